@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Qy.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public enum Key { Space, Escape, Enter, F3, F11, F12, Backspace, Up, Down, Left, Right }
+
+/// <summary>A finger (or the mouse, or a shoot button) in one phase; positions are screen pixels, y up from the bottom.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase);
+
+/// <summary>What a pointer receiver is told.</summary>
+public sealed class PointerEventData
+{
+    public int pointerId;
+    public Vector2 position;
+    public SceneObject? pressTarget;
+}
+
+/// <summary>One raw event from the host, in arrival order.</summary>
+public readonly record struct InputEvent(InputEventKind kind, int pointerId, Vector2 position, Key key);
+
+public enum InputEventKind { PointerDown, PointerUp, PointerMove, PointerCancel, KeyDown, KeyUp }
+
+/// <summary>
+/// Input as data for one frame. The host queues raw events as they arrive; at the start of a
+/// frame the engine takes them all, delivers each press and release to the pointer receivers in
+/// order (so two taps in one frame are two taps), and exposes the touches as data. Each finger
+/// shows at most one phase per frame: a press and a release that arrived within one frame show
+/// as Began in this frame and Ended in the next, so no phase is ever lost.
+/// </summary>
+public sealed class InputState
+{
+    private readonly object gate = new();
+    private List<InputEvent> incoming = new(32);
+    private List<InputEvent> frameEvents = new(32);
+    private readonly List<Touch> touches = new(4);
+    private readonly List<(int finger, Vector2 pos, TouchPhase phase)> pendingPhases = new(8);
+    private readonly Dictionary<int, Vector2> down = new();
+    private readonly int[] keysDown = new int[16];
+    private readonly bool[] keysHeld = new bool[16];
+    private Touch? dispatching;
+
+    /// <summary>Queues an event from the host. Safe from any thread.</summary>
+    public void Enqueue(in InputEvent e)
+    {
+        lock (gate) incoming.Add(e);
+    }
+
+    internal List<InputEvent> TakeFrameEvents()
+    {
+        lock (gate)
+        {
+            (incoming, frameEvents) = (frameEvents, incoming);
+            incoming.Clear();
+        }
+        Array.Clear(keysDown);
+        touches.Clear();
+
+        // phases carried over from the last frame come first, one per finger
+        var carried = pendingPhases.Count;
+        for (var i = 0; i < carried; i++) AddPhase(pendingPhases[i].finger, pendingPhases[i].pos, pendingPhases[i].phase);
+        pendingPhases.RemoveRange(0, carried);
+
+        foreach (var e in frameEvents)
+        {
+            switch (e.kind)
+            {
+                case InputEventKind.KeyDown:
+                    keysDown[(int)e.key]++;
+                    keysHeld[(int)e.key] = true;
+                    break;
+                case InputEventKind.KeyUp:
+                    keysHeld[(int)e.key] = false;
+                    break;
+                case InputEventKind.PointerDown:
+                    down[e.pointerId] = e.position;
+                    AddPhase(e.pointerId, e.position, TouchPhase.Began);
+                    break;
+                case InputEventKind.PointerMove:
+                    if (down.ContainsKey(e.pointerId)) { down[e.pointerId] = e.position; AddPhase(e.pointerId, e.position, TouchPhase.Moved); }
+                    break;
+                case InputEventKind.PointerUp:
+                    down.Remove(e.pointerId);
+                    AddPhase(e.pointerId, e.position, TouchPhase.Ended);
+                    break;
+                case InputEventKind.PointerCancel:
+                    down.Remove(e.pointerId);
+                    AddPhase(e.pointerId, e.position, TouchPhase.Canceled);
+                    break;
+            }
+        }
+        // fingers held still
+        foreach (var kv in down)
+        {
+            var seen = false;
+            for (var i = 0; i < touches.Count; i++) if (touches[i].fingerId == kv.Key) { seen = true; break; }
+            if (!seen) touches.Add(new Touch(kv.Key, kv.Value, TouchPhase.Stationary));
+        }
+        return frameEvents;
+    }
+
+    private void AddPhase(int finger, Vector2 pos, TouchPhase phase)
+    {
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].fingerId != finger) continue;
+            var cur = touches[i].phase;
+            if (phase == TouchPhase.Moved && cur is TouchPhase.Moved or TouchPhase.Stationary)
+            { touches[i] = new Touch(finger, pos, TouchPhase.Moved); return; }
+            if (phase == TouchPhase.Moved && cur == TouchPhase.Began)
+            { touches[i] = new Touch(finger, pos, TouchPhase.Began); return; }
+            pendingPhases.Add((finger, pos, phase)); // shown next frame
+            return;
+        }
+        touches.Add(new Touch(finger, pos, phase));
+    }
+
+    /// <summary>Touches of this frame. While a pointer event is being delivered, that event's touch alone.</summary>
+    public int touchCount => dispatching.HasValue ? 1 : touches.Count;
+
+    public Touch GetTouch(int index) => dispatching.HasValue && index == 0 ? dispatching.Value : touches[index];
+
+    public bool GetKeyDown(Key key) => keysDown[(int)key] > 0;
+    /// <summary>How many times the key went down this frame (fast presses within one frame all count).</summary>
+    public int GetKeyDownCount(Key key) => keysDown[(int)key];
+    public bool GetKey(Key key) => keysHeld[(int)key];
+    public bool anyPointerHeld => down.Count > 0;
+
+    internal void BeginDispatch(Touch t) => dispatching = t;
+    internal void EndDispatch() => dispatching = null;
+
+    /// <summary>Drops held keys and fingers (focus lost: their releases will never come).</summary>
+    public void ReleaseAll()
+    {
+        lock (gate)
+        {
+            foreach (var kv in down) incoming.Add(new InputEvent(InputEventKind.PointerCancel, kv.Key, kv.Value, default));
+            for (var k = 0; k < keysHeld.Length; k++)
+                if (keysHeld[k]) incoming.Add(new InputEvent(InputEventKind.KeyUp, 0, default, (Key)k));
+        }
+    }
+}

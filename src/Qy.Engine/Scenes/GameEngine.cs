@@ -1,0 +1,236 @@
+using System.Numerics;
+
+namespace Qy.Engine;
+
+/// <summary>The picture the game draws into, in pixels.</summary>
+public sealed class Screen
+{
+    public int width = 1080, height = 1920;
+    public float dpi = 96f;
+    public float refreshRate = 60f;
+    public float aspect => height == 0 ? 9f / 16f : (float)width / height;
+}
+
+/// <summary>
+/// The engine: one world of scenes stepped frame by frame. The order inside a frame is fixed:
+/// <list type="number">
+/// <item>the clock is sampled (delta clamped and scaled);</item>
+/// <item>input is sampled;</item>
+/// <item>pointer events are delivered, each press and release in arrival order;</item>
+/// <item><c>Start</c> (first time only) and <c>Update</c> of every live component;</item>
+/// <item>timers that are due;</item>
+/// <item>routines that are due;</item>
+/// <item>tweens advance (their completions run);</item>
+/// <item><c>LateUpdate</c> of every live component;</item>
+/// <item>bodies move by their velocity, then contacts are found and reported;</item>
+/// <item>a requested scene switch happens;</item>
+/// <item>the frame is drawn;</item>
+/// <item>end-of-frame routines resume, destroyed objects are removed.</item>
+/// </list>
+/// No threads, no files, no drawing library: the host supplies time, input and a drawer.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly Dictionary<int, SceneObject?> pressTargets = new();
+    private readonly PointerEventData pointerData = new();
+    private readonly List<Component> updateSnapshot = new(256);
+
+    public GameEngine(IWallClock? wallClock = null)
+    {
+        clock = wallClock ?? new SystemWallClock();
+        time = new FrameTime();
+        input = new InputState();
+        scheduler = new Scheduler(this);
+        routines = new Routines(this);
+        tweens = new TweenManager(this);
+        contacts = new Contacts();
+        scenes = new SceneManager(this);
+    }
+
+    public IWallClock clock { get; }
+    public FrameTime time { get; }
+    public InputState input { get; }
+    public Scheduler scheduler { get; }
+    public Routines routines { get; }
+    public TweenManager tweens { get; }
+    public Contacts contacts { get; }
+    public SceneManager scenes { get; }
+    public Screen screen { get; } = new();
+    public IReadOnlyList<Scene> LoadedScenes => scenes.loaded;
+
+    /// <summary>Draws the frame (set by the desktop host; nothing headless).</summary>
+    public Action<GameEngine>? drawer;
+
+    /// <summary>The host asked to quit (the game's own "leave" action).</summary>
+    public bool quitRequested { get; private set; }
+    public void Quit() => quitRequested = true;
+
+    /// <summary>
+    /// The moment new timers and tweens count from: the frame's time, or inside a timer or tween
+    /// callback the exact time that callback was due.
+    /// </summary>
+    internal double eventTime;
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>.</summary>
+    public void Frame(double realDeltaSeconds)
+    {
+        time.Advance(realDeltaSeconds);
+        eventTime = time.time;
+
+        var events = input.TakeFrameEvents();
+        for (var i = 0; i < events.Count; i++) DispatchPointer(events[i]);
+
+        updateSnapshot.Clear();
+        CollectLive(updateSnapshot);
+        for (var i = 0; i < updateSnapshot.Count; i++)
+        {
+            var c = updateSnapshot[i];
+            if (!c.isLive) continue;
+            c.RaiseStart();
+            if (c.isLive) c.Update();
+        }
+
+        scheduler.RunDue(time.time);
+        routines.Resume(endOfFrame: false);
+        tweens.Advance(time.time);
+
+        updateSnapshot.Clear();
+        CollectLive(updateSnapshot);
+        for (var i = 0; i < updateSnapshot.Count; i++)
+        {
+            var c = updateSnapshot[i];
+            if (c.isLive && c.started) c.LateUpdate();
+        }
+
+        MoveBodies();
+        contacts.Step(this);
+        scenes.Step();
+        drawer?.Invoke(this);
+        routines.Resume(endOfFrame: true);
+
+        for (var i = 0; i < scenes.loaded.Count; i++) scenes.loaded[i].Compact();
+    }
+
+    private void CollectLive(List<Component> into)
+    {
+        for (var s = 0; s < scenes.loaded.Count; s++)
+        {
+            var list = scenes.loaded[s].components;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].isLive) into.Add(list[i]);
+        }
+    }
+
+    private void MoveBodies()
+    {
+        var dt = time.deltaTime;
+        for (var s = 0; s < scenes.loaded.Count; s++)
+        {
+            var list = scenes.loaded[s].components;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is Body2D { isLive: true } b && b.velocity != Vector2.Zero)
+                    b.transform.localPosition += new Vector3(b.velocity * dt, 0);
+        }
+    }
+
+    public void Destroy(SceneObject? obj) => obj?.DestroyNow();
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        for (var s = 0; s < scenes.loaded.Count; s++)
+        {
+            var found = scenes.loaded[s].FindComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // --- application events from the host ----------------------------------------------
+
+    public void NotifyFocus(bool focus) => Broadcast(c => c.OnApplicationFocus(focus));
+    public void NotifyPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+    public void NotifyQuit() => Broadcast(static c => c.OnApplicationQuit());
+
+    private void Broadcast(Action<Component> call)
+    {
+        var list = new List<Component>();
+        CollectLive(list);
+        foreach (var c in list) if (c.isLive) call(c);
+    }
+
+    // --- pointer routing -----------------------------------------------------------------
+
+    private void DispatchPointer(in InputEvent e)
+    {
+        if (e.kind is InputEventKind.KeyDown or InputEventKind.KeyUp) return;
+        pointerData.pointerId = e.pointerId;
+        pointerData.position = e.position;
+        switch (e.kind)
+        {
+            case InputEventKind.PointerDown:
+            {
+                var target = RaycastTop(e.position);
+                pressTargets[e.pointerId] = target;
+                pointerData.pressTarget = target;
+                if (target != null) Deliver(target, new Touch(e.pointerId, e.position, TouchPhase.Began), static (c, d) => c.OnPointerDown(d));
+                break;
+            }
+            case InputEventKind.PointerMove:
+            {
+                if (pressTargets.TryGetValue(e.pointerId, out var t) && t != null && t.GetComponent<UIRect>() is { } r && !r.ContainsScreenPoint(e.position))
+                {
+                    Deliver(t, new Touch(e.pointerId, e.position, TouchPhase.Moved), static (c, d) => c.OnPointerExit(d));
+                }
+                break;
+            }
+            case InputEventKind.PointerUp:
+            case InputEventKind.PointerCancel:
+            {
+                if (pressTargets.Remove(e.pointerId, out var t) && t != null && !t.destroyed)
+                {
+                    pointerData.pressTarget = t;
+                    var phase = e.kind == InputEventKind.PointerUp ? TouchPhase.Ended : TouchPhase.Canceled;
+                    Deliver(t, new Touch(e.pointerId, e.position, phase), static (c, d) => c.OnPointerUp(d));
+                }
+                break;
+            }
+        }
+    }
+
+    private void Deliver(SceneObject target, Touch touch, Action<Component, PointerEventData> call)
+    {
+        input.BeginDispatch(touch);
+        try
+        {
+            var comps = target.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i].isLive) call(comps[i], pointerData);
+        }
+        finally { input.EndDispatch(); }
+    }
+
+    /// <summary>The top-most live interface receiver under a screen point (drawn last wins).</summary>
+    public SceneObject? RaycastTop(Vector2 screenPoint)
+    {
+        var canvas = UIRect.ScreenToCanvas(screen, screenPoint);
+        SceneObject? hit = null;
+        for (var s = scenes.loaded.Count - 1; s >= 0; s--)
+        {
+            // scenes later in the list draw on top, so search them first and stop at the first hit
+            var roots = scenes.loaded[s].roots;
+            SceneObject? sceneHit = null;
+            for (var i = 0; i < roots.Count; i++) Raycast(roots[i], canvas, ref sceneHit);
+            if (sceneHit != null) { hit = sceneHit; break; }
+        }
+        return hit;
+    }
+
+    private static void Raycast(SceneObject o, Vector2 canvas, ref SceneObject? hit)
+    {
+        if (!o.activeSelf || o.destroyed) return;
+        var r = o.GetComponent<UIRect>();
+        if (r != null && r.raycastTarget && r.isLive && r.Contains(canvas)) hit = o;
+        var ch = o.Children;
+        for (var i = 0; i < ch.Count; i++) Raycast(ch[i], canvas, ref hit);
+    }
+}
