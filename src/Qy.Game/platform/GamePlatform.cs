@@ -1,0 +1,18 @@
+namespace Qy.Game;
+
+/// <summary>
+/// What the game is given by the program that hosts it: the outside world behind small
+/// interfaces (store, audio output, haptics, notifications, share sheet, browser, games service,
+/// remote configuration). The desktop program fills it with real implementations; tests with
+/// in-memory ones. Anything left null is simply not available (the game carries on without it).
+/// </summary>
+public sealed class GamePlatform
+{
+    /// <summary>Debug lines (only written when the shared state's debug switch is on).</summary>
+    public Action<string>? debugLog;
+    /// <summary>The engine log: errors that the game's rules write regardless of the debug switch.</summary>
+    public Action<string>? engineLog;
+    public bool debugMode;
+    /// <summary>Seed for the game's random draws; the same seed and the same taps give the same game.</summary>
+    public int randomSeed = Environment.TickCount;
+}

@@ -1,0 +1,14 @@
+using Qy.Engine;
+
+namespace Qy.Game.Scenes;
+
+/// <summary>The game's scenes by name.</summary>
+public static class SceneBuilders
+{
+    public const string StartUp = "StartUp", Menu = "Menu", Game = "Game", Plus = "Plus";
+
+    public static void RegisterAll(GameEngine engine, GamePlatform platform)
+    {
+        engine.scenes.Register(StartUp, s => { var o = s.CreateObject("Persistent"); o.AddComponent<ZebPreferences>(); });
+    }
+}

@@ -1,0 +1,65 @@
+namespace Qy.Game;
+
+// What play and the menus ask of the services that sit on the persistent object. Each service
+// component implements its role; until it exists the shared state's reference stays empty and
+// the call does nothing. Tests plug in recording fakes.
+
+/// <summary>Sound effects and music (the audio manager).</summary>
+public interface IZebAudio
+{
+    bool IsSoundAvailable();
+    void Preload_Dot_Sound();
+    void Preload_Swoosh_Sound();
+    void Play_Dot_Sound();
+    void Play_Fail_Sound();
+    void Play_Success_Sound();
+    void Play_Swoosh_Sound();
+    void Play_New_Level_Sound();
+    void Play_Menu_Sound();
+    void Play_Background_Sound(bool track_time);
+    void Stop_Background_Sound();
+    void StopAllSound();
+}
+
+/// <summary>Haptic presets and the pass and fail sequences (the vibration manager).</summary>
+public interface IZebVibration
+{
+    bool vibrate_runner { get; set; }
+    bool interrupt_vibrate { get; set; }
+    bool IsVibrateAvailable();
+    void Menu_Select();
+    void Light_Vibrate();
+    void Dot_Shot();
+    void Medium_Vibrate();
+    void Heavy_Vibrate();
+    void Level_Failed();
+    void Level_Passed();
+}
+
+/// <summary>Analytics events and screen views (the cloud manager).</summary>
+public interface IZebAnalytics
+{
+    void LogAnalyticsEvent(string name, string parameter_name);
+    void LogDetailedAnalyticsEventBackgroundStates(string name);
+    void Log_Screen_View(string name, string screen_class);
+}
+
+/// <summary>The end-of-level screenshot share (the share manager).</summary>
+public interface IZebShare
+{
+    void Clear_Targets();
+    void Screenshot_Success_Share();
+}
+
+/// <summary>Leaderboards (the games-service component).</summary>
+public interface IZebGameServices
+{
+    void PostScoreToLeaderboardAndroid(int score, string board);
+}
+
+/// <summary>Pop-up cards and toasts (the alert view manager).</summary>
+public interface IZebAlertViews
+{
+    float in_game_hud_delay { get; set; }
+    void Create_Alert_View(int type, string title, string description, string close_text, string view_name);
+}
