@@ -48,23 +48,33 @@ public abstract class Component
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
     /// <summary>This object's collider <paramref name="self"/> started touching <paramref name="other"/>.</summary>
-    protected internal virtual void OnContactEnter(Collider self, Collider other) { }
+    protected virtual void OnContactEnter(Collider self, Collider other) { }
 
-    protected internal virtual void OnPointerDown(PointerEventData e) { }
-    protected internal virtual void OnPointerUp(PointerEventData e) { }
-    protected internal virtual void OnPointerExit(PointerEventData e) { }
-    protected internal virtual void OnPointerClick(PointerEventData e) { }
+    protected virtual void OnPointerDown(PointerEventData e) { }
+    protected virtual void OnPointerUp(PointerEventData e) { }
+    protected virtual void OnPointerExit(PointerEventData e) { }
+    protected virtual void OnPointerClick(PointerEventData e) { }
 
     /// <summary>The application gained or lost focus, was paused or quits (forwarded by the host).</summary>
-    protected internal virtual void OnApplicationFocus(bool focus) { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationFocus(bool focus) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunContactEnter(Collider self, Collider other) => OnContactEnter(self, other);
+    internal void RunPointerDown(PointerEventData e) => OnPointerDown(e);
+    internal void RunPointerUp(PointerEventData e) => OnPointerUp(e);
+    internal void RunPointerExit(PointerEventData e) => OnPointerExit(e);
+    internal void RunFocus(bool focus) => OnApplicationFocus(focus);
+    internal void RunPause(bool paused) => OnApplicationPause(paused);
+    internal void RunQuit() => OnApplicationQuit();
 
     internal void EnsureAwake()
     {

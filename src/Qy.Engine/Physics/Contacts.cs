@@ -65,7 +65,7 @@ public sealed class Contacts
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.isActiveAndEnabled) c.OnContactEnter(self, other);
+            if (c.isActiveAndEnabled) c.RunContactEnter(self, other);
         }
     }
 
