@@ -18,11 +18,13 @@ public static class LevelSolver
     public const int TriesPerDecision = 6;
 
     /// <param name="frameBudget">frames the whole search may simulate before giving up</param>
-    public static SolveResult Solve(int level, LevelEntry? entry = null, bool firstSession = false, int seed = 7, long frameBudget = 1_500_000)
+    /// <param name="trace">when given, every decision and every played proposal is written here</param>
+    public static SolveResult Solve(int level, LevelEntry? entry = null, bool firstSession = false, int seed = 7, long frameBudget = 1_500_000,
+        Action<string>? trace = null)
     {
         var ctx = new SolverContext(level, entry, firstSession, seed);
         var result = new SolveResult { level = level };
-        var search = new Search(ctx, result, frameBudget);
+        var search = new Search(ctx, result, frameBudget, trace);
         search.Run();
         result.framesSimulated += ctx.idle.framesSimulated;
         return result;
@@ -39,7 +41,7 @@ public static class LevelSolver
         public readonly List<int> failed = new();
     }
 
-    private sealed class Search(SolverContext ctx, SolveResult result, long budget)
+    private sealed class Search(SolverContext ctx, SolveResult result, long budget, Action<string>? trace)
     {
         private readonly List<PlayerInput> committed = new();
         private readonly List<Decision> stack = new();
@@ -58,6 +60,8 @@ public static class LevelSolver
 
                 var d = new Decision { frame = ctx.now, inputsBefore = committed.Count };
                 d.options = planner.Options(ctx);
+                trace?.Invoke($"decide at {d.frame} (dot {ctx.Progress + 1}): {d.options.Count} options" +
+                              (d.options.Count > 0 ? $", best at {d.options[0].actFrame} gap {d.options[0].arrivalGap:F3} room {d.options[0].room:F3}" : ""));
                 stack.Add(d);
                 if (!Advance()) break;
             }
@@ -78,6 +82,7 @@ public static class LevelSolver
                     d.tried++;
                     var gap = double.PositiveInfinity;
                     var ok = Play(plan, ref gap);
+                    trace?.Invoke($"  try {string.Join(",", plan.inputs.Select(x => x.kind + "@" + x.frame))} predicted {plan.arrivalGap:F3} -> {(ok ? "ok" : "fail")} measured {gap:F3} at frame {ctx.now}");
                     if (ok)
                     {
                         d.gap = gap;

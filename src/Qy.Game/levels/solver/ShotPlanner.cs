@@ -59,7 +59,7 @@ internal sealed class ShotPlanner : IPlanner
         var flightFrames = (int)Math.Ceiling((flight + 0.08f) / dt) + 2;
         motion.Build(ctx, 8);
         var speed = Math.Max(1.0, motion.meanSpeed);
-        var window = (int)Math.Clamp(Math.Ceiling(375 / speed / dt), 40, 420);
+        var window = (int)Math.Clamp(Math.Ceiling(400 / speed / dt), 40, 2400);
         var timeLeft = ctx.TimeLeft;
         if (!double.IsInfinity(timeLeft))
         {
@@ -74,12 +74,20 @@ internal sealed class ShotPlanner : IPlanner
         speed = Math.Max(1.0, motion.meanSpeed);
         if (cumT.Length <= span) cumT = new double[span * 2];
 
+        // the part of the rim (in the ring's own angles at the decision) that passes the landing point
+        double reachFrom = double.PositiveInfinity, reachTo = double.NegativeInfinity;
+        for (var j = 0; j <= Math.Min(span, window); j++)
+        {
+            var a = 270 - motion.cum[j];
+            if (a < reachFrom) reachFrom = a;
+            if (a > reachTo) reachTo = a;
+        }
         var approach = flight > 0 ? Math.Abs(yLand - y0) / flight : 10f;
         var need = NeededSpacing(shotRadius * grow, motion.radius[0], speed, approach);
         var later = Math.Max(0, remaining - 1) * (topBlank != null ? 2 : 1);
         var lambda = double.IsInfinity(timeLeft) ? 0.004 : 0.05;
 
-        for (var jt = 1; jt <= window; jt++)
+        for (var jt = 1; jt <= window; jt += jt < 240 ? 1 : 2)
         {
             // arrival and count, as the tweens will see them
             var jArrive = jt;
@@ -160,13 +168,13 @@ internal sealed class ShotPlanner : IPlanner
             var room = double.PositiveInfinity;
             if (later > 0 && gap > Touch)
             {
+                // in the ring's own angles as they were at the decision
                 angles.Clear();
-                var turnedAt = cumT[Math.Min(jCount, span)];
                 for (var h = 0; h < hazards.list.Count; h++)
-                    if (hazards.list[h].motion == Hazards.Motion.Ring) angles.Add(hazards.list[h].angle + turnedAt);
-                angles.Add(270 + turnedAt - cumT[jArrive - 1]);
-                if (topBlank != null) angles.Add(90 + turnedAt - cumT[jArrive - 1]);
-                room = (Spacing(angles, later) - need) * (Math.PI / 180) * motion.radius[0];
+                    if (hazards.list[h].motion == Hazards.Motion.Ring) angles.Add(hazards.list[h].angle);
+                angles.Add(270 - cumT[jArrive - 1]);
+                if (topBlank != null) angles.Add(90 - cumT[jArrive - 1]);
+                room = (Spacing(angles, later, reachFrom, reachTo) - need) * (Math.PI / 180) * motion.radius[0];
             }
 
             var wait = (jt - 1) * dt;
@@ -239,11 +247,13 @@ internal sealed class ShotPlanner : IPlanner
     /// The widest even spacing (degrees) at which <paramref name="more"/> dots still fit into the gaps
     /// between the given angles.
     /// </summary>
-    internal double Spacing(List<double> at, int more)
+    /// <param name="reachFrom">with <paramref name="reachTo"/>: the angles the landing point can reach
+    /// (unwrapped degrees); a span of 360 or more is the whole rim</param>
+    internal double Spacing(List<double> at, int more, double reachFrom = 0, double reachTo = 360)
     {
         if (more <= 0) return 360;
-        gaps.Clear();
-        if (at.Count == 0) return 360.0 / more;
+        var full = reachTo - reachFrom >= 360;
+        if (at.Count == 0 && full) return 360.0 / more;
         for (var i = 0; i < at.Count; i++)
         {
             var a = at[i] % 360;
@@ -251,17 +261,33 @@ internal sealed class ShotPlanner : IPlanner
             at[i] = a;
         }
         at.Sort();
-        for (var i = 0; i < at.Count; i++)
-        {
-            var next = i + 1 < at.Count ? at[i + 1] : at[0] + 360;
-            gaps.Add(next - at[i]);
-        }
+        gaps.Clear();
+        for (var i = 0; i < at.Count; i++) gaps.Add(at[i]);
         double lo = 0, hi = 360;
         for (var it = 0; it < 40; it++)
         {
             var s = (lo + hi) / 2;
             var fit = 0;
-            for (var i = 0; i < gaps.Count; i++) fit += Math.Max(0, (int)Math.Ceiling(gaps[i] / s - 1e-9) - 1);
+            if (at.Count == 0)
+            {
+                fit = (int)Math.Floor((reachTo - reachFrom) / s + 1e-9) + 1;
+            }
+            else
+            {
+                for (var i = 0; i < at.Count; i++)
+                {
+                    var a = at[i];
+                    var b = i + 1 < at.Count ? at[i + 1] : at[0] + 360;
+                    if (full) { fit += Math.Max(0, (int)Math.Floor((b - a) / s + 1e-9) - 1); continue; }
+                    // only the part of the gap the landing point reaches can take dots
+                    for (var shift = -720.0; shift <= 720; shift += 360)
+                    {
+                        var x0 = Math.Max(a + s, reachFrom + shift);
+                        var x1 = Math.Min(b - s, reachTo + shift);
+                        if (x1 >= x0) fit += (int)Math.Floor((x1 - x0) / s + 1e-9) + 1;
+                    }
+                }
+            }
             if (fit >= more) lo = s; else hi = s;
         }
         return lo;
