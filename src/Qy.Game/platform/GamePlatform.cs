@@ -15,4 +15,10 @@ public sealed class GamePlatform
     public bool debugMode;
     /// <summary>Seed for the game's random draws; the same seed and the same taps give the same game.</summary>
     public int randomSeed = Environment.TickCount;
+    /// <summary>The sound card (null: the game is silent).</summary>
+    public IAudioOutput? audio;
+    /// <summary>What the player can feel (null: nothing).</summary>
+    public IHaptics? haptics;
+    /// <summary>The network as the device reports it: 0 none, 1 carrier data, 2 local network (null reads as none).</summary>
+    public Func<int>? internetReachability;
 }

@@ -37,6 +37,7 @@ public static class PlaceholderMenuScene
         disc.color = Palette.Dot(dark);
         disc.shadow = true;
         var button = play.AddComponent<Button>();
+        play.AddComponent<AnimateButtonPressStates>();
         var label = s.CreateObject("PlayLabel", play);
         label.AddComponent<UIRect>().size = new Vector2(400, 160);
         var playText = label.AddComponent<UIText>();

@@ -13,6 +13,7 @@ public static class StartUpScene
         z.debug_log = platform.debugLog;
         z.random = new Random(platform.randomSeed);
         o.AddComponent<BackKeyHandler>();
+        PersistentServices.Add(o, z, platform, enabled: true);
         o.AddComponent<InterimBoot>();
         s.engine.scenes.DontDestroyOnLoad(o);
     }
@@ -28,6 +29,8 @@ public sealed class InterimBoot : Component
     {
         var z = GetComponent<ZebPreferences>()!;
         if (z.current_level < 1) z.current_level = 1;
+        z.sound_on = true;
+        z.vibrate_on = true;
         z.LoadNextSceneAsync(SceneBuilders.Game, 5);
     }
 }
