@@ -142,10 +142,10 @@ public static class SynthClips
             var start = c * bar;
             foreach (var f in chords[c])
             {
-                Pad(b, start - 0.6, bar + 1.4, f, 0.16);
-                Pad(b, start - 0.6, bar + 1.4, f * 1.0018, 0.10); // a slightly sharp twin, for width
+                Pad(b, start - PadFade / 2, bar + PadFade, f, 0.16);
+                Pad(b, start - PadFade / 2, bar + PadFade, f * 1.0018, 0.10); // a slightly sharp twin, for width
             }
-            Pad(b, start - 0.2, bar + 0.6, chords[c][0] / 2, 0.30); // the root, an octave down
+            Pad(b, start - PadFade / 2, bar + PadFade, chords[c][0] / 2, 0.26); // the root, an octave down
             // the figure: chord tones an octave up, one every half second
             for (var step = 0; step < 8; step++)
             {
@@ -183,20 +183,33 @@ public static class SynthClips
         }
     }
 
-    /// <summary>A held note that swells in and dies away slowly, added round the loop.</summary>
+    /// <summary>How long a held note takes to swell in, and to die away; neighbouring chords overlap by this much.</summary>
+    private const double PadFade = 1.4;
+    private static readonly float[] PadFadeCurve = MakeFadeCurve();
+
+    // a quarter sine: a chord fading out under one fading in keeps the same power throughout
+    private static float[] MakeFadeCurve()
+    {
+        var curve = new float[(int)(PadFade * Rate)];
+        var osc = new Osc(0.25 / PadFade);
+        for (var i = 0; i < curve.Length; i++) curve[i] = (float)osc.Next();
+        return curve;
+    }
+
+    /// <summary>A held note that swells in, holds and dies away, added round the loop.</summary>
     private static void Pad(float[] b, double at, double length, double f, double gain)
     {
         var n = (int)(length * Rate);
+        var fade = PadFadeCurve.Length;
         var from = (int)Math.Round(at * Rate);
         var tone = new Osc(f);
         var octave = new Osc(2 * f);
-        var swell = new Osc(0.5 / length); // sin(pi x) over the note
         var i = Wrap(from, b.Length);
         for (var k = 0; k < n; k++)
         {
-            var e = swell.Next();
+            var e = k < fade ? PadFadeCurve[k] : k >= n - fade ? PadFadeCurve[n - 1 - k] : 1f;
             var v = tone.Next() + 0.18 * octave.Next();
-            b[i] += (float)(v * e * e * gain);
+            b[i] += (float)(v * e * gain);
             if (++i == b.Length) i = 0;
         }
     }
