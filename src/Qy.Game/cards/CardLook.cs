@@ -15,12 +15,14 @@ public static class CardLook
     public const float TitleSize = 64f, BodySize = 44f, ButtonTextSize = 46f;
 
     public static Color Face(bool dark) => dark ? Color.FromHex("#1E1E1E") : Palette.LightField;
+    /// <summary>A panel that stands alone on the field (no shade behind it): a touch lighter in the dark, where shadows do not show.</summary>
+    public static Color RaisedFace(bool dark) => dark ? Color.FromHex("#2A2A2A") : Palette.LightField;
     public static Color Ink(bool dark) => Palette.Dot(dark);
     public static Color SoftInk(bool dark) => Palette.Dot(dark).WithAlpha(0.72f);
     public static Color Shade(bool dark) => new(0, 0, 0, dark ? 0.6f : 0.42f);
 
-    public static readonly Color LightHudBackground = Color.FromHex("#141414").WithAlpha(0.94f);
-    public static readonly Color DarkHudBackground = Color.FromHex("#F2F2F2").WithAlpha(0.96f);
+    public static readonly Color LightHudBackground = Color.FromHex("#1C1C1C");
+    public static readonly Color DarkHudBackground = Color.FromHex("#F2F2F2");
     public static readonly Color LightHudContent = Color.FromHex("#FFFFFF");
     public static readonly Color DarkHudContent = Color.FromHex("#141414");
 

@@ -138,8 +138,12 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
         if (type is 1 or 4) { engine.Destroy(card); return; }
         var panel = card.GetComponentInChildren<ZebAlertView>()?.alert_view_card;
         if (panel == null) { engine.Destroy(card); return; }
-        // it no longer takes touches while it leaves
-        if (card.GetComponentInChildren<ZebAlertView>()?.background?.GetComponent<UIRect>() is { } shade) shade.raycastTarget = false;
+        // while it leaves, its shade lifts and no longer takes touches
+        if (card.GetComponentInChildren<ZebAlertView>()?.background is { } shade)
+        {
+            if (shade.GetComponent<UIRect>() is { } r) r.raycastTarget = false;
+            engine.tweens.Alpha(shade, 0, Slide).SetEase(Ease.InOutCubic);
+        }
         engine.tweens.MoveY(panel, -1.5f * ScreenHeight, Slide).SetEase(Ease.InOutCubic).SetOnComplete(() => engine.Destroy(card));
     }
 
