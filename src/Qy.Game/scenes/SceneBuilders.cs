@@ -9,6 +9,6 @@ public static class SceneBuilders
 
     public static void RegisterAll(GameEngine engine, GamePlatform platform)
     {
-        engine.scenes.Register(StartUp, s => { var o = s.CreateObject("Persistent"); o.AddComponent<ZebPreferences>(); });
+        engine.scenes.Register(StartUp, s => StartUpScene.Build(s, platform));
     }
 }

@@ -63,3 +63,19 @@ public interface IZebAlertViews
     float in_game_hud_delay { get; set; }
     void Create_Alert_View(int type, string title, string description, string close_text, string view_name);
 }
+
+/// <summary>Local reminders (the notification manager) as the lifecycle and the full reset use them.</summary>
+public interface IZebNotifications
+{
+    bool Check_Push_State(bool update_ui_after);
+    void Cancel_Local_Notif();
+    void Send_Local_Push_Reminder_Now();
+    void Set_Reminders_Off();
+}
+
+/// <summary>The experience leaderboard of the games service.</summary>
+public interface IZebExperienceBoard
+{
+    string leaderboard_id_3 { get; }
+    void PostScoreToLeaderboardAndroid2(int score, string leaderboard);
+}
