@@ -10,5 +10,7 @@ public static class SceneBuilders
     public static void RegisterAll(GameEngine engine, GamePlatform platform)
     {
         engine.scenes.Register(StartUp, s => StartUpScene.Build(s, platform));
+        engine.scenes.Register(Game, s => GameScene.Build(s, platform));
+        engine.scenes.Register(Menu, PlaceholderMenuScene.Build);
     }
 }

@@ -30,7 +30,9 @@ public static class StartUpScene
             debug_log = platform.debugLog,
             platform = platform,
             store = platform.store ?? new MemoryPrefs(),
+            random = new Random(platform.randomSeed),
         });
+        zebP.prefs_store = zebP.store;
         ddol.zebP = zebP;
         zebP.zeb_ddol = ddol;
 
@@ -40,6 +42,7 @@ public static class StartUpScene
         zebP.zeb_fps_counter = o.AddComponent(new ZebFPSCounter { enabled = false, zebP = zebP });
         zebP.zeb_sim_volume = o.AddComponent(new ZebSimVolume { platform = platform });
         o.AddComponent(new ZebDoNotDestroyScript { keep_loaded = true });
+        o.AddComponent<BackKeyHandler>();
 
         var canvas = scene.CreateObject("Persistent_Canvas", o);
         canvas.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });

@@ -79,3 +79,19 @@ public interface IZebExperienceBoard
     string leaderboard_id_3 { get; }
     void PostScoreToLeaderboardAndroid2(int score, string leaderboard);
 }
+
+/// <summary>The writes play makes to the store: a key and a value, then one save.</summary>
+public interface IPrefsWriter
+{
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool Save();
+}
+
+/// <summary>The in-game prompt chooser: opens a prompt after a skipped failure, or reloads the game.</summary>
+public interface IZebPromos
+{
+    void Return_Promo_View(DotGameManager game);
+}
+

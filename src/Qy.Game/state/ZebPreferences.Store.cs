@@ -217,6 +217,7 @@ public sealed partial class ZebPreferences
         store.SetString("app_reset", "yes");
         store.Save();
         store = new SealedPrefs(store);
+        prefs_store = store;
         app_reset_done = true;
         (zeb_notification_manager as IZebNotifications)?.Set_Reminders_Off();
         engine.Quit();
