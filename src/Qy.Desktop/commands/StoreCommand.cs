@@ -125,6 +125,18 @@ public static class StoreCommand
         return Ok;
     }
 
+    /// <summary>A lone surrogate cannot be written as JSON: it is shown as U+FFFD.</summary>
+    private static string Printable(string text)
+    {
+        var chars = text.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
+    }
+
     /// <summary>One key as JSON: {"key":…,"type":"int|float|text","value":…}; a float also carries its exact bits.</summary>
     public static string DumpLine(string key, PrefValue value)
     {
@@ -148,7 +160,7 @@ public static class StoreCommand
                     break;
                 default:
                     w.WriteString("type", "text");
-                    w.WriteString("value", value.text ?? "");
+                    w.WriteString("value", Printable(value.text ?? ""));
                     break;
             }
             w.WriteEndObject();

@@ -28,6 +28,7 @@ public sealed class StoreCommandTests : IDisposable
         s.SetFloat("TotalPlayTime", float.NaN);
         s.SetFloat("TotalPlayedTime2", -0f);
         s.SetString("played_dates", "line\n\"quoted\" ж 🙂");
+        s.SetString("odd", "\uD800x");
         Assert.True(s.Save());
         return s;
     }
@@ -40,7 +41,8 @@ public sealed class StoreCommandTests : IDisposable
         Assert.Equal(0, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => JsonDocument.Parse(l).RootElement).ToDictionary(e => e.GetProperty("key").GetString()!);
-        Assert.Equal(4, lines.Count);
+        Assert.Equal(5, lines.Count);
+        Assert.Equal("\uFFFDx", lines["odd"].GetProperty("value").GetString());
         Assert.Equal("int", lines["currentLevel"].GetProperty("type").GetString());
         Assert.Equal(int.MinValue, lines["currentLevel"].GetProperty("value").GetInt32());
         Assert.Equal("NaN", lines["TotalPlayTime"].GetProperty("value").GetString());
