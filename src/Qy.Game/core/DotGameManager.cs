@@ -213,9 +213,7 @@ public sealed partial class DotGameManager : Component
             Show(plus_object, true);
             if (plus_logo != null) plus_logo.gameObject.SetActive(true);
             if (plus_text != null) plus_text.gameObject.SetActive(true);
-            Color c;
-            if (z.custom_background_color.Length > 0) c = GetContrastingColor("#" + z.custom_background_color) ? Color.black : Color.white;
-            else c = z.dark_mode ? Color.white : Color.black;
+            var c = Header_Color();
             if (plus_logo != null) plus_logo.color = c;
             if (plus_text != null) plus_text.color = c;
         }

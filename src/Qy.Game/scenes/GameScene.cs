@@ -136,29 +136,14 @@ public static class GameScene
         g.overlap_canvas = overlap;
         g.highlight_overlap = highlight;
 
-        // header: the logo (a tap on it leaves to the menu)
-        var header = s.CreateObject("QyHeader", ui);
-        header.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, 200);
-        header.transform.localPosition = new Vector3(0, 820, 0);
-        var logo = s.CreateObject("QyLogo", header);
-        var logoRect = logo.AddComponent<UIRect>();
-        logoRect.size = new Vector2(220, 150);
-        var logoImage = logo.AddComponent<UIImage>();
-        logoImage.shape = SpriteShape.Logo;
+        // headers: the logo (a tap on it leaves to the menu), or Plus mode's own
+        var (header, logoImage, logoRect) = Header(s, ui, "Qy", 0);
         logoImage.color = dotColour;
         g.qy_object = header;
         g.qy_logo = logoImage;
         g.qy_logo_rect = logoRect;
 
-        var plusHeader = s.CreateObject("PlusHeader", ui);
-        plusHeader.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, 200);
-        plusHeader.transform.localPosition = new Vector3(0, 820, 0);
-        var plusLogo = s.CreateObject("PlusLogo", plusHeader);
-        var plusLogoRect = plusLogo.AddComponent<UIRect>();
-        plusLogoRect.size = new Vector2(220, 150);
-        var plusLogoImage = plusLogo.AddComponent<UIImage>();
-        plusLogoImage.shape = SpriteShape.Logo;
-        plusLogoImage.shapeVariant = 1;
+        var (plusHeader, plusLogoImage, plusLogoRect) = Header(s, ui, "Plus", 1);
         var plusText = s.CreateObject("PlusText", plusHeader);
         plusText.transform.localPosition = new Vector3(0, -110, 0);
         plusText.AddComponent<UIRect>().size = new Vector2(400, 60);
@@ -324,6 +309,20 @@ public static class GameScene
         text.color = Palette.Field(dark);
         text.sortingOrder = 3;
         return dot;
+    }
+
+    private static (SceneObject header, UIImage logo, UIRect logoRect) Header(Scene s, SceneObject ui, string name, int variant)
+    {
+        var header = s.CreateObject(name + "Header", ui);
+        header.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, 200);
+        header.transform.localPosition = new Vector3(0, 820, 0);
+        var logo = s.CreateObject(name + "Logo", header);
+        var rect = logo.AddComponent<UIRect>();
+        rect.size = new Vector2(220, 150);
+        var image = logo.AddComponent<UIImage>();
+        image.shape = SpriteShape.Logo;
+        image.shapeVariant = variant;
+        return (header, image, rect);
     }
 
     private static WorldText Label(Scene s, SceneObject parent, string name, float y, float scale, Color colour)
