@@ -196,11 +196,17 @@ public sealed partial class DotGameManager
             var blank = blank_top_dot_queue[0];
             if (blank == null || blank.destroyed) return;
             blank_top_dot_queue.RemoveAt(0);
-            var r = dot_rotation_manager;
-            engine.tweens.MoveY(blank, r.transform.position.Y + r.radius, moveInTime).SetOnComplete(() => Blank_Arrived(blank));
+            Drop_Blank(blank);
             Move_Blank_Queue_Down();
         }
         catch (Exception e) { Guard("Add_New_Blank_On_Top", "add_new_blank_on_top_exception", e); }
+    }
+
+    // kept apart so that the timer's ticks on an empty column make nothing
+    private void Drop_Blank(SceneObject blank)
+    {
+        var r = dot_rotation_manager;
+        engine.tweens.MoveY(blank, r.transform.position.Y + r.radius, moveInTime).SetOnComplete(() => Blank_Arrived(blank));
     }
 
     private void Blank_Arrived(SceneObject blank)
