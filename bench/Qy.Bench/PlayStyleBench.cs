@@ -41,12 +41,12 @@ public static class PlayStyleBench
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 60_000;
-        Console.WriteLine($"{frames:N0} frames of 1/60 s per style, after 6,000 frames of warm-up; no taps after the start");
+        Console.WriteLine($"{frames:N0} frames of 1/60 s per style, after 20,000 frames of warm-up; no taps after the start");
         Console.WriteLine($"{"style",-20} {"B/frame",8} {"frames allocating",18} {"largest B",10} {"frames/s",12}  still playing");
         foreach (var style in Styles)
         {
             var (engine, game) = Level(style);
-            for (var i = 0; i < 6_000; i++) engine.Frame(1.0 / 60);
+            for (var i = 0; i < 20_000; i++) engine.Frame(1.0 / 60);
 
             long total = 0, largest = 0; var allocating = 0;
             var sw = Stopwatch.StartNew();

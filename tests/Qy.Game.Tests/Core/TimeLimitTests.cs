@@ -6,6 +6,9 @@ namespace Qy.Game.Tests.Core;
 /// <summary>The time limit: the clock runs from the first frame, the card shows what is left, at zero the level fails.</summary>
 public class TimeLimitTests
 {
+    // the game runs with the invariant culture from start-up on; the card formats in the current one
+    public TimeLimitTests() => System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+
     private static Play Timed(float countdown, double dt = 1.0 / 60) => Play.Level(40, dt: dt, record: g =>
     {
         g.totalDots = 3; g.blankDots = 0; g.currentSpeed = 60;
