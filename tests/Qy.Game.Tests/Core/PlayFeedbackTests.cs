@@ -65,10 +65,10 @@ public class PlayFeedbackTests
     [Fact]
     public void In_shoot_out_the_full_pulse_shows_between_the_last_arrival_and_the_pass()
     {
-        var p = Play.Level(40, z => z.total_play_dates = 5, g => { g.outMode = true; g.totalDots = 1; g.blankDots = 0; });
+        var p = Play.Level(40, z => z.total_play_dates = 4, g => { g.outMode = true; g.totalDots = 1; g.blankDots = 0; });
         var pulse = p.game.centreRythmicPulse2!;
         Assert.True(pulse.isActiveAndEnabled);
-        Assert.Equal(1.5f, pulse.pulse_speed, 5); // boosted on the fifth play date like the main centre
+        Assert.Equal(1.4f, pulse.pulse_speed, 5); // boosted on the fourth play date like the main centre
         p.Run(0.2);
         p.Tap();
         p.RunUntil(() => p.game.outModeDotsLanded == 1, 1);
