@@ -41,6 +41,7 @@ public static class PersistentServices
             zebP = z,
             alert_view_template = AlertViewTemplate.Build,
             announce_view_template = AnnounceViewTemplate.Build,
+            full_reset = z.Full_Reset,
         });
 
         var dispatcher = persistent.AddComponent(new ZebMainThreadDispatcher { enabled = enabled, engine_log = platform.engineLog });

@@ -3,10 +3,11 @@ using Qy.Game.Tests.Support;
 
 namespace Qy.Game.Tests.Remote;
 
+// The dispatcher's queue and instance belong to the whole process, so these tests run on their
+// own, after the others.
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class DispatcherCollection
 {
-    // the dispatcher's queue and instance belong to the whole process
     public const string Name = "main-thread dispatcher";
 }
 
@@ -24,17 +25,33 @@ public class DispatcherTests
 
         public Rig()
         {
+            ForgetEarlierDispatchers();
             host = new HeadlessHost(engine, 1.0 / 60);
             var o = engine.scenes.persistent.CreateObject("Persistent");
             dispatcher = o.AddComponent(new ZebMainThreadDispatcher { engine_log = log.Add });
+            host.Step(); // whatever an earlier test left queued runs now, before this one queues
         }
 
+        /// <summary>The number of the frame the next step runs.</summary>
+        public long next => engine.time.frameCount + 1;
+
         public void Dispose() => engine.Destroy(dispatcher.gameObject);
+    }
+
+    /// <summary>Start-up tests elsewhere leave their dispatcher behind with their engine: destroying it clears the instance.</summary>
+    private static void ForgetEarlierDispatchers()
+    {
+        while (ZebMainThreadDispatcher.Exists())
+        {
+            var left = ZebMainThreadDispatcher.Instance();
+            left.engine.Destroy(left.gameObject);
+        }
     }
 
     [Fact]
     public void Before_any_dispatcher_wakes_up_Instance_fails_and_names_it()
     {
+        ForgetEarlierDispatchers();
         Assert.False(ZebMainThreadDispatcher.Exists());
         var e = Assert.Throws<InvalidOperationException>(ZebMainThreadDispatcher.Instance);
         Assert.Contains("ZebMainThreadDispatcher", e.Message);
@@ -68,10 +85,11 @@ public class DispatcherTests
         Assert.All(producers, t => Assert.True(t.Join(TimeSpan.FromSeconds(10))));
         Assert.Empty(ran);
 
+        var frame = rig.next;
         rig.host.Step();
         Assert.Equal(Enumerable.Range(0, 3 * perThread), ran.Select(r => r.n));
         Assert.All(ran, r => Assert.Equal(rig.mainThread, r.thread));
-        Assert.All(ran, r => Assert.Equal(1, r.frame));
+        Assert.All(ran, r => Assert.Equal(frame, r.frame));
     }
 
     [Fact]
@@ -85,8 +103,9 @@ public class DispatcherTests
             rig.dispatcher.Enqueue(() => ran.Add(("inner", rig.engine.time.frameCount)));
         });
         rig.dispatcher.Enqueue(() => ran.Add(("next", rig.engine.time.frameCount)));
+        var frame = rig.next;
         rig.host.Step();
-        Assert.Equal([("outer", 1L), ("next", 1L), ("inner", 1L)], ran);
+        Assert.Equal([("outer", frame), ("next", frame), ("inner", frame)], ran);
     }
 
     [Fact]
@@ -116,11 +135,12 @@ public class DispatcherTests
         rig.dispatcher.Enqueue(() => ran.Add(("first", rig.engine.time.frameCount)));
         rig.dispatcher.Enqueue(() => throw new InvalidOperationException("boom"));
         rig.dispatcher.Enqueue(() => ran.Add(("after", rig.engine.time.frameCount)));
+        var frame = rig.next;
         rig.host.Step(); // the failure does not take the frame down with it
-        Assert.Equal([("first", 1L)], ran);
+        Assert.Equal([("first", frame)], ran);
         Assert.Contains(rig.log, l => l.Contains("boom", StringComparison.Ordinal));
         rig.host.Step();
-        Assert.Equal([("first", 1L), ("after", 2L)], ran);
+        Assert.Equal([("first", frame), ("after", frame + 1)], ran);
     }
 
     [Fact]
@@ -148,8 +168,9 @@ public class DispatcherTests
         using var rig = new Rig();
         var steps = new List<long>();
         rig.dispatcher.Enqueue(Steps());
+        var frame = rig.next;
         rig.host.RunFrames(3);
-        Assert.Equal([1L, 2L, 3L], steps);
+        Assert.Equal([frame, frame + 1, frame + 2], steps);
 
         System.Collections.IEnumerator Steps()
         {
