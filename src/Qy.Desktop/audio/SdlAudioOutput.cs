@@ -53,10 +53,16 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
         return output;
     }
 
-    /// <summary>The whole output's loudness, 0…1.</summary>
-    public float volume
+    /// <summary>The whole output's loudness, 0…1, looked at whenever a sound starts (the platform's master volume).</summary>
+    public Func<float>? masterVolume;
+    private float appliedVolume = 1f;
+
+    private void ApplyVolume()
     {
-        set { if (available && !disposed) SDL_SetAudioDeviceGain(device, Math.Clamp(value, 0f, 1f)); }
+        var v = Math.Clamp(masterVolume?.Invoke() ?? 1f, 0f, 1f);
+        if (v == appliedVolume) return;
+        SDL_SetAudioDeviceGain(device, v);
+        appliedVolume = v;
     }
 
     // Clips are mono floats already; nothing to convert.
@@ -66,6 +72,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     {
         var v = VoiceFor(channel);
         if (v == null) return;
+        ApplyVolume();
         SDL_LockAudioStream(v.stream);
         try
         {
