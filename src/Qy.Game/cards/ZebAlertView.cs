@@ -42,10 +42,15 @@ public sealed class ZebAlertView : Component
     {
         Check_ZebP();
         zebP?.Menu_Tap();
-        if (alert_type == ZebAlertViewManager.ResetConfirmView && Manager?.full_reset is { } reset)
+        if (alert_type == ZebAlertViewManager.ResetConfirmView)
         {
-            reset();
-            return;
+            if (Manager?.full_reset is { } reset)
+            {
+                reset();
+                return;
+            }
+            // nothing to erase with: the card closes and nothing claims a reset happened
+            if (zebP is { DEBUG_MODE: true } z) z.LogWithTimestamp("ZebAlertView - Action_Pressed - no full reset to run");
         }
         SlideOffAndDestroy();
     }

@@ -32,6 +32,28 @@ public sealed class ZebAudioManager : Component, IZebAudio
         catch (Exception e) { Log(e); }
     }
 
+    /// <summary>
+    /// The switch can go off while something sounds (from the settings): then nothing may go on
+    /// playing, and the music keeps its place for when it is started again.
+    /// </summary>
+    protected override void Update()
+    {
+        if (zebP == null || zebP.sound_on) return;
+        try
+        {
+            if (audioSource5 is { isPlaying: true } music)
+            {
+                background_stop_track_time = music.time;
+                music.Stop();
+            }
+            if (audioSource1 is { isPlaying: true } a) a.Stop();
+            if (audioSource2 is { isPlaying: true } b) b.Stop();
+            if (audioSource3 is { isPlaying: true } c) c.Stop();
+            if (audioSource4 is { isPlaying: true } d) d.Stop();
+        }
+        catch (Exception e) { Log(e); }
+    }
+
     private void Check_ZebP()
     {
         if (zebP == null && gameObject != null) zebP = ZebPreferences.Find(engine);

@@ -77,6 +77,26 @@ public class AudioTests
     }
 
     [Fact]
+    public void Switching_the_sound_off_while_the_music_plays_silences_it_and_keeps_its_place()
+    {
+        var s = new Services();
+        s.audio.Play_Background_Sound(false);
+        s.audio.Play_Fail_Sound();
+        s.output.positions[5] = 4.2f;
+        s.Frames(1);
+        Assert.True(s.output.IsPlaying(5)); // on: nothing changes
+
+        s.z.sound_on = false;
+        s.Frames(1);
+        Assert.Empty(s.output.playing);
+        Assert.Equal(4.2f, s.audio.background_stop_track_time);
+
+        s.z.sound_on = true;
+        s.audio.Play_Background_Sound(true);
+        Assert.Equal("play 5 background from 4.2 loop", s.output.calls[^1]);
+    }
+
+    [Fact]
     public void StopAllSound_stops_every_player_and_its_looping()
     {
         var s = new Services();
