@@ -225,6 +225,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (w != layout.windowWidth || h != layout.windowHeight || layout.width == 0)
         {
             layout = PictureLayout.ForWindow(w, h);
+            debug($"picture {layout.width}x{layout.height} at ({layout.x}, {layout.y}) in {w}x{h}");
             pacer.displayHz = window.RefreshRate;
             engine.screen.refreshRate = (float)pacer.targetHz;
             engine.screen.dpi = 96f * window.ContentScale;

@@ -14,6 +14,9 @@ internal static class SdlRuntime
         // the game gets touches as fingers; SDL's mouse copies of them would count each tap twice
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+        // the CPU fallback copies frames straight to the window; letting SDL put a GPU renderer
+        // behind the window surface would make it recreate the window, and needs the GL we lack
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         // the host handles SIGINT and SIGTERM itself (see DesktopHost)
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
