@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Qy.Desktop.Tests.Support;
 
 /// <summary>
-/// An X display for the window tests: the one in <c>DISPLAY</c> when it is set, otherwise a
+/// An X display for the window tests (and the benchmarks): the one in <c>DISPLAY</c> when it is set, otherwise a
 /// private Xvfb on a free display number (Xvfb picks it and reports it once it is ready). Having
 /// no display is a failure, never a skip: the window tests are the only check of the real program.
 /// </summary>
@@ -57,11 +57,4 @@ public sealed class XvfbDisplay : IDisposable
         catch (InvalidOperationException) { }
         server.Dispose();
     }
-}
-
-/// <summary>The window tests share one display and run one after another, so their clicks never land on each other's windows.</summary>
-[CollectionDefinition(Name)]
-public sealed class DisplayCollection : ICollectionFixture<XvfbDisplay>
-{
-    public const string Name = "display";
 }
