@@ -34,6 +34,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private SKSurface? surface;
     private bool minimised, screenshotRequested, quitNotified;
     private volatile bool terminateRequested;
+    private int framesCounted;
+    private double secondsCounted;
     private readonly PosixSignalRegistration[] signals;
 
     private DesktopHost(HostOptions options, DesktopPaths paths, Action<string> debug, GameWindow window, IPresenter presenter)
@@ -195,6 +197,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         if (!running || minimised) return;
         var dt = pacer.BeginFrame();
+        if (options.debug) CountFrame(dt);
         UpdateLayout();
         surface = presenter.BeginFrame(layout.windowWidth, layout.windowHeight);
         engine.Frame(dt);
@@ -212,6 +215,18 @@ internal sealed unsafe class DesktopHost : IDisposable
     public void WaitForNextFrame()
     {
         if (running && !minimised) pacer.EndFrame();
+    }
+
+    // Every few seconds in debug mode: the frame rate the pacing achieved.
+    private void CountFrame(double dt)
+    {
+        framesCounted++;
+        secondsCounted += dt;
+        if (secondsCounted < 5) return;
+        debug(string.Create(CultureInfo.InvariantCulture,
+            $"{framesCounted} frames in {secondsCounted:0.0} s ({framesCounted / secondsCounted:0.0} per second, aiming at {pacer.targetHz:0.#}{(pacer.pacedByDisplay ? ", paced by the display" : "")})"));
+        framesCounted = 0;
+        secondsCounted = 0;
     }
 
     private void DrawPicture(GameEngine e)
