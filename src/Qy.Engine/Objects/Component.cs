@@ -19,6 +19,12 @@ public abstract class Component
 {
     private bool enabledField = true;
     internal bool awoken, started, isLive;
+    internal readonly bool hasUpdate, hasLateUpdate;
+
+    protected Component()
+    {
+        (hasUpdate, hasLateUpdate) = FrameHooks.Of(GetType());
+    }
 
     public SceneObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;
@@ -48,23 +54,33 @@ public abstract class Component
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
     /// <summary>This object's collider <paramref name="self"/> started touching <paramref name="other"/>.</summary>
-    protected internal virtual void OnContactEnter(Collider self, Collider other) { }
+    protected virtual void OnContactEnter(Collider self, Collider other) { }
 
-    protected internal virtual void OnPointerDown(PointerEventData e) { }
-    protected internal virtual void OnPointerUp(PointerEventData e) { }
-    protected internal virtual void OnPointerExit(PointerEventData e) { }
-    protected internal virtual void OnPointerClick(PointerEventData e) { }
+    protected virtual void OnPointerDown(PointerEventData e) { }
+    protected virtual void OnPointerUp(PointerEventData e) { }
+    protected virtual void OnPointerExit(PointerEventData e) { }
+    protected virtual void OnPointerClick(PointerEventData e) { }
 
     /// <summary>The application gained or lost focus, was paused or quits (forwarded by the host).</summary>
-    protected internal virtual void OnApplicationFocus(bool focus) { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationFocus(bool focus) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunContactEnter(Collider self, Collider other) => OnContactEnter(self, other);
+    internal void RunPointerDown(PointerEventData e) => OnPointerDown(e);
+    internal void RunPointerUp(PointerEventData e) => OnPointerUp(e);
+    internal void RunPointerExit(PointerEventData e) => OnPointerExit(e);
+    internal void RunFocus(bool focus) => OnApplicationFocus(focus);
+    internal void RunPause(bool paused) => OnApplicationPause(paused);
+    internal void RunQuit() => OnApplicationQuit();
 
     internal void EnsureAwake()
     {
@@ -134,4 +150,18 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public void Destroy(SceneObject obj) => engine.Destroy(obj);
+}
+
+/// <summary>Which types override the per-frame hooks, worked out once per type.</summary>
+internal static class FrameHooks
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool, bool)> Cache = new();
+
+    public static (bool update, bool lateUpdate) Of(Type t) => Cache.GetOrAdd(t, static type =>
+    {
+        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        return (Overrides(type.GetMethod("Update", f, Type.EmptyTypes)), Overrides(type.GetMethod("LateUpdate", f, Type.EmptyTypes)));
+    });
+
+    private static bool Overrides(System.Reflection.MethodInfo? m) => m != null && m.DeclaringType != typeof(Component);
 }

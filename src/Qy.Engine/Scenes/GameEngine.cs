@@ -81,13 +81,13 @@ public sealed class GameEngine
         for (var i = 0; i < events.Count; i++) DispatchPointer(events[i]);
 
         updateSnapshot.Clear();
-        CollectLive(updateSnapshot);
+        CollectLive(updateSnapshot, lateOnly: false);
         for (var i = 0; i < updateSnapshot.Count; i++)
         {
             var c = updateSnapshot[i];
             if (!c.isLive) continue;
             c.RaiseStart();
-            if (c.isLive) c.Update();
+            if (c.isLive && c.hasUpdate) c.RunUpdate();
         }
 
         scheduler.RunDue(time.time);
@@ -95,11 +95,11 @@ public sealed class GameEngine
         tweens.Advance(time.time);
 
         updateSnapshot.Clear();
-        CollectLive(updateSnapshot);
+        CollectLive(updateSnapshot, lateOnly: true);
         for (var i = 0; i < updateSnapshot.Count; i++)
         {
             var c = updateSnapshot[i];
-            if (c.isLive && c.started) c.LateUpdate();
+            if (c.isLive && c.started) c.RunLateUpdate();
         }
 
         MoveBodies();
@@ -111,13 +111,18 @@ public sealed class GameEngine
         for (var i = 0; i < scenes.loaded.Count; i++) scenes.loaded[i].Compact();
     }
 
-    private void CollectLive(List<Component> into)
+    private void CollectLive(List<Component> into, bool lateOnly = false)
     {
         for (var s = 0; s < scenes.loaded.Count; s++)
         {
             var list = scenes.loaded[s].components;
             for (var i = 0; i < list.Count; i++)
-                if (list[i].isLive) into.Add(list[i]);
+            {
+                var c = list[i];
+                if (!c.isLive) continue;
+                // components with nothing to do each frame are only visited until they have started
+                if (lateOnly ? c.hasLateUpdate : c.hasUpdate || !c.started) into.Add(c);
+            }
         }
     }
 
@@ -147,9 +152,9 @@ public sealed class GameEngine
 
     // --- application events from the host ----------------------------------------------
 
-    public void NotifyFocus(bool focus) => Broadcast(c => c.OnApplicationFocus(focus));
-    public void NotifyPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
-    public void NotifyQuit() => Broadcast(static c => c.OnApplicationQuit());
+    public void NotifyFocus(bool focus) => Broadcast(c => c.RunFocus(focus));
+    public void NotifyPause(bool paused) => Broadcast(c => c.RunPause(paused));
+    public void NotifyQuit() => Broadcast(static c => c.RunQuit());
 
     private void Broadcast(Action<Component> call)
     {
@@ -172,14 +177,14 @@ public sealed class GameEngine
                 var target = RaycastTop(e.position);
                 pressTargets[e.pointerId] = target;
                 pointerData.pressTarget = target;
-                if (target != null) Deliver(target, new Touch(e.pointerId, e.position, TouchPhase.Began), static (c, d) => c.OnPointerDown(d));
+                if (target != null) Deliver(target, new Touch(e.pointerId, e.position, TouchPhase.Began), static (c, d) => c.RunPointerDown(d));
                 break;
             }
             case InputEventKind.PointerMove:
             {
                 if (pressTargets.TryGetValue(e.pointerId, out var t) && t != null && t.GetComponent<UIRect>() is { } r && !r.ContainsScreenPoint(e.position))
                 {
-                    Deliver(t, new Touch(e.pointerId, e.position, TouchPhase.Moved), static (c, d) => c.OnPointerExit(d));
+                    Deliver(t, new Touch(e.pointerId, e.position, TouchPhase.Moved), static (c, d) => c.RunPointerExit(d));
                 }
                 break;
             }
@@ -190,7 +195,7 @@ public sealed class GameEngine
                 {
                     pointerData.pressTarget = t;
                     var phase = e.kind == InputEventKind.PointerUp ? TouchPhase.Ended : TouchPhase.Canceled;
-                    Deliver(t, new Touch(e.pointerId, e.position, phase), static (c, d) => c.OnPointerUp(d));
+                    Deliver(t, new Touch(e.pointerId, e.position, phase), static (c, d) => c.RunPointerUp(d));
                 }
                 break;
             }

@@ -51,7 +51,10 @@ public sealed class SceneManager
         var root = obj;
         while (root.parent != null) root = root.parent;
         if (root.scene == persistent) return;
+        var wasLive = root.scene.live;
         root.MoveToScene(persistent);
+        // an object kept from a scene still being built comes alive with the persistent scene
+        if (!wasLive && root.activeSelf) root.PropagateActive(true);
     }
 
     internal void Step()

@@ -87,10 +87,10 @@ public sealed class Button : Component
     public Action? onClick;
     public bool pressed { get; private set; }
 
-    protected internal override void OnPointerDown(PointerEventData e) { if (interactable) pressed = true; }
-    protected internal override void OnPointerExit(PointerEventData e) { pressed = false; }
+    protected override void OnPointerDown(PointerEventData e) { if (interactable) pressed = true; }
+    protected override void OnPointerExit(PointerEventData e) { pressed = false; }
 
-    protected internal override void OnPointerUp(PointerEventData e)
+    protected override void OnPointerUp(PointerEventData e)
     {
         var was = pressed; pressed = false;
         if (was && interactable && GetComponent<UIRect>() is { } r && r.ContainsScreenPoint(e.position)) onClick?.Invoke();

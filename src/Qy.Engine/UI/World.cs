@@ -59,7 +59,7 @@ public sealed class TrailRenderer : Component
 
     protected override void OnEnable() { count = 0; }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var p = transform.position;
         points[head] = new Vector2(p.X, p.Y);
@@ -115,7 +115,7 @@ public sealed class ParticleEmitter : Component
 
     public void Clear() => alive = 0;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = MathF.Min(Time.deltaTime, Time.maximumParticleDeltaTime);
         for (var i = 0; i < alive;)

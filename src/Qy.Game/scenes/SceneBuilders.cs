@@ -9,6 +9,8 @@ public static class SceneBuilders
 
     public static void RegisterAll(GameEngine engine, GamePlatform platform)
     {
-        engine.scenes.Register(StartUp, s => { var o = s.CreateObject("Persistent"); o.AddComponent<ZebPreferences>(); });
+        engine.scenes.Register(StartUp, s => StartUpScene.Build(s, platform));
+        engine.scenes.Register(Game, s => GameScene.Build(s, platform));
+        engine.scenes.Register(Menu, PlaceholderMenuScene.Build);
     }
 }

@@ -63,3 +63,18 @@ public interface IZebAlertViews
     float in_game_hud_delay { get; set; }
     void Create_Alert_View(int type, string title, string description, string close_text, string view_name);
 }
+
+/// <summary>The writes play makes to the store: a key and a value, then one save.</summary>
+public interface IPrefsWriter
+{
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool Save();
+}
+
+/// <summary>The in-game prompt chooser: opens a prompt after a skipped failure, or reloads the game.</summary>
+public interface IZebPromos
+{
+    void Return_Promo_View(DotGameManager game);
+}

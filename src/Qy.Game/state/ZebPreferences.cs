@@ -13,6 +13,9 @@ public sealed partial class ZebPreferences : Component
     // 1. debug switch (from the scene's configuration; never changed while running)
     public bool DEBUG_MODE;
 
+    /// <summary>The game's random draws (Plus levels, random dot sizes); seeded by the host so a run can be replayed.</summary>
+    public Random random = new(0);
+
     /// <summary>Where debug lines go. The desktop program points it at its log; tests capture it.</summary>
     public Action<string>? debug_log;
 
@@ -34,6 +37,10 @@ public sealed partial class ZebPreferences : Component
     public Component? zeb_fps_counter;
     public Component? zeb_sim_volume;
     public IZebGameServices? zeb_game_services;
+    /// <summary>Where stored values are written (the encrypting store once it is open).</summary>
+    public IPrefsWriter? prefs_store;
+    /// <summary>The in-game prompt chooser, when prompts exist.</summary>
+    public IZebPromos? zeb_promos;
     public Component? menu_manager;
 
     // 3. store page

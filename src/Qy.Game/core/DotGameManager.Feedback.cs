@@ -1,0 +1,55 @@
+using System.Collections;
+using System.Globalization;
+using Qy.Engine;
+
+namespace Qy.Game;
+
+// The fail shake and the header colours.
+public sealed partial class DotGameManager
+{
+    /// <summary>The fail shake. The argument is not used.</summary>
+    public IEnumerator Shake(bool isEarlyLevel)
+    {
+        if (camera_shake_manager != null)
+        {
+            camera_shake_manager.enabled = true;
+            camera_shake_manager.decayTime = 0.4f;
+            camera_shake_manager.GenerateImpulse();
+        }
+        yield return new WaitForSeconds(0.4f);
+        if (camera_shake_manager != null && !camera_shake_manager.destroyed) camera_shake_manager.enabled = false;
+    }
+
+    /// <summary>Header in black or white, whichever reads on the background.</summary>
+    public void Setup_Logo_Colors()
+    {
+        var c = Header_Color();
+        if (qy_logo != null) qy_logo.color = c;
+        if (d1_header_medal_label != null) d1_header_medal_label.color = c;
+        if (d1_header_progress != null) d1_header_progress.color = c;
+        On_Logo_Colors?.Invoke(c);
+    }
+
+    /// <summary>Black on a light custom background, white on a dark one; otherwise by light or dark mode.</summary>
+    private Color Header_Color()
+    {
+        var z = zebP!;
+        if (z.custom_background_color.Length > 0) return GetContrastingColor("#" + z.custom_background_color) ? Color.black : Color.white;
+        return z.dark_mode ? Color.white : Color.black;
+    }
+
+    /// <summary>The clock colours itself with the header (set by the clock when it exists).</summary>
+    public Action<Color>? On_Logo_Colors;
+
+    /// <summary>True when the colour ("#RRGGBB") is light, so content on it should be black.</summary>
+    public static bool GetContrastingColor(string hexColor)
+    {
+        static double Channel(string hex, int at)
+        {
+            var c = int.Parse(hex.AsSpan(at, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255.0;
+            return c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        }
+        var l = 0.2126 * Channel(hexColor, 1) + 0.7152 * Channel(hexColor, 3) + 0.0722 * Channel(hexColor, 5);
+        return l > 0.5;
+    }
+}

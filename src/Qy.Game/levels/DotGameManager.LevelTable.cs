@@ -1,0 +1,99 @@
+using Qy.Engine;
+using Qy.Game.Levels;
+
+namespace Qy.Game;
+
+// The lookup routines of the built-in table, one per hundred, and the card they show.
+public sealed partial class DotGameManager
+{
+    private void Prep_Levels_1_100(int currentL)
+    {
+        if (Check_Remote_Level(currentL)) return;
+        Apply_Level_Entry(currentL);
+        if (currentL == 31 && zebP != null && zebP.first_session) totalDots = LevelTable.FirstSessionLevel31Dots;
+    }
+
+    private void Prep_Levels_101_200(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_201_300(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_301_400(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_401_500(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_501_600(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_601_700(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_701_800(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_801_900(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_901_1000(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_1001_1100(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_1101_1200(int currentL) => Apply_Level_Entry(currentL);
+
+    /// <summary>Runs the routine of the level's hundred.</summary>
+    private void Prep_Built_In_Level(int L)
+    {
+        switch (L)
+        {
+            case <= 100: Prep_Levels_1_100(L); break;
+            case <= 200: Prep_Levels_101_200(L); break;
+            case <= 300: Prep_Levels_201_300(L); break;
+            case <= 400: Prep_Levels_301_400(L); break;
+            case <= 500: Prep_Levels_401_500(L); break;
+            case <= 600: Prep_Levels_501_600(L); break;
+            case <= 700: Prep_Levels_601_700(L); break;
+            case <= 800: Prep_Levels_701_800(L); break;
+            case <= 900: Prep_Levels_801_900(L); break;
+            case <= 1000: Prep_Levels_901_1000(L); break;
+            case <= 1100: Prep_Levels_1001_1100(L); break;
+            default: Prep_Levels_1101_1200(L); break;
+        }
+    }
+
+    private void Apply_Level_Entry(int currentL)
+    {
+        var entry = LevelTable.Get(currentL);
+        if (entry == null) return;
+        entry.ApplyTo(this);
+        if (entry.card is { } c) Set_Instruction_Card(c.text, c.remove_t, c.show_once_per_level);
+    }
+
+    /// <summary>Levels 1 to 100 may be defined remotely; until remote definitions exist, none is.</summary>
+    private bool Check_Remote_Level(int currentL) => remote_level_source?.Invoke(this, currentL) ?? false;
+
+    /// <summary>Offered levels 1 to 100 first; returns true when it defined the level itself.</summary>
+    public Func<DotGameManager, int, bool>? remote_level_source;
+
+    /// <summary>
+    /// Shows a card on the play screen. A card already showing slides out to the right and comes
+    /// back from the left with the new text; a timed card slides out by itself.
+    /// </summary>
+    public void Set_Instruction_Card(string text, float remove_t, bool show_once_per_level)
+    {
+        Check_ZebP();
+        if (zebP == null || instruction_card == null || instruction_text == null) return;
+        if (zebP.qy_plus_mode || (show_once_per_level && zebP.fail_count > 0)) return;
+        var card = instruction_card;
+        var w = UIRect.CanvasWidth;
+        var tweens = engine.tweens;
+        if (card.activeSelf)
+        {
+            tweens.MoveX(card, 2 * w, 0.1f).SetEase(Ease.InOutQuad).SetOnComplete(() =>
+            {
+                instruction_text.text = text;
+                card.transform.localPosition.X = -2 * w;
+                tweens.MoveX(card, 0, 0.1f).SetEase(Ease.InOutQuad);
+            });
+        }
+        else
+        {
+            card.SetActive(true);
+            instruction_text.text = text;
+            card.transform.localPosition.X = -2 * w;
+            tweens.MoveX(card, 0, 0.1f).SetEase(Ease.InOutQuad);
+        }
+        if (remove_t > 0)
+        {
+            tweens.DelayedCall(card, remove_t, () =>
+            {
+                if (card.destroyed) return;
+                tweens.MoveX(card, 2 * w, 0.2f).SetEase(Ease.OutQuad).SetOnComplete(() => card.SetActive(false));
+            });
+        }
+    }
+}

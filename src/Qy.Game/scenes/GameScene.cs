@@ -1,0 +1,240 @@
+using System.Numerics;
+using Qy.Engine;
+
+namespace Qy.Game.Scenes;
+
+/// <summary>Builds the game scene: camera, ring, centre, dot template, play overlay and headers.</summary>
+public static class GameScene
+{
+    /// <summary>The ring's centre in the world.</summary>
+    public static readonly Vector3 RingCentre = new(0, 1, 0);
+    /// <summary>
+    /// A dot's diameter at scale 1. Dots are shown at scale 0.1, so 0.26 world units: small enough
+    /// that 35 dots fit on a ring of radius 2 with a gap between each (their spacing there is 0.36)
+    /// and that a shot can still land between 39 pre-placed blanks when the level leaves slots free.
+    /// </summary>
+    public const float DotDiameter = 2.6f;
+    public const float DotScale = 0.1f;
+    public const float CentreDiameter = 1.4f;
+
+    public static void Build(Scene s, GamePlatform platform)
+    {
+        var z = ZebPreferences.Find(s.engine);
+        var dark = z?.dark_mode == true;
+        var dotColour = Palette.Dot(dark);
+        var fieldColour = Palette.Field(dark);
+
+        var camObj = s.CreateObject("Main Camera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.backgroundColor = fieldColour;
+        var shake = camObj.AddComponent<CameraShakeManager>();
+        shake.enabled = false;
+        var light = s.CreateObject("Light").AddComponent<Light>();
+
+        var controllerObj = s.CreateObject("DotGameManager");
+        var g = controllerObj.AddComponent<DotGameManager>();
+        g.engine_log = platform.engineLog;
+        g.camera_obj = cam;
+        g.main_light = light;
+        g.camera_shake_manager = shake;
+        g.regular_color = fieldColour;
+        g.failed_color = Palette.Failed;
+        g.passed_color = Palette.Passed;
+        g.passed_color_dark = Palette.PassedDark;
+
+        // the world: sticks behind dots, dots, the centre
+        var lines = s.CreateObject("Lines");
+        var dots = s.CreateObject("Dots");
+        var dotParent = s.CreateObject("DotParent", dots);
+        g.lines_view = lines;
+        g.dots_view = dots;
+        g.dot_parent = dotParent;
+        g.dot_template = parent => MakeDot(parent, dotColour, dark);
+
+        var ringObj = s.CreateObject("Ring");
+        ringObj.transform.position = RingCentre;
+        var ring = ringObj.AddComponent<DotRotationManager>();
+        ring.enabled = false;
+        ring.engine_log = platform.engineLog;
+        var sticks = ringObj.AddComponent<DotLineManager>();
+        sticks.enabled = false;
+        sticks.line_renderer_parent = lines;
+        sticks.light_color = Palette.LightDot;
+        sticks.dark_color = Palette.DarkDot;
+        var passed = ringObj.AddComponent<DotPassedMovement>();
+        passed.enabled = false;
+        passed.engine_log = platform.engineLog;
+        ring.dot_game_manager = g; ring.dot_line_manager = sticks; ring.dot_template = g.dot_template; ring.dot_parent = dotParent;
+        sticks.dot_game_manager = g; sticks.dot_rotation_manager = ring;
+        passed.dot_rotation_manager = ring; passed.dot_line_manager = sticks;
+        g.dot_rotation_manager = ring;
+        g.dot_line_manager = sticks;
+        g.dot_passed_movement = passed;
+
+        var centre = s.CreateObject("CentreDot");
+        centre.transform.position = RingCentre;
+        var centreSprite = centre.AddComponent<SpriteRenderer>();
+        centreSprite.size = new Vector2(CentreDiameter);
+        centreSprite.color = dotColour;
+        centreSprite.sortingOrder = 2;
+        var pulse = centre.AddComponent<CentreRythmicPulse>();
+        g.centre_dot = centre;
+        g.centreRythmicPulse1 = pulse;
+        g.centre_label = Label(s, centre, "CentreLabel", 0.08f, 0.032f, fieldColour);
+        g.centre_label_2 = Label(s, centre, "CentreCaption", -0.42f, 0.032f, fieldColour);
+        g.centre_label_2.fontSize = 3.4f;
+
+        var zoomObj = s.CreateObject("ZoomToDot");
+        var zoom = zoomObj.AddComponent<ZoomToDot>();
+        zoom.orthoCamera = cam;
+        zoom.engine_log = platform.engineLog;
+        g.zoom_to_dot = zoom;
+
+        // the two rings that mark a collision
+        var quad = s.CreateObject("OverlapQuad");
+        quad.SetActive(false);
+        var ring1 = MarkRing(s, quad, "Ring1");
+        var ring2 = MarkRing(s, quad, "Ring2");
+        g.overlap_quad = quad;
+
+        // the play overlay
+        var ui = s.CreateObject("GameUI");
+        ui.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight);
+        g.game_ui_view = ui;
+
+        var surface = s.CreateObject("TouchSurface", ui);
+        var surfaceRect = surface.AddComponent<UIRect>();
+        surfaceRect.size = new Vector2(UIRect.CanvasWidth * 3, UIRect.CanvasHeight * 3);
+        surfaceRect.raycastTarget = true;
+        surface.AddComponent<GameTouchManager>().dot_game_manager = g;
+
+        var overlap = s.CreateObject("OverlapCanvas", ui);
+        var overlapRect = overlap.AddComponent<UIRect>();
+        overlapRect.size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight);
+        overlap.SetActive(false);
+        var highlight = overlap.AddComponent<Highlight_Overlap>();
+        highlight.mainCamera = cam;
+        highlight.canvasRectTransform = overlapRect;
+        highlight.ring1 = ring1;
+        highlight.ring2 = ring2;
+        g.overlap_canvas = overlap;
+        g.highlight_overlap = highlight;
+
+        // headers: the logo (a tap on it leaves to the menu), or Plus mode's own
+        var (header, logoImage, logoRect) = Header(s, ui, "Qy", 0);
+        logoImage.color = dotColour;
+        g.qy_object = header;
+        g.qy_logo = logoImage;
+        g.qy_logo_rect = logoRect;
+
+        var (plusHeader, plusLogoImage, plusLogoRect) = Header(s, ui, "Plus", 1);
+        var plusText = s.CreateObject("PlusText", plusHeader);
+        plusText.transform.localPosition = new Vector3(0, -110, 0);
+        plusText.AddComponent<UIRect>().size = new Vector2(400, 60);
+        var plusCaption = plusText.AddComponent<UIText>();
+        plusCaption.text = "PLUS";
+        plusCaption.fontSize = 40;
+        plusHeader.SetActive(false);
+        g.plus_object = plusHeader;
+        g.plus_logo = plusLogoImage;
+        g.plus_logo_rect = plusLogoRect;
+        g.plus_text = plusCaption;
+
+        // the level's card, sliding in under the header
+        var card = s.CreateObject("InstructionCard", ui);
+        card.transform.localPosition = new Vector3(0, 560, 0);
+        card.AddComponent<UIRect>().size = new Vector2(820, 150);
+        var cardImage = card.AddComponent<UIImage>();
+        cardImage.color = dark ? Color.FromHex("#262626") : Color.FromHex("#F4F4F4");
+        cardImage.cornerRadius = 40;
+        cardImage.shadow = true;
+        var cardText = s.CreateObject("InstructionText", card);
+        cardText.AddComponent<UIRect>().size = new Vector2(780, 120);
+        var instruction = cardText.AddComponent<UIText>();
+        instruction.fontSize = 52;
+        instruction.color = dotColour;
+        card.SetActive(false);
+        g.instruction_card = card;
+        g.instruction_text = instruction;
+
+        // the hold-to-share indicator
+        var share = s.CreateObject("ShareCanvas", ui);
+        share.transform.localPosition = new Vector3(0, -820, 0);
+        share.AddComponent<UIRect>().size = new Vector2(600, 24);
+        var shareBack = share.AddComponent<UIImage>();
+        shareBack.color = dotColour.WithAlpha(0.2f);
+        shareBack.cornerRadius = 12;
+        var shareFill = s.CreateObject("ShareFill", share);
+        shareFill.AddComponent<UIRect>().size = new Vector2(600, 24);
+        var fill = shareFill.AddComponent<UIImage>();
+        fill.color = dotColour;
+        fill.cornerRadius = 12;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        share.SetActive(false);
+        g.share_canvas = share;
+        g.share_loading_image = fill;
+    }
+
+    /// <summary>One dot: a filled circle with its number, a collider, a body moved by code, a trail (off in play).</summary>
+    public static SceneObject MakeDot(SceneObject parent, Color colour, bool dark)
+    {
+        var s = parent.scene;
+        var dot = s.CreateObject("Dot", parent);
+        dot.transform.localScale = new Vector3(DotScale);
+        var sprite = dot.AddComponent<SpriteRenderer>();
+        sprite.size = new Vector2(DotDiameter);
+        sprite.color = colour;
+        sprite.sortingOrder = 1;
+        dot.AddComponent<CircleCollider>().radius = DotDiameter / 2;
+        dot.AddComponent<Body2D>();
+        var trail = dot.AddComponent<TrailRenderer>();
+        trail.enabled = false;
+        trail.color = colour;
+        trail.width = DotDiameter * DotScale * 0.6f;
+        var rule = dot.AddComponent<DotCollider>();
+        rule.enabled = false;
+        var label = s.CreateObject("Label", dot);
+        var text = label.AddComponent<WorldText>();
+        text.fontSize = 0.95f;
+        text.color = Palette.Field(dark);
+        text.sortingOrder = 3;
+        return dot;
+    }
+
+    private static (SceneObject header, UIImage logo, UIRect logoRect) Header(Scene s, SceneObject ui, string name, int variant)
+    {
+        var header = s.CreateObject(name + "Header", ui);
+        header.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, 200);
+        header.transform.localPosition = new Vector3(0, 820, 0);
+        var logo = s.CreateObject(name + "Logo", header);
+        var rect = logo.AddComponent<UIRect>();
+        rect.size = new Vector2(220, 150);
+        var image = logo.AddComponent<UIImage>();
+        image.shape = SpriteShape.Logo;
+        image.shapeVariant = variant;
+        return (header, image, rect);
+    }
+
+    private static WorldText Label(Scene s, SceneObject parent, string name, float y, float scale, Color colour)
+    {
+        var o = s.CreateObject(name, parent);
+        o.transform.localPosition = new Vector3(0, y, 0);
+        o.transform.localScale = new Vector3(scale);
+        var t = o.AddComponent<WorldText>();
+        t.color = colour;
+        t.fontSize = 18.6f;
+        t.sortingOrder = 4;
+        return t;
+    }
+
+    private static SpriteRenderer MarkRing(Scene s, SceneObject parent, string name)
+    {
+        var o = s.CreateObject(name, parent);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.shape = SpriteShape.Ring;
+        r.size = new Vector2(1);
+        r.sortingOrder = 5;
+        return r;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Numerics;
+using Qy.Engine;
+
+namespace Qy.Game.Scenes;
+
+/// <summary>
+/// A plain menu between attempts: the level number and a play button. The full menu replaces it.
+/// </summary>
+public static class PlaceholderMenuScene
+{
+    public static void Build(Scene s)
+    {
+        var z = ZebPreferences.Find(s.engine);
+        var dark = z?.dark_mode == true;
+        var cam = s.CreateObject("Main Camera").AddComponent<Camera>();
+        cam.backgroundColor = Palette.Field(dark);
+
+        var ui = s.CreateObject("MenuUI");
+        ui.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight);
+
+        var title = s.CreateObject("LevelTitle", ui);
+        title.transform.localPosition = new Vector3(0, 300, 0);
+        title.AddComponent<UIRect>().size = new Vector2(900, 200);
+        var text = title.AddComponent<UIText>();
+        text.text = "Level " + (z?.current_level ?? 1).ToString(CultureInfo.InvariantCulture);
+        text.fontSize = 120;
+        text.color = Palette.Dot(dark);
+
+        var play = s.CreateObject("PlayButton", ui);
+        play.transform.localPosition = new Vector3(0, -200, 0);
+        var rect = play.AddComponent<UIRect>();
+        rect.size = new Vector2(420, 420);
+        rect.raycastTarget = true;
+        var disc = play.AddComponent<UIImage>();
+        disc.shape = SpriteShape.Circle;
+        disc.color = Palette.Dot(dark);
+        disc.shadow = true;
+        var button = play.AddComponent<Button>();
+        var label = s.CreateObject("PlayLabel", play);
+        label.AddComponent<UIRect>().size = new Vector2(400, 160);
+        var playText = label.AddComponent<UIText>();
+        playText.text = "PLAY";
+        playText.fontSize = 96;
+        playText.color = Palette.Field(dark);
+        button.onClick = () =>
+        {
+            var prefs = ZebPreferences.Find(s.engine);
+            if (prefs == null) return;
+            prefs.Menu_Tap();
+            prefs.last_scene = 1;
+            prefs.LoadNextSceneAsync(SceneBuilders.Game, 5);
+        };
+        s.CreateObject("MenuState").AddComponent<MenuSceneMarker>();
+    }
+}
+
+/// <summary>Marks the menu as the active scene in the shared state.</summary>
+public sealed class MenuSceneMarker : Component
+{
+    protected override void OnEnable()
+    {
+        var z = ZebPreferences.Find(engine);
+        if (z != null) z.last_scene = 1;
+    }
+}

@@ -1,0 +1,62 @@
+using Qy.Game;
+
+namespace Qy.Game.Tests.Support;
+
+public sealed class RecordingAnalytics : IZebAnalytics
+{
+    public readonly List<string> events = new();
+    public readonly List<string> screens = new();
+    public void LogAnalyticsEvent(string name, string parameter_name) => events.Add(name);
+    public void LogDetailedAnalyticsEventBackgroundStates(string name) => events.Add(name);
+    public void Log_Screen_View(string name, string screen_class) => screens.Add(name);
+}
+
+public sealed class RecordingAudio : IZebAudio
+{
+    public readonly List<string> calls = new();
+    public bool IsSoundAvailable() => true;
+    public void Preload_Dot_Sound() => calls.Add(nameof(Preload_Dot_Sound));
+    public void Preload_Swoosh_Sound() => calls.Add(nameof(Preload_Swoosh_Sound));
+    public void Play_Dot_Sound() => calls.Add(nameof(Play_Dot_Sound));
+    public void Play_Fail_Sound() => calls.Add(nameof(Play_Fail_Sound));
+    public void Play_Success_Sound() => calls.Add(nameof(Play_Success_Sound));
+    public void Play_Swoosh_Sound() => calls.Add(nameof(Play_Swoosh_Sound));
+    public void Play_New_Level_Sound() => calls.Add(nameof(Play_New_Level_Sound));
+    public void Play_Menu_Sound() => calls.Add(nameof(Play_Menu_Sound));
+    public void Play_Background_Sound(bool track_time) => calls.Add(nameof(Play_Background_Sound) + ":" + track_time);
+    public void Stop_Background_Sound() => calls.Add(nameof(Stop_Background_Sound));
+    public void StopAllSound() => calls.Add(nameof(StopAllSound));
+}
+
+public sealed class RecordingVibration : IZebVibration
+{
+    public readonly List<string> calls = new();
+    public bool vibrate_runner { get; set; }
+    public bool interrupt_vibrate { get; set; }
+    public bool IsVibrateAvailable() => true;
+    public void Menu_Select() => calls.Add(nameof(Menu_Select));
+    public void Light_Vibrate() => calls.Add(nameof(Light_Vibrate));
+    public void Dot_Shot() => calls.Add(nameof(Dot_Shot));
+    public void Medium_Vibrate() => calls.Add(nameof(Medium_Vibrate));
+    public void Heavy_Vibrate() => calls.Add(nameof(Heavy_Vibrate));
+    public void Level_Failed() => calls.Add(nameof(Level_Failed));
+    public void Level_Passed() => calls.Add(nameof(Level_Passed));
+}
+
+public sealed class RecordingShare : IZebShare
+{
+    public int shares;
+    public void Clear_Targets() { }
+    public void Screenshot_Success_Share() => shares++;
+}
+
+/// <summary>Remembers every write and every save.</summary>
+public sealed class RecordingPrefs : IPrefsWriter
+{
+    public readonly Dictionary<string, object> values = new();
+    public int saves;
+    public void SetInt(string key, int value) => values[key] = value;
+    public void SetFloat(string key, float value) => values[key] = value;
+    public void SetString(string key, string value) => values[key] = value;
+    public bool Save() { saves++; return true; }
+}
