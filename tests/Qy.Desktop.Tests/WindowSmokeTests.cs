@@ -25,7 +25,11 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         var path = session.Screenshot();
 
         Assert.StartsWith(Path.Combine(session.dataDir, "screenshots", "qy-"), path);
-        using (var picture = PictureProbe.Load(path)) AssertPictureFits(picture, w, h);
+        using (var picture = PictureProbe.Load(path))
+        {
+            AssertPictureFits(picture, w, h);
+            Assert.True(picture.DistinctColours(picture.all) >= 16, "the picture is blank");
+        }
         AssertTwoTaps(session.PointerEvents(), PictureLayout.ForWindow(w, h), [new Vector2(w / 2, h / 2), new Vector2(w / 2, h / 3)]);
         Assert.Equal(0, session.Close());
         Assert.DoesNotContain(session.run.errors, l => l.Contains("Unhandled exception", StringComparison.Ordinal));

@@ -30,7 +30,8 @@ internal sealed class TextLayoutCache : IDisposable
         Edging = SKFontEdging.Antialias,
         Subpixel = true,
         LinearMetrics = true,
-        Hinting = SKFontHinting.None,
+        // slight hinting snaps heights to whole pixels: small numbers on small dots stay crisp
+        Hinting = SKFontHinting.Slight,
     };
 
     /// <summary>Starts a new frame: layouts not used for a while may be dropped from now on.</summary>
