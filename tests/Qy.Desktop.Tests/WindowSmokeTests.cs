@@ -50,7 +50,7 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         session.Click(w / 2, h / 2);
         session.PressAndReleaseAtOnce(layout.x / 2, 10);
         session.WaitForPointerEvents(4);
-        var path = session.Screenshot();
+        var path = session.Screenshot(settleFrames: 5);
 
         // the press in the left bar reached the game at the picture's left edge, near its top
         var barPress = session.PointerEvents()[2];

@@ -53,10 +53,7 @@ public sealed class WindowSession : IDisposable
 
     public void PressAndReleaseAtOnce(int wx, int wy) => x.PressAndReleaseAtOnce(window, wx, wy);
 
-    /// <summary>
-    /// Waits until the program has passed <paramref name="count"/> pointer events to the engine,
-    /// then a moment more: presses that came in one burst are shown to the game over the next frames.
-    /// </summary>
+    /// <summary>Waits until the program has passed <paramref name="count"/> pointer events to the engine.</summary>
     public void WaitForPointerEvents(int count)
     {
         var until = DateTime.UtcNow + StepTimeout;
@@ -65,27 +62,53 @@ public sealed class WindowSession : IDisposable
             if (DateTime.UtcNow > until) throw new TimeoutException($"fewer than {count} pointer events reached the engine{run.Describe()}");
             Thread.Sleep(20);
         }
-        Thread.Sleep(400);
     }
 
-    /// <summary>Presses F12 and returns the path of the PNG the program reports, once the file is there.</summary>
-    public string Screenshot()
+    /// <summary>
+    /// Presses F12 and returns the path of the PNG the program reports, once the file is there.
+    /// The picture shows the frame F12 arrived for; presses that came in one burst are shown to the
+    /// game over the frames after their own, so F12 is pressed again until its frame is at least
+    /// <paramref name="settleFrames"/> after the last pointer event's.
+    /// </summary>
+    public string Screenshot(int settleFrames = 0)
     {
-        var before = run.output.Count(l => l.StartsWith("screenshot: ", StringComparison.Ordinal));
+        var pointers = PointerEvents();
+        var wanted = pointers.Count == 0 ? 0 : FrameOf(pointers[^1]) + settleFrames;
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var (path, frame) = TakeScreenshot();
+            if (frame >= wanted) return path;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"the program did not reach frame {wanted}{run.Describe()}");
+    }
+
+    private (string path, int frame) TakeScreenshot()
+    {
+        var shots = run.output.Count(l => l.StartsWith("screenshot: ", StringComparison.Ordinal));
+        var keys = KeyDownF12Lines().Count;
         x.Key(window, "F12");
         var until = DateTime.UtcNow + StepTimeout;
         while (DateTime.UtcNow < until)
         {
             var lines = run.output.Where(l => l.StartsWith("screenshot: ", StringComparison.Ordinal)).ToList();
-            if (lines.Count > before)
+            var f12 = KeyDownF12Lines();
+            if (lines.Count > shots && f12.Count > keys)
             {
                 var path = lines[^1]["screenshot: ".Length..];
-                if (File.Exists(path)) return path;
+                if (File.Exists(path)) return (path, FrameOf(f12[^1]));
             }
             Thread.Sleep(50);
         }
         throw new TimeoutException("no screenshot reported within " + StepTimeout.TotalSeconds + " s" + run.Describe());
     }
+
+    private List<string> KeyDownF12Lines() =>
+        run.errors.Where(l => l.StartsWith("qy: input KeyDown F12", StringComparison.Ordinal)).ToList();
+
+    // "... for frame 123"
+    private static int FrameOf(string logLine) =>
+        int.Parse(logLine[(logLine.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The pointer events the program passed to the engine, as its debug log lists them ("PointerDown pointer 0 at (…)").</summary>
     public IReadOnlyList<string> PointerEvents() =>
