@@ -3,12 +3,11 @@ using Qy.Game;
 
 namespace Qy.Desktop;
 
-/// <summary>What the desktop gives the game: logs to stderr, the seed, and (as they come) the platform's services.</summary>
+/// <summary>What the desktop gives the game: its logs on stderr and the seed of its random draws.</summary>
 internal static class DesktopPlatform
 {
-    public static GamePlatform Create(HostOptions options, DesktopPaths paths)
+    public static GamePlatform Create(HostOptions options)
     {
-        _ = paths; // the store and the other services will live under these folders
         var platform = new GamePlatform
         {
             debugMode = options.debug,

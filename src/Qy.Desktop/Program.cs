@@ -36,7 +36,7 @@ internal static class Program
     }
 
     private static void StartGame(GameEngine engine, HostOptions options) =>
-        GameBoot.Start(engine, DesktopPlatform.Create(options, DesktopPaths.FromEnvironment(options.dataDir)));
+        GameBoot.Start(engine, DesktopPlatform.Create(options));
 
     /// <summary>Runs the window until it closes; <paramref name="boot"/> fills the engine before the first frame.</summary>
     public static int RunWindow(HostOptions options, Action<GameEngine, HostOptions> boot)

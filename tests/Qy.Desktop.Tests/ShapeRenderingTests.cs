@@ -21,6 +21,7 @@ public sealed class ShapeRenderingTests
     [InlineData(SpriteShape.Medal, 26, 0.3, 0.7)]
     [InlineData(SpriteShape.Hand, 0, 0.3, 0.75)]
     [InlineData(SpriteShape.Logo, 0, 0.15, 0.6)]
+    [InlineData(SpriteShape.Logo, 1, 0.1, 0.6)]     // the Plus mode's logo
     public void A_shape_covers_part_of_its_box_and_stays_inside_it(SpriteShape shape, int variant, double least, double most)
     {
         using var h = new RenderHarness();
@@ -34,6 +35,21 @@ public sealed class ShapeRenderingTests
 
         Assert.InRange(covered, least, most);
         Assert.Equal(0, outside);
+    }
+
+    [Fact]
+    public void The_plus_logo_is_the_logo_with_a_plus_after_it()
+    {
+        int TallnessPercent(int variant)
+        {
+            using var h = new RenderHarness();
+            h.Sprite(Vector2.Zero, 2, Color.black, SpriteShape.Logo).shapeVariant = variant;
+            using var picture = h.Render();
+            var ink = picture.BoundsOf(SKColors.Black, picture.all, 100)!.Value;
+            // both fill the box's width; the plain one is taller for its width
+            return ink.Height * 100 / ink.Width;
+        }
+        Assert.True(TallnessPercent(0) > TallnessPercent(1));
     }
 
     [Fact]

@@ -59,7 +59,6 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     public GameEngine engine { get; }
     public bool running { get; private set; } = true;
-    public string presenterName => presenter.name;
 
     /// <exception cref="DisplayUnavailableException">No window could be opened.</exception>
     public static DesktopHost Open(HostOptions options, DesktopPaths paths)

@@ -10,7 +10,8 @@ namespace Qy.Desktop.Rendering;
 /// </summary>
 internal sealed class ShapePainter : IDisposable
 {
-    public const string LogoText = "qy";
+    /// <summary>The logo's word: the game's name, and with a plus for the Plus mode (variant 1).</summary>
+    public const string LogoText = "qy", PlusLogoText = "qy+";
     /// <summary>Outline thickness of a ring, as a part of its diameter.</summary>
     public const float RingThickness = 0.1f;
     /// <summary>Outline thickness of an empty heart, as a part of its size.</summary>
@@ -62,7 +63,7 @@ internal sealed class ShapePainter : IDisposable
                 DrawMedal(canvas, variant, Square(r), color, alpha);
                 break;
             case SpriteShape.Logo:
-                text.DrawFitted(canvas, text.cache.Get(LogoText, bold: true), r, color.ToSk(alpha));
+                text.DrawFitted(canvas, text.cache.Get(variant == 1 ? PlusLogoText : LogoText, bold: true), r, color.ToSk(alpha));
                 break;
         }
     }

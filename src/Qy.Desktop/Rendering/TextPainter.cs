@@ -49,7 +49,8 @@ internal sealed class TextPainter(TextLayoutCache cache) : IDisposable
         var ink = layout.Ink(0);
         var blob = layout.Blob(0);
         if (blob == null || ink.Width <= 0 || ink.Height <= 0) return;
-        var k = MathF.Min(box.Width / ink.Width, box.Height / ink.Height);
+        // a hair inside the box, so the edges of the letters never touch its sides
+        var k = 0.97f * MathF.Min(box.Width / ink.Width, box.Height / ink.Height);
         if (k <= 0) return;
         paint.Color = color;
         canvas.Save();
