@@ -260,8 +260,9 @@ internal sealed unsafe class DesktopHost : IDisposable
             Console.Out.WriteLine("screenshot: " + path);
             Console.Out.Flush();
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // a full disk or a read-only folder costs the picture, not the game
             Console.Error.WriteLine("qy: screenshot not saved: " + ex.Message);
         }
     }
