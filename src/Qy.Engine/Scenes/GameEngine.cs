@@ -158,8 +158,11 @@ public sealed class GameEngine
 
     private void Broadcast(Action<Component> call)
     {
+        // every live component hears these, not only those with per-frame work
         var list = new List<Component>();
-        CollectLive(list);
+        for (var s = 0; s < scenes.loaded.Count; s++)
+            foreach (var c in scenes.loaded[s].components)
+                if (c.isLive) list.Add(c);
         foreach (var c in list) if (c.isLive) call(c);
     }
 

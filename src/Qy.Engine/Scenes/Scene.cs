@@ -59,6 +59,7 @@ public sealed class SceneLoadOperation
 {
     internal Scene? staged;
     internal string sceneName = "";
+    internal int waitedFrames;
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
     public bool allowSceneActivation { get; set; } = true;
