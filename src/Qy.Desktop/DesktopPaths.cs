@@ -3,8 +3,8 @@ namespace Qy.Desktop;
 /// <summary>
 /// Where the program keeps its files. Data goes under <c>$XDG_DATA_HOME/qy</c> (else
 /// <c>~/.local/share/qy</c>), settings under <c>$XDG_CONFIG_HOME/qy</c> (else <c>~/.config/qy</c>).
-/// A data folder given on the command line holds both: data in it, settings in its
-/// <c>settings</c> folder, so a test or a portable copy never touches the user's folders.
+/// A data folder given on the command line holds both, so a test or a portable copy never
+/// touches the user's folders.
 /// </summary>
 internal sealed class DesktopPaths
 {
@@ -31,7 +31,12 @@ internal sealed class DesktopPaths
         if (!string.IsNullOrEmpty(dataDirOverride))
         {
             var root = Path.GetFullPath(dataDirOverride);
-            return new DesktopPaths(root, Path.Combine(root, "settings"));
+            return new DesktopPaths(root, root);
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            return new DesktopPaths(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolder),
+                Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolder));
         }
         var home = env("HOME");
         if (string.IsNullOrEmpty(home)) home = fallbackHome;

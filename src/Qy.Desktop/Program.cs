@@ -10,8 +10,8 @@ using Qy.Game;
 /// </summary>
 internal static class Program
 {
-    /// <summary>Exit codes: 0 done, 2 no display, 64 a command line that could not be read.</summary>
-    public const int ExitNoDisplay = 2, ExitUsage = 64;
+    /// <summary>Exit codes: 0 done, 2 no display, 64 a command line that could not be read, 78 unusable settings.</summary>
+    public const int ExitNoDisplay = 2, ExitUsage = 64, ExitSettings = 78;
 
     public static int Main(string[] args)
     {
@@ -23,7 +23,7 @@ internal static class Program
                 Console.Out.WriteLine(ProgramCommands.Help());
                 return 0;
             }
-            if (line.command == null) return RunWindow(line.options, StartGame);
+            if (line.command == null) return RunGame(line.options);
             var command = ProgramCommands.Find(line.command)
                 ?? throw new CommandLineException($"unknown command '{line.command}'");
             return command.run(line);
@@ -35,8 +35,25 @@ internal static class Program
         }
     }
 
-    private static void StartGame(GameEngine engine, HostOptions options) =>
-        GameBoot.Start(engine, DesktopPlatform.Create(options));
+    private static int RunGame(HostOptions options)
+    {
+        DesktopSettings settings;
+        try
+        {
+            settings = DesktopSettings.Load(options.dataDir);
+        }
+        catch (DesktopSettingsException ex)
+        {
+            Console.Error.WriteLine("qy: " + ex.Message);
+            return ExitSettings;
+        }
+        return RunWindow(options, (engine, _) =>
+        {
+            var platform = DesktopPlatform.Create(options);
+            DesktopStore.Attach(platform, settings);
+            GameBoot.Start(engine, platform);
+        });
+    }
 
     /// <summary>Runs the window until it closes; <paramref name="boot"/> fills the engine before the first frame.</summary>
     public static int RunWindow(HostOptions options, Action<GameEngine, HostOptions> boot)

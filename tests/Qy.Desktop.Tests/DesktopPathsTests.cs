@@ -12,7 +12,7 @@ public sealed class DesktopPathsTests
     // no HOME: the account's home folder
     [InlineData(null, null, null, null, "/fallback/.local/share/qy", "/fallback/.config/qy")]
     // --data-dir moves both, whatever the environment says
-    [InlineData("/tmp/run1", "/home/a", "/data", "/conf", "/tmp/run1", "/tmp/run1/settings")]
+    [InlineData("/tmp/run1", "/home/a", "/data", "/conf", "/tmp/run1", "/tmp/run1")]
     public void Data_and_settings_follow_the_XDG_folders_unless_a_data_folder_is_given(
         string? dataDir, string? home, string? xdgData, string? xdgConfig, string expectedData, string expectedSettings)
     {

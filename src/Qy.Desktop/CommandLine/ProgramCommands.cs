@@ -9,7 +9,16 @@ internal static class ProgramCommands
     public static readonly IReadOnlyList<ProgramCommand> all =
     [
         new("demo", "show the renderer's test picture (takes the same options as the game)", DemoCommand.Run),
+        new("store", "look at the saved progress: store dump|check [--data-dir DIR]", RunStore),
     ];
+
+    private static int RunStore(ParsedCommandLine line)
+    {
+        var args = line.commandArgs.ToList();
+        // qy --data-dir DIR store dump means the same as qy store dump --data-dir DIR
+        if (line.options.dataDir != null && !args.Contains("--data-dir")) args.AddRange(["--data-dir", line.options.dataDir]);
+        return StoreCommand.Run(args.ToArray(), Console.Out);
+    }
 
     public static ProgramCommand? Find(string name)
     {

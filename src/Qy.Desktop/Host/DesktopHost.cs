@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Qy.Desktop.CommandLine;
 using Qy.Desktop.Input;
 using Qy.Desktop.Rendering;
@@ -33,10 +32,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     private PictureLayout layout;
     private SKSurface? surface;
     private bool minimised, screenshotRequested, quitNotified;
-    private volatile bool terminateRequested;
+    private readonly ShutdownSignals signals = new();
     private int framesCounted;
     private double secondsCounted;
-    private readonly PosixSignalRegistration[] signals;
 
     private DesktopHost(HostOptions options, DesktopPaths paths, Action<string> debug, GameWindow window, IPresenter presenter)
     {
@@ -52,8 +50,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         input = new SdlInputTranslator(Enqueue);
         gamepads = new Gamepads(debug);
         pacer = new FramePacer(options.fps, vsyncRequested: presenter is GlPresenter { vsync: true });
-        // a terminal's Ctrl+C or a SIGTERM closes the game as the window's close button does
-        signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal)];
         UpdateLayout();
     }
 
@@ -97,7 +93,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>Reads every event waiting in SDL's queue, in order. While minimised, waits for one.</summary>
     public void PollEvents()
     {
-        if (terminateRequested) Quit();
+        // a terminal's Ctrl+C or a SIGTERM closes the game as the window's close button does
+        if (signals.quitRequested) Quit();
         SDL_Event e;
         if (minimised && running)
         {
@@ -155,12 +152,6 @@ internal sealed unsafe class DesktopHost : IDisposable
                 gamepads.Removed(e.gdevice.which);
                 break;
         }
-    }
-
-    private void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        terminateRequested = true;
     }
 
     private void HostKey(SDL_Keycode key)
@@ -270,7 +261,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     public void Dispose()
     {
         if (!quitNotified) Quit();
-        foreach (var s in signals) s.Dispose();
+        signals.Dispose();
         gamepads.Dispose();
         renderer.Dispose();
         fonts.Dispose();
