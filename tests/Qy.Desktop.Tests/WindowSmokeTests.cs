@@ -22,7 +22,8 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         session.Click(w / 2, h / 2);
         session.PressAndReleaseAtOnce(w / 2, h / 3);
         session.WaitForPointerEvents(4);
-        var path = session.Screenshot();
+        // the start-up scene's first frames are empty; by then the game has drawn its scene
+        var path = session.Screenshot(settleFrames: 10);
 
         Assert.StartsWith(Path.Combine(session.dataDir, "screenshots", "qy-"), path);
         using (var picture = PictureProbe.Load(path))
