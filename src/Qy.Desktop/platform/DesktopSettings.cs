@@ -67,21 +67,8 @@ public sealed class DesktopSettings
     /// <summary>Data under $XDG_DATA_HOME/qy (else ~/.local/share/qy), settings under $XDG_CONFIG_HOME/qy; --data-dir moves both.</summary>
     public static (string data, string config) Folders(string? dataDirOverride, Func<string, string?> environment)
     {
-        if (!string.IsNullOrEmpty(dataDirOverride))
-        {
-            var full = Path.GetFullPath(dataDirOverride);
-            return (full, full);
-        }
-        if (OperatingSystem.IsWindows())
-        {
-            return (Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "qy"),
-                Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "qy"));
-        }
-        var home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var dataHome = environment("XDG_DATA_HOME");
-        var configHome = environment("XDG_CONFIG_HOME");
-        return (Path.Combine(string.IsNullOrEmpty(dataHome) ? Path.Combine(home, ".local", "share") : dataHome, "qy"),
-            Path.Combine(string.IsNullOrEmpty(configHome) ? Path.Combine(home, ".config") : configHome, "qy"));
+        var paths = DesktopPaths.Resolve(dataDirOverride, environment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        return (paths.dataDir, paths.settingsDir);
     }
 
     private static void Merge(Dictionary<string, string> values, Dictionary<string, string> sources, string path)

@@ -33,7 +33,8 @@ public sealed class GameStartTests : IDisposable
     private void FirstRunReachingLevel42()
     {
         var first = Start(new DateTime(2025, 6, 1, 10, 0, 0));
-        Assert.Equal(SceneBuilders.Menu, first.engine.scenes.activeScene!.name);
+        // start-up passes through the menu straight into play
+        Assert.Equal(SceneBuilders.Game, first.engine.scenes.activeScene!.name);
         first.zebP.current_level = 42;
         first.zebP.store.SetInt("currentLevel", 42);
         Assert.True(first.zebP.store.Save());
@@ -54,7 +55,7 @@ public sealed class GameStartTests : IDisposable
     [Theory]
     [InlineData(true, StoreNotices.RestoredDamaged, 42)]
     [InlineData(false, StoreNotices.StartedAfresh, 1)]
-    public void A_damaged_store_still_reaches_the_menu_and_the_player_is_told(bool copyLeft, string notice, int level)
+    public void A_damaged_store_still_starts_the_game_and_the_player_is_told(bool copyLeft, string notice, int level)
     {
         FirstRunReachingLevel42();
         var path = Path.Combine(dir.path, EncryptedFileStore.FileName);
@@ -64,7 +65,7 @@ public sealed class GameStartTests : IDisposable
         if (!copyLeft) File.Delete(path + ".bak");
 
         var second = Start(new DateTime(2025, 6, 2, 10, 0, 0));
-        Assert.Equal(SceneBuilders.Menu, second.engine.scenes.activeScene!.name);
+        Assert.Equal(SceneBuilders.Game, second.engine.scenes.activeScene!.name);
         Assert.Equal(level, second.zebP.current_level);
         Assert.Equal(notice, Banner(second));
         Assert.Single(Directory.GetFiles(dir.path, "*.damaged-*"));
