@@ -51,6 +51,7 @@ internal static class Program
         {
             var platform = DesktopPlatform.Create(options);
             DesktopStore.Attach(platform, settings);
+            DesktopFeel.Attach(platform, options.debug);
             GameBoot.Start(engine, platform);
         });
     }

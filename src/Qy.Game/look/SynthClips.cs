@@ -45,6 +45,10 @@ public static class SynthClips
         return Finish("dot", b, 0.11f);
     }
 
+    // 1/n^1.6: enough upper harmonics to buzz, few enough not to rasp
+    private static readonly double[] HarmonicWeights = [0, 1, 1 / Math.Pow(2, 1.6), 1 / Math.Pow(3, 1.6), 1 / Math.Pow(4, 1.6),
+        1 / Math.Pow(5, 1.6), 1 / Math.Pow(6, 1.6), 1 / Math.Pow(7, 1.6)];
+
     /// <summary>A low buzz that falls and fades: clearly "no", without a rasp.</summary>
     public static AudioClip Fail()
     {
@@ -57,8 +61,14 @@ public static class SynthClips
             var t = i / (double)Rate;
             var f = 200 * Math.Pow(0.5, t / length) * (1 + 0.012 * Math.Sin(2 * Math.PI * 6.5 * t));
             phase += 2 * Math.PI * f / Rate;
-            var v = 0.0;
-            for (var n = 1; n <= 7; n++) v += Math.Sin(n * phase) / Math.Pow(n, 1.6);
+            // the harmonics sin(n·phase) by the recurrence s(n) = 2·cos(phase)·s(n−1) − s(n−2)
+            var twoCos = 2 * Math.Cos(phase);
+            double before = 0, now = Math.Sin(phase), v = 0;
+            for (var n = 1; n <= 7; n++)
+            {
+                v += now * HarmonicWeights[n];
+                (before, now) = (now, twoCos * now - before);
+            }
             var env = Attack(t, 0.008) * Math.Pow(1 - t / length, 1.4);
             b[i] = lowpass.Step((float)(v * env));
         }

@@ -22,14 +22,26 @@ public sealed class ZebAudioManager : Component, IZebAudio
         try
         {
             Check_ZebP();
-            // the players sit on the output's channels, so making them again loses nothing that plays
-            audioSource1 = new AudioPlayer(audio_output, 1);
-            audioSource2 = new AudioPlayer(audio_output, 2);
-            audioSource3 = new AudioPlayer(audio_output, 3);
-            audioSource4 = new AudioPlayer(audio_output, 4);
-            audioSource5 = new AudioPlayer(audio_output, 5);
+            Make_Players();
         }
         catch (Exception e) { Log(e); }
+    }
+
+    // The players sit on the output's channels, so making them again loses nothing that plays.
+    private void Make_Players()
+    {
+        audioSource1 = new AudioPlayer(audio_output, 1);
+        audioSource2 = new AudioPlayer(audio_output, 2);
+        audioSource3 = new AudioPlayer(audio_output, 3);
+        audioSource4 = new AudioPlayer(audio_output, 4);
+        audioSource5 = new AudioPlayer(audio_output, 5);
+    }
+
+    // Play can ask for a sound before the start-up order has switched this on (a first level
+    // that starts at once): the players are made then rather than the sound being lost.
+    private void Ensure_Players()
+    {
+        if (audioSource5 == null) Make_Players();
     }
 
     /// <summary>
@@ -68,12 +80,12 @@ public sealed class ZebAudioManager : Component, IZebAudio
     public void Preload_Dot_Sound() => Preload(dot_sound);
     public void Preload_Swoosh_Sound() => Preload(swoosh_sound);
 
-    public void Play_Dot_Sound() => PlayEffect(audioSource1, dot_sound);
-    public void Play_Fail_Sound() => PlayEffect(audioSource2, fail_sound);
-    public void Play_Success_Sound() => PlayEffect(audioSource3, success_sound);
-    public void Play_Swoosh_Sound() => PlayEffect(audioSource3, swoosh_sound);
-    public void Play_New_Level_Sound() => PlayEffect(audioSource3, new_level_sound);
-    public void Play_Menu_Sound() => PlayEffect(audioSource4, menu_sound);
+    public void Play_Dot_Sound() => PlayEffect(1, dot_sound);
+    public void Play_Fail_Sound() => PlayEffect(2, fail_sound);
+    public void Play_Success_Sound() => PlayEffect(3, success_sound);
+    public void Play_Swoosh_Sound() => PlayEffect(3, swoosh_sound);
+    public void Play_New_Level_Sound() => PlayEffect(3, new_level_sound);
+    public void Play_Menu_Sound() => PlayEffect(4, menu_sound);
 
     private void Preload(AudioClip? clip)
     {
@@ -81,11 +93,14 @@ public sealed class ZebAudioManager : Component, IZebAudio
         catch (Exception e) { Log(e); }
     }
 
-    private void PlayEffect(AudioPlayer? player, AudioClip? clip)
+    private void PlayEffect(int channel, AudioClip? clip)
     {
         try
         {
-            if (clip == null || player == null || !IsSoundAvailable()) return;
+            if (clip == null || !IsSoundAvailable()) return;
+            Ensure_Players();
+            var player = channel switch { 1 => audioSource1, 2 => audioSource2, 3 => audioSource3, _ => audioSource4 };
+            if (player == null) return;
             if (player.isPlaying) player.Stop();
             player.clip = clip;
             player.loop = false;
@@ -99,8 +114,9 @@ public sealed class ZebAudioManager : Component, IZebAudio
     {
         try
         {
-            var player = audioSource5;
-            if (background_sound == null || player == null || !IsSoundAvailable()) return;
+            if (background_sound == null || !IsSoundAvailable()) return;
+            Ensure_Players();
+            var player = audioSource5!;
             if (player.isPlaying) player.Stop();
             player.clip = background_sound;
             player.loop = true;

@@ -24,8 +24,11 @@ public sealed class GameStartTests : IDisposable
         return new Run(engine, host, ZebPreferences.Find(engine)!);
     }
 
+    /// <summary>The notice on screen: the card manager's toast, or the banner of its own when there is no card manager.</summary>
     private static string? Banner(Run r)
     {
+        if (r.zebP.zeb_alert_view_manager is ZebAlertViewManager { current_alert: { alert_type: StoreNoticeView.ToastName } toast })
+            return toast.in_game_hud_label!.text;
         var banner = r.engine.scenes.persistent.FindObject("Store_Notice_Banner");
         return banner is { activeSelf: true } ? banner.GetComponentInChildren<UIText>()!.text : null;
     }

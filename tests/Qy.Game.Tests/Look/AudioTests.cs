@@ -97,6 +97,19 @@ public class AudioTests
     }
 
     [Fact]
+    public void Music_asked_for_before_the_start_up_order_switches_the_manager_on_still_plays()
+    {
+        var s = new Services();
+        var output = new RecordingAudioOutput();
+        var early = s.z.gameObject.AddComponent(new ZebAudioManager
+        {
+            enabled = false, zebP = s.z, audio_output = output, background_sound = Services.SharedClips.background,
+        });
+        early.Play_Background_Sound(true);
+        Assert.Equal(["play 5 background from 0 loop"], output.calls);
+    }
+
+    [Fact]
     public void StopAllSound_stops_every_player_and_its_looping()
     {
         var s = new Services();
