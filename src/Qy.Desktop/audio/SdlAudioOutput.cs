@@ -40,8 +40,8 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
             debug($"no audio: {SDL_GetError()}");
             return new SdlAudioOutput(debug, 0);
         }
-        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 2, freq = DeviceRate };
-        var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec);
+        var wanted = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 2, freq = DeviceRate };
+        var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted);
         if (device == 0)
         {
             debug($"no audio device: {SDL_GetError()}");
