@@ -73,6 +73,23 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         Assert.Equal(0, session.Close());
     }
 
+    [Fact]
+    public void Play_survives_a_window_squeezed_to_almost_nothing_and_goes_on_when_it_comes_back()
+    {
+        using var session = WindowSession.Start(display);
+        var (w, h) = session.size;
+        Thread.Sleep(1000);
+        session.Resize(2, 2);
+        Thread.Sleep(300);
+        session.Resize(w, h);
+        session.Click(w / 2, h / 2);
+        session.WaitForPointerEvents(2);
+        using (var after = PictureProbe.Load(session.Screenshot(settleFrames: 20)))
+            Assert.True(after.FractionNear(SKColor.Parse("#2FBF71"), after.Part(0f, 0.3f, 0.1f, 0.7f)) > 0.95, "level one did not pass after the squeeze");
+        Assert.Equal(0, session.Close());
+        Assert.DoesNotContain(session.run.errors, l => l.Contains("Unhandled exception", StringComparison.Ordinal));
+    }
+
     private static SKRectI Box(Vector2 centre, float half) =>
         SKRectI.Create((int)(centre.X - half), (int)(centre.Y - half), (int)(2 * half), (int)(2 * half));
 
