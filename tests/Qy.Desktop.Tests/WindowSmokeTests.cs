@@ -36,6 +36,63 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         Assert.DoesNotContain(session.run.errors, l => l.Contains("Unhandled exception", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Level_one_is_drawn_and_a_real_click_passes_it()
+    {
+        using var session = WindowSession.Start(display);
+        var (w, h) = session.size;
+        Thread.Sleep(1500); // start-up, then the game scene
+        var ink = SKColor.Parse("#141414");
+        var paper = SKColor.Parse("#FFFFFF");
+        var passed = SKColor.Parse("#2FBF71");
+        var camera = new Vector2(0, 0.4f);
+        const float size = 5f; // the camera at the default zoom
+
+        using (var before = PictureProbe.Load(session.Screenshot()))
+        {
+            AssertPictureFits(before, w, h);
+            var ppu = before.PixelsPerUnit(size);
+            Assert.True(before.FractionNear(paper, before.Part(0f, 0.3f, 0.15f, 0.7f)) > 0.95, "the field is not white");
+            // the centre circle of the ring with its number, and the one dot waiting below the landing point
+            var centre = before.WorldToPixel(new Vector2(0, 1), camera, size);
+            Assert.True(before.FractionNear(ink, Box(centre, 0.45f * ppu)) > 0.6, "no centre circle");
+            Assert.True(before.CountNear(paper, Box(centre, 0.3f * ppu)) > 10, "no number on the centre circle");
+            var queued = before.WorldToPixel(new Vector2(0, -1.475f), camera, size);
+            Assert.True(before.FractionNear(ink, Box(queued, 0.06f * ppu)) > 0.8, "no dot in the queue");
+        }
+
+        session.Click(w / 2, h / 2);
+        session.WaitForPointerEvents(2);
+        // the shot flies 0.1 s and counts 0.08 s later; the pass colours the field until the menu comes 1.2 s after
+        using (var after = PictureProbe.Load(session.Screenshot(settleFrames: 20)))
+        {
+            Assert.True(after.FractionNear(passed, after.Part(0f, 0.3f, 0.1f, 0.7f)) > 0.95,
+                $"the field is {after[2, after.height / 2]}, not the passed green");
+            Assert.True(after.CountNear(ink, after.all) > 50, "nothing drawn over the passed field");
+        }
+        Assert.Equal(0, session.Close());
+    }
+
+    [Fact]
+    public void Play_survives_a_window_squeezed_to_almost_nothing_and_goes_on_when_it_comes_back()
+    {
+        using var session = WindowSession.Start(display);
+        var (w, h) = session.size;
+        Thread.Sleep(1000);
+        session.Resize(2, 2);
+        Thread.Sleep(300);
+        session.Resize(w, h);
+        session.Click(w / 2, h / 2);
+        session.WaitForPointerEvents(2);
+        using (var after = PictureProbe.Load(session.Screenshot(settleFrames: 20)))
+            Assert.True(after.FractionNear(SKColor.Parse("#2FBF71"), after.Part(0f, 0.3f, 0.1f, 0.7f)) > 0.95, "level one did not pass after the squeeze");
+        Assert.Equal(0, session.Close());
+        Assert.DoesNotContain(session.run.errors, l => l.Contains("Unhandled exception", StringComparison.Ordinal));
+    }
+
+    private static SKRectI Box(Vector2 centre, float half) =>
+        SKRectI.Create((int)(centre.X - half), (int)(centre.Y - half), (int)(2 * half), (int)(2 * half));
+
     [Theory]
     [InlineData(false, "gl")]
     [InlineData(true, "software")]

@@ -57,6 +57,23 @@ public class TweensContactsInputTests
         Assert.Equal(0, calls);
     }
 
+    [Fact]
+    public void A_finished_tween_is_reused_without_its_old_target_or_callback()
+    {
+        var (e, host, s) = World(0.1);
+        var a = s.CreateObject("a"); var b = s.CreateObject("b");
+        var calls = new List<string>();
+        var first = e.tweens.MoveY(a, 1, 0.1f).SetOnComplete(() => calls.Add("a"));
+        host.RunFrames(2);
+        var second = e.tweens.MoveX(b, 2, 0.3f);
+        Assert.Same(first, second); // the finished one came back from the pool
+        host.RunFrames(4);
+        Assert.Equal(["a"], calls);
+        Assert.Equal(1f, a.transform.localPosition.Y);
+        Assert.Equal(0f, a.transform.localPosition.X);
+        Assert.Equal(2f, b.transform.localPosition.X);
+    }
+
     private sealed class Recorder : Component
     {
         public readonly List<string> contacts = new();

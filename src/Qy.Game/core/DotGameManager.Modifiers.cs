@@ -152,7 +152,8 @@ public sealed partial class DotGameManager
         Span<char> now = stackalloc char[32];
         var shown = MathF.Max(seconds, 0f);
         if (!shown.TryFormat(now, out var n, "F1", CultureInfo.CurrentCulture)) return;
-        var unit = seconds > 1 ? SecondsUnit : SecondUnit;
+        var more = seconds > 1;
+        var unit = more ? SecondsUnit : SecondUnit;
         if (n + unit.Length > now.Length) return;
         unit.AsSpan().CopyTo(now[n..]);
         n += unit.Length;
@@ -161,7 +162,35 @@ public sealed partial class DotGameManager
         if (time_card_length == n && now[..n].SequenceEqual(last)) return;
         now[..n].CopyTo(time_card_chars);
         time_card_length = n;
-        time_card_text.text = new string(now[..n]);
+        time_card_text.text = Time_Text(now[..n], more);
+    }
+
+    // every text the card can show in this attempt, made when the level is built, so the frames make none
+    private string[]? time_texts_more, time_texts_one;
+
+    private void Prepare_Time_Texts()
+    {
+        var tenths = (int)MathF.Ceiling(MathF.Max(countdown, 0f) * 10f) + 1;
+        time_texts_more = new string[tenths];
+        time_texts_one = new string[tenths];
+        for (var k = 0; k < tenths; k++)
+        {
+            var v = (k / 10f).ToString("F1", CultureInfo.CurrentCulture);
+            time_texts_more[k] = v + SecondsUnit;
+            time_texts_one[k] = v + SecondUnit;
+        }
+    }
+
+    /// <summary>The ready-made text for what the card shows; a new one only for a value nobody expected.</summary>
+    private string Time_Text(ReadOnlySpan<char> shown, bool more)
+    {
+        var k = 0;
+        foreach (var c in shown)
+            if (c is >= '0' and <= '9') k = k * 10 + (c - '0');
+            else if (c == ' ') break;
+        var texts = more ? time_texts_more : time_texts_one;
+        if (texts != null && k < texts.Length && shown.SequenceEqual(texts[k])) return texts[k];
+        return new string(shown);
     }
 
     // --- blanks dropped from above the circle ----------------------------------------------

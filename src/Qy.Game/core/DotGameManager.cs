@@ -273,6 +273,7 @@ public sealed partial class DotGameManager : Component
             if (alternateDirection) dot_rotation_manager.Direction_Alternate();
             if (canStop) Start_Level_Timer("Can_Stop_Full", Can_Stop_Full, canStopVary);
             Show(next_reward_object, false);
+            if (timeLimit) Prepare_Time_Texts();
         }
         catch (Exception e) { Guard("Create_Level", "create_level_exception", e); }
     }
