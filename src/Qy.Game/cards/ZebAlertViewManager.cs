@@ -116,9 +116,9 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     break;
             }
             view.Apply_Hud_Colors();
+            progress_label = ""; // it was for this card only
         }
         catch (Exception e) { Log("ZebAlertViewManager - Create_Alert_View: " + e.Message); }
-        finally { progress_label = ""; }
     }
 
     public void Destroy_Alert_View(string name)
