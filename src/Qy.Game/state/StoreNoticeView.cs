@@ -35,8 +35,11 @@ public sealed class StoreNoticeView : Component
 
         if (zebP.zeb_alert_view_manager is { } cards)
         {
+            // this notice stays longer than a toast; the lifetime other toasts use is put back after it
+            var usual = cards.in_game_hud_delay;
             cards.in_game_hud_delay = ShowSeconds;
             cards.Create_Alert_View(4, "", message, "", ToastName);
+            cards.in_game_hud_delay = usual;
             return;
         }
         if (banner == null || banner_text == null) return;
