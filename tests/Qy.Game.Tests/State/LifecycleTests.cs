@@ -344,6 +344,7 @@ public sealed class LifecycleTests
         var toast = Assert.Single(cards!.shown);
         Assert.Equal((4, StoreNoticeView.ToastName), (toast.type, toast.name));
         Assert.StartsWith("Your progress could not be saved", toast.description);
-        Assert.Equal(StoreNoticeView.ShowSeconds, cards.in_game_hud_delay);
+        Assert.Equal(StoreNoticeView.ShowSeconds, Assert.Single(cards.lifetimes));
+        Assert.Equal(3f, cards.in_game_hud_delay); // later toasts keep their usual lifetime
     }
 }

@@ -122,9 +122,14 @@ public sealed class FakeNotifications(List<(string, double)> order) : RecordingS
 public sealed class FakeCards(List<(string, double)> order) : RecordingService("cards", order), IZebAlertViews
 {
     public readonly List<(int type, string description, string name)> shown = new();
-    public float in_game_hud_delay { get; set; }
-    public void Create_Alert_View(int type, string title, string description, string close_text, string view_name) =>
+    /// <summary>The toast lifetime in force when each card was made.</summary>
+    public readonly List<float> lifetimes = new();
+    public float in_game_hud_delay { get; set; } = 3f;
+    public void Create_Alert_View(int type, string title, string description, string close_text, string view_name)
+    {
         shown.Add((type, description, view_name));
+        lifetimes.Add(in_game_hud_delay);
+    }
 }
 
 public sealed class FakeBoard : IZebGameServices, IZebExperienceBoard
