@@ -177,6 +177,7 @@ public sealed class SceneObject
             c.RaiseDestroy();
         }
         destroyed = true;
+        scene.dirty = true;
         engine.tweens.ForgetTarget(this);
     }
 
@@ -207,16 +208,15 @@ public sealed class Transform
         {
             var p = gameObject.parent;
             if (p == null) return localPosition;
-            var pt = p.transform;
-            return pt.position + pt.lossyScale * localPosition;
+            p.transform.World(out var pp, out var ps);
+            return pp + ps * localPosition;
         }
         set
         {
             var p = gameObject.parent;
             if (p == null) { localPosition = value; return; }
-            var pt = p.transform;
-            var s = pt.lossyScale;
-            var d = value - pt.position;
+            p.transform.World(out var pp, out var s);
+            var d = value - pp;
             localPosition = new Vector3(s.X != 0 ? d.X / s.X : 0, s.Y != 0 ? d.Y / s.Y : 0, s.Z != 0 ? d.Z / s.Z : 0);
         }
     }
@@ -225,8 +225,24 @@ public sealed class Transform
     {
         get
         {
-            var p = gameObject.parent;
-            return p == null ? localScale : p.transform.lossyScale * localScale;
+            var s = localScale;
+            for (var p = gameObject.parent; p != null; p = p.parent) s *= p.transform.localScale;
+            return s;
         }
+    }
+
+    /// <summary>World position and scale in one walk up the hierarchy.</summary>
+    public void World(out Vector3 worldPosition, out Vector3 worldScale)
+    {
+        var pos = localPosition;
+        var scale = localScale;
+        for (var p = gameObject.parent; p != null; p = p.parent)
+        {
+            var t = p.transform;
+            pos = t.localPosition + t.localScale * pos;
+            scale *= t.localScale;
+        }
+        worldPosition = pos;
+        worldScale = scale;
     }
 }

@@ -18,7 +18,7 @@ public readonly record struct Bounds(Vector2 min, Vector2 max)
 public abstract class Collider : Component
 {
     public Vector2 offset;
-    internal int contactIndex = -1;
+    internal int contactStamp, takenStamp;
 
     public abstract Bounds bounds { get; }
 
@@ -33,9 +33,17 @@ public sealed class CircleCollider : Collider
     {
         get
         {
-            var p = transform.position; var s = transform.lossyScale;
+            transform.World(out var p, out var s);
             return new Vector2(p.X + offset.X * s.X, p.Y + offset.Y * s.Y);
         }
+    }
+
+    /// <summary>Centre and radius in one walk up the hierarchy.</summary>
+    public void WorldCircle(out Vector2 centre, out float r)
+    {
+        transform.World(out var p, out var s);
+        centre = new Vector2(p.X + offset.X * s.X, p.Y + offset.Y * s.Y);
+        r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
     }
 
     public float worldRadius
@@ -62,7 +70,7 @@ public sealed class BoxCollider : Collider
     {
         get
         {
-            var p = transform.position; var s = transform.lossyScale;
+            transform.World(out var p, out var s);
             var c = new Vector2(p.X + offset.X * s.X, p.Y + offset.Y * s.Y);
             var h = new Vector2(MathF.Abs(size.X * s.X) * 0.5f, MathF.Abs(size.Y * s.Y) * 0.5f);
             return new Bounds(c - h, c + h);

@@ -9,47 +9,83 @@ namespace Qy.Engine;
 /// </summary>
 public sealed class Contacts
 {
-    private readonly List<Collider> live = new(128);
     private HashSet<long> touching = new();
     private HashSet<long> touchingNext = new();
     private readonly List<(Collider a, Collider b)> started = new(8);
 
     public long pairsTested { get; private set; }
 
+    private struct Shape
+    {
+        public Collider collider;
+        public Vector2 min, max, centre;
+        public float radius;
+        public bool circle;
+    }
+
+    private Shape[] shapes = new Shape[128];
+    private int[] order = new int[128];
+
+    private Collider[] lastOrder = new Collider[128];
+    private int lastCount;
+    private int stamp;
+
     internal void Step(GameEngine engine)
     {
-        live.Clear();
-        foreach (var scene in engine.LoadedScenes)
+        // mark this frame's colliders, then take them in last frame's order so the sort below
+        // only has to fix the few that moved past each other
+        stamp++;
+        foreach (var scene in engine.scenes.loaded)
         {
             var cols = scene.colliders;
             for (var i = 0; i < cols.Count; i++)
-            {
-                var c = cols[i];
-                if (c.Participates) live.Add(c);
-            }
+                if (cols[i].Participates) cols[i].contactStamp = stamp;
+        }
+        var n = 0;
+        for (var i = 0; i < lastCount; i++)
+        {
+            var c = lastOrder[i];
+            lastOrder[i] = null!;
+            if (c.contactStamp == stamp && c.takenStamp != stamp) Take(c, ref n);
+        }
+        foreach (var scene in engine.scenes.loaded)
+        {
+            var cols = scene.colliders;
+            for (var i = 0; i < cols.Count; i++)
+                if (cols[i].contactStamp == stamp && cols[i].takenStamp != stamp) Take(cols[i], ref n);
         }
         // sort by bottom edge so the sweep only tests pairs that overlap vertically
-        SortByMinY(live);
+        for (var i = 1; i < n; i++)
+        {
+            var item = order[i];
+            var key = shapes[item].min.Y;
+            var j = i - 1;
+            while (j >= 0 && shapes[order[j]].min.Y > key) { order[j + 1] = order[j]; j--; }
+            order[j + 1] = item;
+        }
         touchingNext.Clear();
         started.Clear();
-        var n = live.Count;
         for (var i = 0; i < n; i++)
         {
-            var a = live[i];
-            var ba = a.bounds;
+            ref var a = ref shapes[order[i]];
             for (var j = i + 1; j < n; j++)
             {
-                var b = live[j];
-                var bb = b.bounds;
-                if (bb.min.Y > ba.max.Y) break;
+                ref var b = ref shapes[order[j]];
+                if (b.min.Y > a.max.Y) break;
                 pairsTested++;
-                if (a.gameObject == b.gameObject) continue;
-                if (!ba.Intersects(bb) || !Touch(a, b)) continue;
-                var key = Key(a, b);
+                if (b.min.X > a.max.X || a.min.X > b.max.X) continue;
+                if (a.collider.gameObject == b.collider.gameObject) continue;
+                if (!Touch(in a, in b)) continue;
+                var key = Key(a.collider, b.collider);
                 touchingNext.Add(key);
-                if (!touching.Contains(key)) started.Add(a.gameObject.id < b.gameObject.id ? (a, b) : (b, a));
+                if (!touching.Contains(key))
+                    started.Add(a.collider.gameObject.id < b.collider.gameObject.id ? (a.collider, b.collider) : (b.collider, a.collider));
             }
         }
+        if (lastOrder.Length < n) lastOrder = new Collider[shapes.Length];
+        for (var i = 0; i < n; i++) lastOrder[i] = shapes[order[i]].collider;
+        lastCount = n;
+        for (var i = 0; i < n; i++) shapes[i].collider = null!;
         (touching, touchingNext) = (touchingNext, touching);
         for (var k = 0; k < started.Count; k++)
         {
@@ -57,6 +93,47 @@ public sealed class Contacts
             Report(a, b);
             Report(b, a);
         }
+    }
+
+    private void Take(Collider c, ref int n)
+    {
+        c.takenStamp = stamp;
+        if (n == shapes.Length) { Array.Resize(ref shapes, n * 2); Array.Resize(ref order, n * 2); }
+        ref var sh = ref shapes[n];
+        sh.collider = c;
+        if (c is CircleCollider cc)
+        {
+            sh.circle = true;
+            cc.WorldCircle(out sh.centre, out sh.radius);
+            sh.min = sh.centre - new Vector2(sh.radius);
+            sh.max = sh.centre + new Vector2(sh.radius);
+        }
+        else
+        {
+            sh.circle = false;
+            var b = c.bounds;
+            sh.min = b.min; sh.max = b.max; sh.centre = b.center; sh.radius = 0;
+        }
+        order[n] = n;
+        n++;
+    }
+
+    private static bool Touch(in Shape a, in Shape b)
+    {
+        if (a.circle && b.circle)
+        {
+            var r = a.radius + b.radius;
+            return Vector2.DistanceSquared(a.centre, b.centre) <= r * r;
+        }
+        if (a.circle) return CircleBox(a.centre, a.radius, b.min, b.max);
+        if (b.circle) return CircleBox(b.centre, b.radius, a.min, a.max);
+        return true; // boxes whose bounds overlap
+    }
+
+    private static bool CircleBox(Vector2 p, float r, Vector2 min, Vector2 max)
+    {
+        var q = Vector2.Clamp(p, min, max);
+        return (p - q).LengthSquared() <= r * r;
     }
 
     private static void Report(Collider self, Collider other)
@@ -75,19 +152,6 @@ public sealed class Contacts
         return x < y ? (x << 32) ^ y : (y << 32) ^ x;
     }
 
-    private static void SortByMinY(List<Collider> list)
-    {
-        // insertion sort: the order barely changes between frames and this allocates nothing
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var key = item.bounds.min.Y;
-            var j = i - 1;
-            while (j >= 0 && list[j].bounds.min.Y > key) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = item;
-        }
-    }
-
     /// <summary>True when the two shapes overlap (touching edges count).</summary>
     public static bool Touch(Collider a, Collider b)
     {
@@ -97,16 +161,8 @@ public sealed class Contacts
             var r = ca.worldRadius + cb.worldRadius;
             return d.LengthSquared() <= r * r;
         }
-        if (a is CircleCollider c1 && b is BoxCollider b1) return CircleBox(c1, b1.bounds);
-        if (a is BoxCollider b2 && b is CircleCollider c2) return CircleBox(c2, b2.bounds);
+        if (a is CircleCollider c1 && b is BoxCollider b1) return CircleBox(c1.worldCenter, c1.worldRadius, b1.bounds.min, b1.bounds.max);
+        if (a is BoxCollider b2 && b is CircleCollider c2) return CircleBox(c2.worldCenter, c2.worldRadius, b2.bounds.min, b2.bounds.max);
         return a.bounds.Intersects(b.bounds);
-    }
-
-    private static bool CircleBox(CircleCollider c, Bounds box)
-    {
-        var p = c.worldCenter;
-        var q = Vector2.Clamp(p, box.min, box.max);
-        var r = c.worldRadius;
-        return (p - q).LengthSquared() <= r * r;
     }
 }

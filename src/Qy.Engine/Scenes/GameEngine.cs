@@ -81,13 +81,13 @@ public sealed class GameEngine
         for (var i = 0; i < events.Count; i++) DispatchPointer(events[i]);
 
         updateSnapshot.Clear();
-        CollectLive(updateSnapshot);
+        CollectLive(updateSnapshot, lateOnly: false);
         for (var i = 0; i < updateSnapshot.Count; i++)
         {
             var c = updateSnapshot[i];
             if (!c.isLive) continue;
             c.RaiseStart();
-            if (c.isLive) c.RunUpdate();
+            if (c.isLive && c.hasUpdate) c.RunUpdate();
         }
 
         scheduler.RunDue(time.time);
@@ -95,7 +95,7 @@ public sealed class GameEngine
         tweens.Advance(time.time);
 
         updateSnapshot.Clear();
-        CollectLive(updateSnapshot);
+        CollectLive(updateSnapshot, lateOnly: true);
         for (var i = 0; i < updateSnapshot.Count; i++)
         {
             var c = updateSnapshot[i];
@@ -111,13 +111,18 @@ public sealed class GameEngine
         for (var i = 0; i < scenes.loaded.Count; i++) scenes.loaded[i].Compact();
     }
 
-    private void CollectLive(List<Component> into)
+    private void CollectLive(List<Component> into, bool lateOnly = false)
     {
         for (var s = 0; s < scenes.loaded.Count; s++)
         {
             var list = scenes.loaded[s].components;
             for (var i = 0; i < list.Count; i++)
-                if (list[i].isLive) into.Add(list[i]);
+            {
+                var c = list[i];
+                if (!c.isLive) continue;
+                // components with nothing to do each frame are only visited until they have started
+                if (lateOnly ? c.hasLateUpdate : c.hasUpdate || !c.started) into.Add(c);
+            }
         }
     }
 
@@ -153,8 +158,11 @@ public sealed class GameEngine
 
     private void Broadcast(Action<Component> call)
     {
+        // every live component hears these, not only those with per-frame work
         var list = new List<Component>();
-        CollectLive(list);
+        for (var s = 0; s < scenes.loaded.Count; s++)
+            foreach (var c in scenes.loaded[s].components)
+                if (c.isLive) list.Add(c);
         foreach (var c in list) if (c.isLive) call(c);
     }
 

@@ -42,8 +42,12 @@ public sealed class Scene
             if (r.activeSelf) r.PropagateActive(true);
     }
 
+    internal bool dirty;
+
     internal void Compact()
     {
+        if (!dirty) return;
+        dirty = false;
         objects.RemoveAll(static o => { if (o.destroyed) { o.DetachAfterDestroy(); return true; } return false; });
         components.RemoveAll(static c => c.destroyed || c.gameObject.destroyed);
         colliders.RemoveAll(static c => c.destroyed || c.gameObject.destroyed);
@@ -55,6 +59,7 @@ public sealed class SceneLoadOperation
 {
     internal Scene? staged;
     internal string sceneName = "";
+    internal int waitedFrames;
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
     public bool allowSceneActivation { get; set; } = true;

@@ -23,6 +23,8 @@ public sealed class SceneManager
     public Scene? activeScene { get; private set; }
     public IReadOnlyList<Scene> Loaded => loaded;
     public bool loading => loads.Count > 0;
+    /// <summary>Frames a background load waits before its scene is built (a slow disk, in tests); 0 normally.</summary>
+    public int loadDelayFrames { get; set; }
 
     /// <summary>Called once for every activation of the named scene.</summary>
     public event Action<Scene>? sceneActivated;
@@ -64,6 +66,7 @@ public sealed class SceneManager
             var op = loads[i];
             if (op.staged == null)
             {
+                if (op.waitedFrames++ < loadDelayFrames) continue;
                 op.staged = Build(op.sceneName);
                 op.progress = 0.9f;
                 continue;

@@ -9,6 +9,8 @@ namespace Qy.Engine;
 public sealed class TweenManager
 {
     private readonly List<Tween> tweens = new(64);
+    // finished tweens are reused, so steady play makes no garbage; a handle is only good until its tween ends
+    private readonly Stack<Tween> pool = new(64);
     private readonly GameEngine engine;
     private long nextId;
 
@@ -66,11 +68,10 @@ public sealed class TweenManager
         if (replace && target != null)
             foreach (var old in tweens)
                 if (!old.dead && old.target == target && old.property == property) old.dead = true;
-        var t = new Tween
-        {
-            target = target, property = property, to = to, duration = Math.Max(0, seconds),
-            startTime = engine.eventTime, id = ++nextId,
-        };
+        var t = pool.Count > 0 ? pool.Pop() : new Tween();
+        t.target = target; t.property = property; t.to = to; t.from = default; t.duration = Math.Max(0, seconds);
+        t.startTime = engine.eventTime; t.id = ++nextId; t.ease = Ease.Linear;
+        t.onComplete = null; t.onUpdate = null; t.dead = false; t.begun = false; t.fromSet = false;
         tweens.Add(t);
         return t;
     }
@@ -108,7 +109,15 @@ public sealed class TweenManager
             }
             start = end; // tweens started by callbacks get their first step in this same frame
         }
-        tweens.RemoveAll(static t => t.dead);
+        var w = 0;
+        for (var r = 0; r < tweens.Count; r++)
+        {
+            var t = tweens[r];
+            if (!t.dead) { tweens[w++] = t; continue; }
+            t.target = null; t.onComplete = null; t.onUpdate = null;
+            pool.Push(t);
+        }
+        if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
     }
 
     private static Vector4 Read(Tween t)

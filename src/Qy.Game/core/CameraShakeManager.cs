@@ -28,6 +28,15 @@ public sealed class CameraShakeManager : Component
         shakeOffset = Vector3.Zero;
     }
 
+    /// <summary>Switched off mid-shake (the shake routine ends on its own clock): the camera goes back where it was.</summary>
+    protected override void OnDisable()
+    {
+        if (!initialized || !isShaking) return;
+        transform.position = originalPosition;
+        isShaking = false;
+        shakeOffset = Vector3.Zero;
+    }
+
     protected override void Update()
     {
         if (!initialized) { originalPosition = transform.position; initialized = true; }

@@ -10,9 +10,6 @@ public sealed class DotCollider : Component
     /// <summary>Landing-on-sticks play only: this shot may still hit a stick.</summary>
     public bool able_to_collide = true;
 
-    /// <summary>Landing-on-sticks play hands stick hits to its own rule.</summary>
-    public Action<DotCollider, SceneObject>? stick_hit_rule;
-
     protected override void OnContactEnter(Collider self, Collider other)
     {
         var g = dot_game_manager;
@@ -20,7 +17,7 @@ public sealed class DotCollider : Component
         var otherObj = other.gameObject;
         if (g.ffMode)
         {
-            stick_hit_rule?.Invoke(this, otherObj);
+            g.FF_Stick_Contact(this, otherObj);
             return;
         }
         if (g.outMode)

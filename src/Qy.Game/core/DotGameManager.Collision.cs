@@ -9,9 +9,6 @@ public sealed partial class DotGameManager
     /// <summary>A vertical overlap deeper than this is a close shot.</summary>
     public const float CloseShotOverlap = 0.175f;
 
-    /// <summary>Stops the shoot-out rotation (set by that play style).</summary>
-    public Action? stop_out_mode_rotation;
-
     public void Dots_Collided(SceneObject dot_a, SceneObject dot_b)
     {
         try
@@ -20,7 +17,7 @@ public sealed partial class DotGameManager
             if (game_over) return;
             Check_ZebP();
             var z = zebP!;
-            if (outMode) stop_out_mode_rotation?.Invoke();
+            if (outMode && outModeRotationManager != null) outModeRotationManager.stop_rotating = true;
             engine.tweens.CancelAll();
             game_over = true;
 

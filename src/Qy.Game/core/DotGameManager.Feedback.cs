@@ -23,14 +23,19 @@ public sealed partial class DotGameManager
     /// <summary>Header in black or white, whichever reads on the background.</summary>
     public void Setup_Logo_Colors()
     {
-        var z = zebP!;
-        Color c;
-        if (z.custom_background_color.Length > 0) c = GetContrastingColor("#" + z.custom_background_color) ? Color.black : Color.white;
-        else c = z.dark_mode ? Color.white : Color.black;
+        var c = Header_Color();
         if (qy_logo != null) qy_logo.color = c;
         if (d1_header_medal_label != null) d1_header_medal_label.color = c;
         if (d1_header_progress != null) d1_header_progress.color = c;
         On_Logo_Colors?.Invoke(c);
+    }
+
+    /// <summary>Black on a light custom background, white on a dark one; otherwise by light or dark mode.</summary>
+    private Color Header_Color()
+    {
+        var z = zebP!;
+        if (z.custom_background_color.Length > 0) return GetContrastingColor("#" + z.custom_background_color) ? Color.black : Color.white;
+        return z.dark_mode ? Color.white : Color.black;
     }
 
     /// <summary>The clock colours itself with the header (set by the clock when it exists).</summary>

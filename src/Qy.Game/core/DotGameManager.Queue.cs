@@ -71,13 +71,12 @@ public sealed partial class DotGameManager
     private void Take_Shot()
     {
         var z = zebP!;
-        if (!outMode && dot_queue.Count == 0) return;
+        if (outMode ? Out_Queue_Empty : dot_queue.Count == 0) return;
         first_touch = true;
         z.dots_shot++;
 
-        var handled = false;
-        if (ffMode || outMode) Special_Shot(ref handled);
-        if (handled) return;
+        if (outMode) { Out_Shot(); return; }
+        if (ffMode) { FF_Shot(); return; }
 
         touch_available = false;
         z.zeb_audio_manager?.Play_Dot_Sound();

@@ -69,8 +69,8 @@ public sealed partial class DotGameManager : Component
     public int outModeDotsLanded;
     public SceneObject? outModeView;
     public WorldText? out_mode_level_label;
-    public DotLineManager? outModeLineManager;
-    public Component? outModeRotationManager;
+    public OutModeLineManager? outModeLineManager;
+    public OutModeRotationManager? outModeRotationManager;
     public CentreRythmicPulse? centreRythmicPulse1, centreRythmicPulse2;
     public bool user_touching;
     public bool user_touching_go_to_menu, user_touching_go_to_game;
@@ -213,9 +213,7 @@ public sealed partial class DotGameManager : Component
             Show(plus_object, true);
             if (plus_logo != null) plus_logo.gameObject.SetActive(true);
             if (plus_text != null) plus_text.gameObject.SetActive(true);
-            Color c;
-            if (z.custom_background_color.Length > 0) c = GetContrastingColor("#" + z.custom_background_color) ? Color.black : Color.white;
-            else c = z.dark_mode ? Color.white : Color.black;
+            var c = Header_Color();
             if (plus_logo != null) plus_logo.color = c;
             if (plus_text != null) plus_text.color = c;
         }
@@ -267,21 +265,15 @@ public sealed partial class DotGameManager : Component
         {
             Debug("DotGameManager - Create_Level");
             Prep_Level_Data();
-            var built = false;
-            if (outMode) Setup_Out_Mode(ref built);
-            else if (ffMode) Setup_FF_Mode(ref built);
-            if (!built)
-            {
-                // a play style whose set-up is not in this build plays as a normal level
-                outMode = false;
-                ffMode = false;
-                Setup_Normal_Level();
-            }
+            if (outMode) Setup_Out_Mode();
+            else if (ffMode) Setup_FF_Mode();
+            else Setup_Normal_Level();
 
             if (speedVary > 0) dot_rotation_manager.Speed_Vary();
             if (alternateDirection) dot_rotation_manager.Direction_Alternate();
-            if (canStop) Start_Level_Timer("Can_Stop_Full", () => Can_Stop_Full(), canStopVary);
+            if (canStop) Start_Level_Timer("Can_Stop_Full", Can_Stop_Full, canStopVary);
             Show(next_reward_object, false);
+            if (timeLimit) Prepare_Time_Texts();
         }
         catch (Exception e) { Guard("Create_Level", "create_level_exception", e); }
     }
@@ -296,11 +288,11 @@ public sealed partial class DotGameManager : Component
         Create_Dot_Queue(totalDots);
         if (centreRythmicPulse1 != null) { centreRythmicPulse1.dots_landed = 0; centreRythmicPulse1.dots_at_started = totalDots; }
         if (addNewBlankOnTop || newBlankOnTimer) Create_Blank_Top_Queue(totalDots);
-        if (newBlankOnTimer) Start_Level_Timer("Add_Blank_Dot_Timer", () => Add_Blank_Dot_Timer(), newBlankTime);
+        if (newBlankOnTimer) Start_Level_Timer("Add_Blank_Dot_Timer", Add_Blank_Dot_Timer, newBlankTime);
         dot_rotation_manager.Add_Blank_Dots(blankDots);
-        if (expandBlanks) Start_Level_Timer("Expand_Blank_Dots", () => Expand_Blank_Dots(), expandVary);
-        if (expandNorms) Start_Level_Timer("Expand_Norm_Dots", () => Expand_Norm_Dots(), expandNormVary);
-        if (fadeVaried) Start_Level_Timer("Fade_In_Out_Cover", () => Fade_In_Out_Cover(), fadeVary);
+        if (expandBlanks) Start_Level_Timer("Expand_Blank_Dots", Expand_Blank_Dots, expandVary);
+        if (expandNorms) Start_Level_Timer("Expand_Norm_Dots", Expand_Norm_Dots, expandNormVary);
+        if (fadeVaried) Start_Level_Timer("Fade_In_Out_Cover", Fade_In_Out_Cover, fadeVary);
         if (overlappingCircle) Create_Overlapping_Circle();
     }
 

@@ -40,6 +40,9 @@ public sealed class DotRotationManager : Component
     public bool empty_stick_hit;
     public float add_offset_blank;
 
+    // the timers' callbacks, made once so re-arming them makes no garbage
+    private Action? speed_vary_tick, direction_tick;
+
     /// <summary>Where the engine log goes (errors here are written whatever the debug switch says).</summary>
     public Action<string>? engine_log;
 
@@ -169,7 +172,7 @@ public sealed class DotRotationManager : Component
         if (!dot_game_manager.game_over)
         {
             CancelInvoke(nameof(Speed_Vary));
-            Invoke(nameof(Speed_Vary), Speed_Vary, speedChange);
+            Invoke(nameof(Speed_Vary), speed_vary_tick ??= Speed_Vary, speedChange);
         }
     }
 
@@ -182,7 +185,7 @@ public sealed class DotRotationManager : Component
         {
             if (alterVary < 1) alterVary = 15;
             CancelInvoke(nameof(Direction_Alternate));
-            Invoke(nameof(Direction_Alternate), Direction_Alternate, alterVary);
+            Invoke(nameof(Direction_Alternate), direction_tick ??= Direction_Alternate, alterVary);
         }
     }
 

@@ -2,7 +2,7 @@ using Qy.Engine;
 
 namespace Qy.Game.Scenes;
 
-/// <summary>Escape goes back: from play to the menu, from the menu out of the game.</summary>
+/// <summary>Escape goes back: a card that can be dismissed closes, play leaves to the menu, the menu leaves the game.</summary>
 public sealed class BackKeyHandler : Component
 {
     protected override void Update()
@@ -10,6 +10,7 @@ public sealed class BackKeyHandler : Component
         if (!Input.GetKeyDown(Key.Escape)) return;
         var z = ZebPreferences.Find(engine);
         if (z == null) return;
+        if (Close_Top_Card()) return;
         switch (z.last_scene)
         {
             case 2:
@@ -21,5 +22,18 @@ public sealed class BackKeyHandler : Component
                 engine.Quit();
                 break;
         }
+    }
+
+    private bool Close_Top_Card()
+    {
+        var feature = engine.FindObjectOfType<ZebFeatureCard>();
+        if (feature != null && !feature.gameObject.destroyed) { feature.Close_View(); return true; }
+        var alert = engine.FindObjectOfType<ZebAlertView>();
+        if (alert != null && !alert.gameObject.destroyed && alert.dismiss_button is { } dismiss && dismiss.activeInHierarchy)
+        {
+            alert.Close_View();
+            return true;
+        }
+        return false;
     }
 }

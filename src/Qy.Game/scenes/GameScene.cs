@@ -29,6 +29,8 @@ public static class GameScene
         cam.backgroundColor = fieldColour;
         var shake = camObj.AddComponent<CameraShakeManager>();
         shake.enabled = false;
+        // a jolt, not an earthquake: about a dot's width at the start, gone in 0.4 s
+        shake.amplitude = ShakeAmplitude;
         var light = s.CreateObject("Light").AddComponent<Light>();
 
         var controllerObj = s.CreateObject("DotGameManager");
@@ -84,6 +86,20 @@ public static class GameScene
         g.centre_label_2 = Label(s, centre, "CentreCaption", -0.42f, 0.032f, fieldColour);
         g.centre_label_2.fontSize = 3.4f;
 
+        BuildFadeCover(s, g, fieldColour);
+        BuildShootOut(s, g, dotColour, fieldColour);
+
+        var overlapObj = s.CreateObject("OverlappingCircle");
+        overlapObj.transform.position = RingCentre;
+        var overlapping = overlapObj.AddComponent<OverlappingDotManager>();
+        overlapping.enabled = false;
+        overlapping.radius = OverlapRadius;
+        overlapping.dot_template = g.dot_template;
+        overlapping.dot_parent = dotParent;
+        overlapping.dot_game_manager = g;
+        overlapping.engine_log = platform.engineLog;
+        g.overlappingDotManager = overlapping;
+
         var zoomObj = s.CreateObject("ZoomToDot");
         var zoom = zoomObj.AddComponent<ZoomToDot>();
         zoom.orthoCamera = cam;
@@ -120,29 +136,14 @@ public static class GameScene
         g.overlap_canvas = overlap;
         g.highlight_overlap = highlight;
 
-        // header: the logo (a tap on it leaves to the menu)
-        var header = s.CreateObject("QyHeader", ui);
-        header.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, 200);
-        header.transform.localPosition = new Vector3(0, 820, 0);
-        var logo = s.CreateObject("QyLogo", header);
-        var logoRect = logo.AddComponent<UIRect>();
-        logoRect.size = new Vector2(220, 150);
-        var logoImage = logo.AddComponent<UIImage>();
-        logoImage.shape = SpriteShape.Logo;
+        // headers: the logo (a tap on it leaves to the menu), or Plus mode's own
+        var (header, logoImage, logoRect) = Header(s, ui, "Qy", 0);
         logoImage.color = dotColour;
         g.qy_object = header;
         g.qy_logo = logoImage;
         g.qy_logo_rect = logoRect;
 
-        var plusHeader = s.CreateObject("PlusHeader", ui);
-        plusHeader.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, 200);
-        plusHeader.transform.localPosition = new Vector3(0, 820, 0);
-        var plusLogo = s.CreateObject("PlusLogo", plusHeader);
-        var plusLogoRect = plusLogo.AddComponent<UIRect>();
-        plusLogoRect.size = new Vector2(220, 150);
-        var plusLogoImage = plusLogo.AddComponent<UIImage>();
-        plusLogoImage.shape = SpriteShape.Logo;
-        plusLogoImage.shapeVariant = 1;
+        var (plusHeader, plusLogoImage, plusLogoRect) = Header(s, ui, "Plus", 1);
         var plusText = s.CreateObject("PlusText", plusHeader);
         plusText.transform.localPosition = new Vector3(0, -110, 0);
         plusText.AddComponent<UIRect>().size = new Vector2(400, 60);
@@ -172,6 +173,23 @@ public static class GameScene
         g.instruction_card = card;
         g.instruction_text = instruction;
 
+        // the time limit's card, just under the header
+        var timeCard = s.CreateObject("TimeCard", ui);
+        timeCard.transform.localPosition = new Vector3(0, 690, 0);
+        timeCard.AddComponent<UIRect>().size = new Vector2(480, 90);
+        var timeCardImage = timeCard.AddComponent<UIImage>();
+        timeCardImage.color = cardImage.color;
+        timeCardImage.cornerRadius = 45;
+        timeCardImage.shadow = true;
+        var timeText = s.CreateObject("TimeCardText", timeCard);
+        timeText.AddComponent<UIRect>().size = new Vector2(460, 80);
+        var timeLabel = timeText.AddComponent<UIText>();
+        timeLabel.fontSize = 46;
+        timeLabel.color = dotColour;
+        timeCard.SetActive(false);
+        g.time_card = timeCard;
+        g.time_card_text = timeLabel;
+
         // the hold-to-share indicator
         var share = s.CreateObject("ShareCanvas", ui);
         share.transform.localPosition = new Vector3(0, -820, 0);
@@ -189,6 +207,82 @@ public static class GameScene
         share.SetActive(false);
         g.share_canvas = share;
         g.share_loading_image = fill;
+    }
+
+    public const float ShakeAmplitude = 0.12f;
+    /// <summary>
+    /// The overlapping circle's radius. Its centre is 4 above the main centre (and 1.5 aside for
+    /// two of its directions, 4.27 away): at 2.5 its dots cross the main rim in every direction.
+    /// </summary>
+    public const float OverlapRadius = 2.5f;
+    /// <summary>Drawn above every dot, stick and label of the play field.</summary>
+    public const int CoverSortingOrder = 50;
+    public const float OutCentreDiameter = 0.9f;
+
+    /// <summary>
+    /// The fading cover: an opaque square in the field's colour over the ring (sized to the ring
+    /// when it shows), with a fade group so the whole cover fades as one.
+    /// </summary>
+    private static void BuildFadeCover(Scene s, DotGameManager g, Color fieldColour)
+    {
+        var cover = s.CreateObject("FadeCover");
+        cover.transform.position = RingCentre;
+        var sprite = cover.AddComponent<SpriteRenderer>();
+        sprite.shape = SpriteShape.Square;
+        sprite.size = Vector2.One;
+        sprite.color = fieldColour.WithAlpha(0);
+        sprite.sortingOrder = CoverSortingOrder;
+        cover.AddComponent<FadeGroup>().alpha = 0;
+        cover.SetActive(false);
+        g.fade_cover = cover;
+    }
+
+    /// <summary>
+    /// The shoot-out view: a small centre with the level, the hand (its dots live under the dot
+    /// parent, in the same coordinates as the hand's own position), its line, and a faint guide
+    /// for the circle the dots are thrown onto. Hidden unless the level is a shoot-out.
+    /// </summary>
+    private static void BuildShootOut(Scene s, DotGameManager g, Color dotColour, Color fieldColour)
+    {
+        var view = s.CreateObject("OutModeView");
+        view.SetActive(false);
+
+        var guide = s.CreateObject("OutModeGuide", view);
+        guide.transform.position = RingCentre;
+        var guideSprite = guide.AddComponent<SpriteRenderer>();
+        guideSprite.shape = SpriteShape.Ring;
+        guideSprite.size = new Vector2(2 * OutModeRotationManager.ThrowRadius);
+        guideSprite.color = dotColour.WithAlpha(0.12f);
+        guideSprite.sortingOrder = -2;
+
+        var centre = s.CreateObject("OutModeCentre", view);
+        centre.transform.position = RingCentre;
+        var centreSprite = centre.AddComponent<SpriteRenderer>();
+        centreSprite.size = new Vector2(OutCentreDiameter);
+        centreSprite.color = dotColour;
+        centreSprite.sortingOrder = 2;
+        var pulse = centre.AddComponent<CentreRythmicPulse>();
+        var label = Label(s, centre, "OutModeLevelLabel", 0, 0.032f, fieldColour);
+        label.fontSize = 7f;
+
+        var handObj = s.CreateObject("OutModeHand", view);
+        handObj.transform.position = RingCentre;
+        var hand = handObj.AddComponent<OutModeRotationManager>();
+        var line = handObj.AddComponent<OutModeLineManager>();
+        hand.dotGameManager = g;
+        hand.dot_line_manager = line;
+        hand.dot_template = g.dot_template;
+        hand.dot_parent = g.dot_parent;
+        line.line_renderer_parent = g.lines_view;
+        line.out_mode_rotation_manager = hand;
+        line.light_color = Palette.LightDot;
+        line.dark_color = Palette.DarkDot;
+
+        g.outModeView = view;
+        g.outModeRotationManager = hand;
+        g.outModeLineManager = line;
+        g.centreRythmicPulse2 = pulse;
+        g.out_mode_level_label = label;
     }
 
     /// <summary>One dot: a filled circle with its number, a collider, a body moved by code, a trail (off in play).</summary>
@@ -215,6 +309,20 @@ public static class GameScene
         text.color = Palette.Field(dark);
         text.sortingOrder = 3;
         return dot;
+    }
+
+    private static (SceneObject header, UIImage logo, UIRect logoRect) Header(Scene s, SceneObject ui, string name, int variant)
+    {
+        var header = s.CreateObject(name + "Header", ui);
+        header.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, 200);
+        header.transform.localPosition = new Vector3(0, 820, 0);
+        var logo = s.CreateObject(name + "Logo", header);
+        var rect = logo.AddComponent<UIRect>();
+        rect.size = new Vector2(220, 150);
+        var image = logo.AddComponent<UIImage>();
+        image.shape = SpriteShape.Logo;
+        image.shapeVariant = variant;
+        return (header, image, rect);
     }
 
     private static WorldText Label(Scene s, SceneObject parent, string name, float y, float scale, Color colour)

@@ -37,6 +37,7 @@ public static class PlaceholderMenuScene
         disc.color = Palette.Dot(dark);
         disc.shadow = true;
         var button = play.AddComponent<Button>();
+        play.AddComponent<AnimateButtonPressStates>();
         var label = s.CreateObject("PlayLabel", play);
         label.AddComponent<UIRect>().size = new Vector2(400, 160);
         var playText = label.AddComponent<UIText>();
@@ -51,16 +52,24 @@ public static class PlaceholderMenuScene
             prefs.last_scene = 1;
             prefs.LoadNextSceneAsync(SceneBuilders.Game, 5);
         };
-        s.CreateObject("MenuState").AddComponent<MenuSceneMarker>();
+        // the first arrival after start-up goes straight into play; the menu shows between attempts
+        s.CreateObject("MenuState").AddComponent<MenuSceneMarker>().straight_to_play = z?.last_scene == 0;
     }
 }
 
 /// <summary>Marks the menu as the active scene in the shared state.</summary>
 public sealed class MenuSceneMarker : Component
 {
+    public bool straight_to_play;
+
     protected override void OnEnable()
     {
         var z = ZebPreferences.Find(engine);
         if (z != null) z.last_scene = 1;
+    }
+
+    protected override void Start()
+    {
+        if (straight_to_play) ZebPreferences.Find(engine)?.LoadNextSceneAsync(SceneBuilders.Game, 5);
     }
 }

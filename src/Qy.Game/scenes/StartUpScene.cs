@@ -1,33 +1,66 @@
+using System.Numerics;
 using Qy.Engine;
 
 namespace Qy.Game.Scenes;
 
-/// <summary>The start-up scene: the persistent object with the shared state and the services.</summary>
+/// <summary>
+/// The start-up scene: one persistent object that lives for the whole run, carrying the lifecycle
+/// object, the shared state and the service components. The lifecycle object comes first so the
+/// store is open before anything can read it; the shared state and the services start disabled
+/// and are switched on by the start-up order.
+/// </summary>
 public static class StartUpScene
 {
-    public static void Build(Scene s, GamePlatform platform)
-    {
-        var o = s.CreateObject("Persistent");
-        var z = o.AddComponent<ZebPreferences>();
-        z.DEBUG_MODE = platform.debugMode;
-        z.debug_log = platform.debugLog;
-        z.random = new Random(platform.randomSeed);
-        o.AddComponent<BackKeyHandler>();
-        o.AddComponent<InterimBoot>();
-        s.engine.scenes.DontDestroyOnLoad(o);
-    }
-}
+    public const string PersistentName = "ZebDDOL";
 
-/// <summary>
-/// Until progress is stored, every run starts where a fresh install starts (level 1) and goes
-/// straight into play.
-/// </summary>
-public sealed class InterimBoot : Component
-{
-    protected override void Start()
+    public static void Build(Scene scene, GamePlatform platform)
     {
-        var z = GetComponent<ZebPreferences>()!;
-        if (z.current_level < 1) z.current_level = 1;
-        z.LoadNextSceneAsync(SceneBuilders.Game, 5);
+        var o = scene.CreateObject(PersistentName);
+        var ddol = o.AddComponent(new ZebDDOL
+        {
+            password = platform.storePassword,
+            salt = platform.storeSalt,
+            EnableLogging = true,
+            fps_view_template = Build_FPS_View,
+        });
+        var zebP = o.AddComponent(new ZebPreferences
+        {
+            enabled = false,
+            DEBUG_MODE = platform.debugMode,
+            debug_log = platform.debugLog,
+            platform = platform,
+            store = platform.store ?? new MemoryPrefs(),
+            random = new Random(platform.randomSeed),
+        });
+        zebP.prefs_store = zebP.store;
+        ddol.zebP = zebP;
+        zebP.zeb_ddol = ddol;
+
+        zebP.zeb_versioning = o.AddComponent(new ZebVersioning { enabled = false, zebP = zebP, build = platform.buildLabel });
+        zebP.zeb_theming = o.AddComponent(new ZebTheming { enabled = false, zebP = zebP });
+        zebP.zeb_play_time_manager = o.AddComponent(new ZebPlayTimeManager { enabled = false, zebP = zebP });
+        zebP.zeb_fps_counter = o.AddComponent(new ZebFPSCounter { enabled = false, zebP = zebP });
+        PersistentServices.Add(o, zebP, platform, enabled: false);
+        zebP.zeb_sim_volume = o.AddComponent(new ZebSimVolume { platform = platform });
+        o.AddComponent(new ZebDoNotDestroyScript { keep_loaded = true });
+        o.AddComponent<BackKeyHandler>();
+
+        var canvas = scene.CreateObject("Persistent_Canvas", o);
+        canvas.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
+        var (banner, text) = StoreNoticeView.Build_Banner(canvas);
+        o.AddComponent(new StoreNoticeView { zebP = zebP, banner = banner, banner_text = text });
+    }
+
+    /// <summary>The frame-rate overlay: a small label in the top-left corner.</summary>
+    public static SceneObject Build_FPS_View(Scene scene)
+    {
+        var o = scene.CreateObject("FPS_View");
+        o.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
+        var labelObject = scene.CreateObject("FPS_Label", o);
+        labelObject.AddComponent(new UIRect { size = new Vector2(240, 60) });
+        labelObject.transform.localPosition = new Vector3(-UIRect.CanvasWidth / 2 + 140, UIRect.CanvasHeight / 2 - 50, 0);
+        var label = labelObject.AddComponent(new UIText { fontSize = 32, color = new Color(0.5f, 0.5f, 0.5f), alignment = TextAlign.Left, bold = false });
+        o.AddComponent(new ZebFPSView { label = label });
+        return o;
     }
 }

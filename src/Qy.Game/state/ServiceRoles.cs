@@ -64,6 +64,22 @@ public interface IZebAlertViews
     void Create_Alert_View(int type, string title, string description, string close_text, string view_name);
 }
 
+/// <summary>Local reminders (the notification manager) as the lifecycle and the full reset use them.</summary>
+public interface IZebNotifications
+{
+    bool Check_Push_State(bool update_ui_after);
+    void Cancel_Local_Notif();
+    void Send_Local_Push_Reminder_Now();
+    void Set_Reminders_Off();
+}
+
+/// <summary>The experience leaderboard of the games service.</summary>
+public interface IZebExperienceBoard
+{
+    string leaderboard_id_3 { get; }
+    void PostScoreToLeaderboardAndroid2(int score, string leaderboard);
+}
+
 /// <summary>The writes play makes to the store: a key and a value, then one save.</summary>
 public interface IPrefsWriter
 {
@@ -78,3 +94,4 @@ public interface IZebPromos
 {
     void Return_Promo_View(DotGameManager game);
 }
+

@@ -102,6 +102,19 @@ public sealed partial class ZebPreferences : Component
         medal_tier_21 = 650, medal_tier_22 = 700, medal_tier_23 = 750, medal_tier_24 = 800, medal_tier_25 = 900,
         medal_tier_26 = 1000;
 
+    // 11. the store and the outside world (set by the start-up scene; a bare state gets an in-memory store)
+    public IEncryptedPrefs store = new MemoryPrefs();
+    public GamePlatform platform = new();
+    /// <summary>What the player must be told about the saved progress ("" when nothing); shown once, then cleared.</summary>
+    public string store_notice = "";
+    /// <summary>Set by the full reset: from then on nothing writes the store until the program ends.</summary>
+    public bool app_reset_done;
+    /// <summary>Read at start only.</summary>
+    public int user_classified, ab_test_stage;
+    public bool first_session_notif_sent;
+    /// <summary>Adds the games-service component to the persistent object (null until that service exists).</summary>
+    public Func<SceneObject, IZebGameServices?>? add_game_services;
+
     /// <summary>The 26 medal levels in tier order.</summary>
     public int MedalTier(int k) => k switch
     {

@@ -47,6 +47,10 @@ public sealed class Play
         var p = new Play(dt, now ?? new DateTime(2026, 3, 14, 10, 0, 0));
         p.z.current_level = level;
         state?.Invoke(p.z);
+        // the day flags are worked out from the install date at every level start: store the one
+        // that matches the install-day flag the case asked for
+        var installed = p.z.first_session ? p.engine.clock.Now : p.engine.clock.Now.AddDays(-10);
+        p.z.store.SetString("install_date", PrefDates.Format(installed, PrefDates.Day));
         p.engine.scenes.LoadScene(SceneBuilders.Game);
         p.scenesLoaded.Clear();
         if (record != null)

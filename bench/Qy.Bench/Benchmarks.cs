@@ -1,0 +1,21 @@
+namespace Qy.Bench;
+
+/// <summary>A benchmark: its name on the command line, one line about it, and what runs it.</summary>
+internal sealed record Benchmark(string name, string summary, Func<string[], int> run);
+
+internal static class Benchmarks
+{
+    public static readonly IReadOnlyList<Benchmark> all =
+    [
+        new("simulation", "headless play of a busy level: bytes allocated and frames simulated per second [frames]", SimulationBench.Run),
+        new("clips", "time to make the seven sounds at start-up, cold and warm, clip by clip [runs]", ClipSynthesisBench.Run),
+        new("styles", "bytes allocated and frames simulated per second for one level of each play style [frames]", PlayStyleBench.Run),
+        new("store", "cost of saving a full store to disk, and of opening it at start-up", StoreBench.Run),
+        new("render", "frame time of the renderer drawing the busy demo, next to a bare SkiaSharp loop (needs X; starts Xvfb when DISPLAY is unset) [--software] [--frames N]", RenderBenchmark.Run),
+    ];
+
+    public static Benchmark? Find(string name) => all.FirstOrDefault(b => b.name == name);
+
+    public static string Help() =>
+        "benchmarks:\n" + string.Join('\n', all.Select(b => $"  {b.name,-10} {b.summary}"));
+}

@@ -1,0 +1,16 @@
+namespace Qy.Desktop.CommandLine;
+
+/// <summary>The options every command that opens the window understands.</summary>
+internal sealed class HostOptions
+{
+    /// <summary>Folder for data and settings instead of the user's folders (tests, portable use).</summary>
+    public string? dataDir;
+    /// <summary>Seed for the game's random draws; null lets the game pick one.</summary>
+    public int? seed;
+    /// <summary>Debug log on, written to stderr.</summary>
+    public bool debug;
+    /// <summary>Frames per second at most; null follows the display.</summary>
+    public int? fps;
+    /// <summary>Draw on the CPU and upload to the window, even where GL would work.</summary>
+    public bool software;
+}

@@ -1,0 +1,38 @@
+namespace Qy.Desktop.CommandLine;
+
+/// <summary>
+/// The program's commands by name. A new command is one more entry here and a class of its own
+/// that reads its arguments from <see cref="ParsedCommandLine.commandArgs"/>.
+/// </summary>
+internal static class ProgramCommands
+{
+    public static readonly IReadOnlyList<ProgramCommand> all =
+    [
+        new("demo", "show the renderer's test picture (takes the same options as the game)", DemoCommand.Run),
+        new("store", "look at the saved progress: store dump|check [--data-dir DIR]", RunStore),
+    ];
+
+    private static int RunStore(ParsedCommandLine line)
+    {
+        var args = line.commandArgs.ToList();
+        // qy --data-dir DIR store dump means the same as qy store dump --data-dir DIR
+        if (line.options.dataDir != null && !args.Contains("--data-dir")) args.AddRange(["--data-dir", line.options.dataDir]);
+        return StoreCommand.Run(args.ToArray(), Console.Out);
+    }
+
+    public static ProgramCommand? Find(string name)
+    {
+        foreach (var c in all)
+            if (c.name == name) return c;
+        return null;
+    }
+
+    public static string Help()
+    {
+        var lines = new List<string> { CommandLineParser.Usage.TrimEnd(), "", "commands:" };
+        foreach (var c in all) lines.Add($"  {c.name,-16} {c.summary}");
+        lines.Add("");
+        lines.Add("Without a command, qy runs the game.");
+        return string.Join(Environment.NewLine, lines);
+    }
+}

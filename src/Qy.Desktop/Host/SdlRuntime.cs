@@ -1,0 +1,30 @@
+using SDL;
+using static SDL.SDL3;
+
+namespace Qy.Desktop.Host;
+
+/// <summary>Starts and stops SDL's video, events and (where it can) gamepads.</summary>
+internal static class SdlRuntime
+{
+    /// <exception cref="DisplayUnavailableException">There is no display to open a window on.</exception>
+    public static void Start(Action<string> debug)
+    {
+        SDL_SetHint(SDL_HINT_APP_NAME, "qy");
+        SDL_SetHint(SDL_HINT_APP_ID, "qy");
+        // the game gets touches as fingers; SDL's mouse copies of them would count each tap twice
+        SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+        // the CPU fallback copies frames straight to the window; letting SDL put a GPU renderer
+        // behind the window surface would make it recreate the window, and needs the GL we lack
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        // the host handles SIGINT and SIGTERM itself (see DesktopHost)
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            throw new DisplayUnavailableException(SDL_GetError() ?? "unknown error");
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+            debug($"no gamepads: {SDL_GetError()}");
+        debug($"video driver: {SDL_GetCurrentVideoDriver()}");
+    }
+
+    public static void Stop() => SDL_Quit();
+}

@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.Globalization;
+using Qy.Game;
+
+namespace Qy.Desktop;
+
+/// <summary>
+/// The crash harness. A child process (this same program, <c>store torture-child</c>) opens the
+/// real file store in a data folder and saves in a loop, printing "save N" before and "ack N"
+/// after each save that returned true. The parent kills it with SIGKILL after a random delay,
+/// then opens the folder itself and checks that the store reads cleanly and holds exactly the
+/// state of a save at least as late as the last acknowledged one; then it starts the child again
+/// on the same folder. Every state is a pure function of its save number, so checking is exact.
+/// </summary>
+public static class StoreTorture
+{
+    public sealed record Result(
+        int kills, int killsMidSave, int acknowledgedSaves, int lostAcknowledged, int unreadableStores,
+        int restoredFromCopy, int wrongContents, int childFailures, int lastSeq)
+    {
+        public override string ToString() =>
+            $"kills {kills} ({killsMidSave} in the middle of a save), acknowledged saves {acknowledgedSaves}, " +
+            $"lost acknowledged saves {lostAcknowledged}, unreadable stores {unreadableStores}, " +
+            $"restored from the copy {restoredFromCopy}, wrong contents {wrongContents}, child failures {childFailures}, " +
+            $"last save {lastSeq}";
+
+        public bool clean => lostAcknowledged == 0 && unreadableStores == 0 && wrongContents == 0 && childFailures == 0;
+    }
+
+    // --- the state written by save number n ---------------------------------------------------
+
+    /// <summary>The changes of save <paramref name="seq"/>: a counter, ints, floats (NaN, −0, ∞ among them), texts up to 3,000 characters, deletions.</summary>
+    public static void Step(PrefValues v, int seq)
+    {
+        v.Set("seq", PrefValue.Of(seq));
+        v.Set("k" + seq % 40, PrefValue.Of(unchecked(seq * 7919)));
+        v.Set("f" + seq % 13, PrefValue.Of((seq % 7) switch
+        {
+            0 => float.NaN,
+            1 => -0f,
+            2 => float.PositiveInfinity,
+            _ => seq / 3f,
+        }));
+        v.Set("t" + seq % 9, PrefValue.Of(Text(seq)));
+        if (seq % 10 == 0) v.Delete("k" + seq / 10 % 40);
+    }
+
+    private static string Text(int seq)
+    {
+        var length = seq * 37 % 3000;
+        return string.Create(length, seq, static (span, s) =>
+        {
+            const string alphabet = "qy-dots ÄÖÜ ж 点 🙂";
+            for (var i = 0; i < span.Length; i++) span[i] = alphabet[(s + i) % alphabet.Length];
+        });
+    }
+
+    public static bool SameValues(PrefValues a, PrefValues b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var (key, value) in a.Entries)
+            if (!b.TryGet(key, out var other) || other != value) return false;
+        return true;
+    }
+
+    // --- the child ----------------------------------------------------------------------------
+
+    public static int Child(DesktopSettings settings, TextWriter @out)
+    {
+        var store = new EncryptedFileStore(settings.dataDir);
+        store.Initialise(settings.storePassword, settings.storeSalt);
+        if (store.TakeNotice() is { } notice) @out.WriteLine("notice " + notice);
+        var seq = store.GetInt("seq", 0);
+        var expected = new PrefValues();
+        for (var i = 1; i <= seq; i++) Step(expected, i);
+        if (!SameValues(expected, store.Snapshot())) @out.WriteLine("mismatch " + seq);
+        @out.WriteLine("start " + seq);
+        @out.Flush();
+        var live = store.Snapshot();
+        while (true)
+        {
+            seq++;
+            Step(live, seq);
+            foreach (var (key, value) in live.Entries) Apply(store, key, value);
+            if (seq % 10 == 0) store.DeleteKey("k" + seq / 10 % 40);
+            @out.WriteLine("save " + seq);
+            @out.Flush();
+            @out.WriteLine(store.Save() ? "ack " + seq : "fail " + seq);
+            @out.Flush();
+        }
+    }
+
+    private static void Apply(IEncryptedPrefs store, string key, PrefValue value)
+    {
+        switch (value.kind)
+        {
+            case PrefKind.Int: store.SetInt(key, value.intValue); break;
+            case PrefKind.Float: store.SetFloat(key, value.floatValue); break;
+            default: store.SetString(key, value.text ?? ""); break;
+        }
+    }
+
+    // --- the parent ---------------------------------------------------------------------------
+
+    public static int RunFromCommand(DesktopSettings settings, Dictionary<string, string> options, TextWriter @out)
+    {
+        var kills = int.Parse(options.GetValueOrDefault("--kills", "1000"), CultureInfo.InvariantCulture);
+        var seed = int.Parse(options.GetValueOrDefault("--seed", "1"), CultureInfo.InvariantCulture);
+        var maxDelay = int.Parse(options.GetValueOrDefault("--max-delay-ms", "60"), CultureInfo.InvariantCulture);
+        var (file, prefix) = SelfLauncher();
+        var result = Run(settings.dataDir, settings.storePassword, settings.storeSalt, kills, seed, maxDelay, file, prefix, @out);
+        @out.WriteLine(result);
+        return result.clean ? StoreCommand.Ok : StoreCommand.Failed;
+    }
+
+    /// <summary>How to start this same program again: the app host itself, or the dotnet host with our assembly.</summary>
+    public static (string file, string[] prefix) SelfLauncher()
+    {
+        var process = Environment.ProcessPath ?? "dotnet";
+        var name = Path.GetFileNameWithoutExtension(process);
+        return name == "dotnet"
+            ? (process, new[] { typeof(StoreTorture).Assembly.Location })
+            : (process, Array.Empty<string>());
+    }
+
+    public static Result Run(string dataDir, string password, string salt, int kills, int seed, int maxDelayMs,
+        string file, string[] prefix, TextWriter? progress = null)
+    {
+        Directory.CreateDirectory(dataDir);
+        var random = new Random(seed);
+        var model = new PrefValues();
+        var modelSeq = 0;
+        int midSave = 0, acknowledged = 0, lost = 0, unreadable = 0, restored = 0, wrong = 0, childFailures = 0, lastSeq = 0;
+        var highestAck = 0;
+
+        for (var k = 0; k < kills; k++)
+        {
+            var lines = new List<string>();
+            var started = new ManualResetEventSlim();
+            var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in prefix) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "store", "torture-child", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+            using var child = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + file);
+            child.ErrorDataReceived += static (_, _) => { };
+            child.BeginErrorReadLine();
+            var reader = new Thread(() =>
+            {
+                string? line;
+                while ((line = child.StandardOutput.ReadLine()) != null)
+                {
+                    lock (lines) lines.Add(line);
+                    if (line.StartsWith("start ", StringComparison.Ordinal)) started.Set();
+                }
+                started.Set();
+            }) { IsBackground = true };
+            reader.Start();
+
+            started.Wait(TimeSpan.FromSeconds(60));
+            Thread.Sleep(random.Next(0, maxDelayMs + 1));
+            try { child.Kill(); } catch (InvalidOperationException) { } // already gone
+            child.WaitForExit();
+            reader.Join();
+
+            string? last = null;
+            var runAcks = 0;
+            foreach (var line in lines)
+            {
+                if (line.StartsWith("ack ", StringComparison.Ordinal))
+                {
+                    highestAck = Math.Max(highestAck, int.Parse(line.AsSpan(4), CultureInfo.InvariantCulture));
+                    runAcks++;
+                }
+                else if (line.StartsWith("mismatch", StringComparison.Ordinal) || line.StartsWith("notice", StringComparison.Ordinal))
+                {
+                    childFailures++;
+                }
+                last = line;
+            }
+            acknowledged += runAcks;
+            if (last != null && last.StartsWith("save ", StringComparison.Ordinal)) midSave++;
+
+            var found = EncryptedFileStore.Inspect(dataDir, password, salt);
+            PrefValues? values = found.store.values;
+            if (found.store.status != StoreFileStatus.Ok && !(found.store.status == StoreFileStatus.Missing && highestAck == 0))
+            {
+                unreadable++;
+                if (found.backup.values != null) { restored++; values = found.backup.values; }
+            }
+            values ??= new PrefValues();
+            var seq = values.GetInt("seq", 0);
+            if (seq < highestAck) lost++;
+            if (seq < modelSeq) { model = new PrefValues(); modelSeq = 0; }
+            while (modelSeq < seq) Step(model, ++modelSeq);
+            if (!SameValues(model, values)) wrong++;
+            lastSeq = seq;
+            // a save that completed but was killed before its ack still counts as the latest state
+            highestAck = seq;
+            if (progress != null && (k + 1) % 100 == 0) progress.WriteLine($"{k + 1} kills, at save {seq}");
+        }
+        return new Result(kills, midSave, acknowledged, lost, unreadable, restored, wrong, childFailures, lastSeq);
+    }
+}

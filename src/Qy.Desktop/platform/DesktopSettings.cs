@@ -1,0 +1,110 @@
+using System.Text.Json;
+
+namespace Qy.Desktop;
+
+/// <summary>A settings file or variable that cannot be used; the message names it but never echoes a secret.</summary>
+public sealed class DesktopSettingsException(string message) : Exception(message);
+
+/// <summary>
+/// The program's settings: the file shipped next to the program, overridden key by key by the
+/// user's settings file, then by environment variables. The store's password and salt come from
+/// here and nowhere else; they are never written to a log, the screen or a file by the program.
+/// </summary>
+public sealed class DesktopSettings
+{
+    public const string ShippedFileName = "qy.settings.json";
+    public const string UserFileName = "settings.json";
+    public const string PasswordKey = "store_password", SaltKey = "store_salt";
+    public const string PasswordVariable = "QY_STORE_PASSWORD", SaltVariable = "QY_STORE_SALT";
+    public const int PasswordLength = 17, SaltLength = 18;
+
+    private readonly Dictionary<string, string> values;
+
+    private DesktopSettings(Dictionary<string, string> values, string dataDir, string configDir)
+    {
+        this.values = values;
+        this.dataDir = dataDir;
+        this.configDir = configDir;
+    }
+
+    public string dataDir { get; }
+    public string configDir { get; }
+    public string storePassword => values.GetValueOrDefault(PasswordKey, "");
+    public string storeSalt => values.GetValueOrDefault(SaltKey, "");
+
+    /// <summary>Any other text setting (store page, links, addresses), or null.</summary>
+    public string? Get(string key) => values.TryGetValue(key, out var v) ? v : null;
+
+    public override string ToString() => $"DesktopSettings(data: {dataDir}, config: {configDir}, {values.Count} values)";
+
+    /// <summary>
+    /// Loads and checks the settings. <paramref name="dataDirOverride"/> is the <c>--data-dir</c>
+    /// option, which moves both the data and the user's settings there.
+    /// </summary>
+    public static DesktopSettings Load(string? dataDirOverride = null, string? programDir = null, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        programDir ??= AppContext.BaseDirectory;
+        var (dataDir, configDir) = Folders(dataDirOverride, environment);
+
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        Merge(values, sources, Path.Combine(programDir, ShippedFileName));
+        Merge(values, sources, Path.Combine(configDir, UserFileName));
+        foreach (var (key, variable) in new[] { (PasswordKey, PasswordVariable), (SaltKey, SaltVariable) })
+        {
+            var v = environment(variable);
+            if (string.IsNullOrEmpty(v)) continue;
+            values[key] = v;
+            sources[key] = "the environment variable " + variable;
+        }
+
+        Require(values, sources, PasswordKey, PasswordLength);
+        Require(values, sources, SaltKey, SaltLength);
+        return new DesktopSettings(values, dataDir, configDir);
+    }
+
+    /// <summary>Data under $XDG_DATA_HOME/qy (else ~/.local/share/qy), settings under $XDG_CONFIG_HOME/qy; --data-dir moves both.</summary>
+    public static (string data, string config) Folders(string? dataDirOverride, Func<string, string?> environment)
+    {
+        var paths = DesktopPaths.Resolve(dataDirOverride, environment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        return (paths.dataDir, paths.settingsDir);
+    }
+
+    private static void Merge(Dictionary<string, string> values, Dictionary<string, string> sources, string path)
+    {
+        if (!File.Exists(path)) return;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException)
+        {
+            throw new DesktopSettingsException($"the settings file {path} is not valid JSON");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DesktopSettingsException($"the settings file {path} cannot be read: {e.Message}");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new DesktopSettingsException($"the settings file {path} must hold one JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) continue;
+                values[p.Name] = p.Value.GetString() ?? "";
+                sources[p.Name] = "the settings file " + path;
+            }
+        }
+    }
+
+    private static void Require(Dictionary<string, string> values, Dictionary<string, string> sources, string key, int length)
+    {
+        if (!values.TryGetValue(key, out var v))
+            throw new DesktopSettingsException($"{key} is not set: the program's {ShippedFileName} is missing or incomplete");
+        if (v.Length != length || !v.All(char.IsAsciiLetterOrDigit))
+            throw new DesktopSettingsException($"{key} from {sources[key]} must be {length} letters or digits");
+    }
+}

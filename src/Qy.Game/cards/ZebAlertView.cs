@@ -1,0 +1,105 @@
+using System.Numerics;
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>
+/// The generic card: a progress spinner, a confirmation with two buttons, a notice, or a toast,
+/// depending on what the card manager shows of it. Its name (<see cref="alert_type"/>) is the name
+/// it was created under.
+/// </summary>
+public sealed class ZebAlertView : Component
+{
+    public ZebPreferences? zebP;
+    public SceneObject? alert_view_card;
+    public SceneObject? background;
+    public UIText? title, description, close_text;
+    public SceneObject? close_button, dismiss_button;
+    public SceneObject? progress_HUD, progress_HUD_View, progress_HUD_View_Loader;
+    public SceneObject? hero_image;
+    public SceneObject? in_game_hud_view, in_game_hud;
+    public UIText? in_game_hud_label;
+    public UIImage? in_game_hud_image;
+    public string alert_type = "";
+    public UIText? progress_label;
+    public Color light_hud_background_color = CardLook.LightHudBackground, dark_hud_background_color = CardLook.DarkHudBackground,
+        light_hud_content_color = CardLook.LightHudContent, dark_hud_content_color = CardLook.DarkHudContent;
+    /// <summary>The rounded panel behind title, text and buttons (shown with the background).</summary>
+    public SceneObject? card_face;
+
+    /// <summary>The game's touch receiver, looked up while the game scene is loaded.</summary>
+    private GameTouchManager? FindTouchReceiver() => engine.scenes.activeScene?.FindComponent<GameTouchManager>();
+
+    private void Check_ZebP()
+    {
+        if (zebP == null && gameObject != null) zebP = ZebPreferences.Find(engine);
+    }
+
+    private ZebAlertViewManager? Manager => zebP?.zeb_alert_view_manager as ZebAlertViewManager;
+
+    /// <summary>The action button.</summary>
+    public void Action_Pressed()
+    {
+        Check_ZebP();
+        zebP?.Menu_Tap();
+        if (alert_type == ZebAlertViewManager.ResetConfirmView)
+        {
+            if (Manager?.full_reset is { } reset)
+            {
+                reset();
+                return;
+            }
+            // nothing to erase with: the card closes and nothing claims a reset happened
+            if (zebP is { DEBUG_MODE: true } z) z.LogWithTimestamp("ZebAlertView - Action_Pressed - no full reset to run");
+        }
+        SlideOffAndDestroy();
+    }
+
+    /// <summary>The dismiss button.</summary>
+    public void Close_View()
+    {
+        Check_ZebP();
+        // A press that belongs to a touch still held in the game (the finger that was shooting when
+        // the card came up) is not a dismissal.
+        if (engine.scenes.activeScene?.name == Scenes.SceneBuilders.Game && FindTouchReceiver() is { is_touching: true }) return;
+        zebP?.Menu_Tap();
+        SlideOffAndDestroy();
+    }
+
+    private void SlideOffAndDestroy()
+    {
+        var name = alert_type;
+        if (alert_view_card == null) { Manager?.Destroy_Alert_View(name); return; }
+        engine.tweens.MoveY(alert_view_card, -1.6f * ZebAlertViewManager.ScreenHeight, 0.5f)
+            .SetEase(Ease.OutQuad)
+            .SetOnComplete(() => Manager?.Destroy_Alert_View(name));
+    }
+
+    /// <summary>Colours the toast and the progress panel for the current appearance.</summary>
+    public void Apply_Hud_Colors()
+    {
+        Check_ZebP();
+        var dark = zebP?.dark_mode == true;
+        var back = dark ? dark_hud_background_color : light_hud_background_color;
+        var ink = dark ? dark_hud_content_color : light_hud_content_color;
+        if (in_game_hud_image != null) in_game_hud_image.color = back;
+        if (in_game_hud_label != null) in_game_hud_label.color = ink;
+        if (progress_HUD_View?.GetComponent<UIImage>() is { } panel) panel.color = back;
+        if (progress_label != null) progress_label.color = ink;
+        if (progress_HUD_View_Loader?.GetComponent<ZebProgressSpinner>() is { } spinner)
+            foreach (var d in spinner.dots) if (d != null) d.color = ink.WithAlpha(d.color.a);
+    }
+
+    /// <summary>Makes the toast's pill tall enough for its text.</summary>
+    public void Fit_Hud_To_Text()
+    {
+        if (in_game_hud_label == null || in_game_hud == null) return;
+        var rect = in_game_hud.GetComponent<UIRect>();
+        var labelRect = in_game_hud_label.GetComponent<UIRect>();
+        if (rect == null || labelRect == null) return;
+        var lines = CardLook.EstimateLines(in_game_hud_label.text, labelRect.size.X, in_game_hud_label.fontSize);
+        var textHeight = lines * in_game_hud_label.fontSize * 1.3f;
+        labelRect.size = new Vector2(labelRect.size.X, textHeight);
+        rect.size = new Vector2(rect.size.X, MathF.Max(CardLook.ButtonHeight, textHeight + 64));
+    }
+}

@@ -1,0 +1,52 @@
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>
+/// What every feature card (share, rate, community, Plus, colours, zoom, reminders, replay…) has in
+/// common: its sliding panel, its root, and the way it closes. Each card adds its own buttons.
+/// </summary>
+public abstract class ZebFeatureCard : Component
+{
+    public const float CloseSlide = 0.4f;
+
+    public ZebPreferences? zebP;
+    /// <summary>The panel that slides in and out.</summary>
+    public SceneObject? card_view;
+    /// <summary>The card's root, destroyed when it has closed.</summary>
+    public SceneObject? parent_view;
+    /// <summary>Texts the card manager may replace when it opens the card (colours and zoom do).</summary>
+    public UIText? title_text, button_title_text;
+
+    protected void Check_ZebP()
+    {
+        if (zebP == null && gameObject != null) zebP = ZebPreferences.Find(engine);
+    }
+
+    /// <summary>The log line this card writes when closed, or null for none.</summary>
+    protected virtual string? CloseLogLine => null;
+
+    public virtual void Close_View()
+    {
+        Check_ZebP();
+        if (!TouchGate.Passes(zebP)) return;
+        if (CloseLogLine is { } line && zebP is { DEBUG_MODE: true } z) z.LogWithTimestamp(line);
+        zebP?.Menu_Tap();
+        if (card_view == null) { Closed(); return; }
+        engine.tweens.MoveY(card_view, -1.5f * ZebAlertViewManager.ScreenHeight, CloseSlide)
+            .SetEase(Ease.OutCubic)
+            .SetOnComplete(Closed);
+    }
+
+    /// <summary>After the slide: bring the game view back if the card was opened over it, then go.</summary>
+    protected void Closed()
+    {
+        if (zebP is { reload_game_after_view: true } z)
+        {
+            z.reload_game_after_view = false;
+            if (z.zeb_alert_view_manager is ZebAlertViewManager m) m.Reload_Game_View();
+            else z.LoadNextSceneAsync(Scenes.SceneBuilders.Game, 5);
+        }
+        engine.Destroy(parent_view ?? gameObject);
+    }
+}

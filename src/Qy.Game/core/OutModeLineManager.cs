@@ -1,0 +1,57 @@
+using System.Globalization;
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>The hand's line in shoot-out play: from the front waiting dot to the centre.</summary>
+public sealed class OutModeLineManager : Component
+{
+    public ZebPreferences? zebP;
+    public SceneObject line_renderer_parent = null!;
+    public OutModeRotationManager out_mode_rotation_manager = null!;
+    public LineRenderer? lineRenderer;
+    public Color light_color = Color.FromHex("#141414");
+    public Color dark_color = Color.FromHex("#F2F2F2");
+    public Color custom_color;
+    public float line_width = 0.02f;
+
+    protected override void OnEnable()
+    {
+        zebP ??= ZebPreferences.Find(engine);
+        if (zebP != null && zebP.custom_dot_color.Length > 0 && Color.TryParseHtml("#" + zebP.custom_dot_color, out var c)) custom_color = c;
+    }
+
+    public void CreateLineRenderer()
+    {
+        try
+        {
+            zebP ??= ZebPreferences.Find(engine);
+            if (zebP?.DEBUG_MODE == true) zebP.LogWithTimestamp("DotLineManager - CreateLineRenderer");
+            var o = gameObject.scene.CreateObject("LineRenderer", line_renderer_parent);
+            var line = o.AddComponent<LineRenderer>();
+            line.width = line_width;
+            line.sortingOrder = -1;
+            line.color = zebP != null && zebP.custom_dot_color.Length > 0 ? custom_color
+                : zebP?.dark_mode == true ? dark_color : light_color;
+            var queue = out_mode_rotation_manager.dots_in_queue;
+            if (queue.Count > 0) line.start = queue[0].transform.position;
+            line.end = transform.position;
+            lineRenderer = line;
+        }
+        catch (Exception e)
+        {
+            if (zebP?.DEBUG_MODE == true)
+                zebP.LogWithTimestamp(string.Format(CultureInfo.InvariantCulture, "DotLineManager - CreateLineRenderer - Exception: {0}", e.Message));
+        }
+    }
+
+    /// <summary>While a dot waits, the line runs from the front one to the centre; after the last throw it stays where it was.</summary>
+    public void UpdateLines()
+    {
+        var line = lineRenderer;
+        var queue = out_mode_rotation_manager.dots_in_queue;
+        if (line == null || queue.Count == 0) return;
+        line.start = queue[0].transform.position;
+        line.end = transform.position;
+    }
+}

@@ -1,0 +1,37 @@
+namespace Qy.Game;
+
+/// <summary>The three kinds of value the store keeps.</summary>
+public enum PrefKind : byte { Int = 1, Float = 2, Text = 3 }
+
+/// <summary>
+/// The encrypting key-value store that holds all of the game's progress and settings. Values are
+/// typed: a key written as text reads back as text, and a read of another type gives the default.
+/// Nothing is durable until <see cref="Save"/> returns true; a failed save keeps every value in
+/// memory and the next save writes the whole state again.
+/// </summary>
+public interface IEncryptedPrefs : IPrefsWriter
+{
+    /// <summary>Opens the store with its key. Called once, by the lifecycle object, before any other call.</summary>
+    void Initialise(string password, string salt);
+
+    bool HasKey(string key);
+
+    int GetInt(string key);
+    int GetInt(string key, int defaultValue);
+    float GetFloat(string key);
+    float GetFloat(string key, float defaultValue);
+    string GetString(string key);
+    string GetString(string key, string defaultValue);
+
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    // SetInt, SetFloat, SetString and Save come from IPrefsWriter. Save makes every change durable;
+    // false when that failed, and then the values stay in memory.
+
+    /// <summary>
+    /// A plain-words message for the player about the saved progress (restored from the last good
+    /// copy, started afresh, cannot be saved), or null. Each message is handed out once.
+    /// </summary>
+    string? TakeNotice();
+}

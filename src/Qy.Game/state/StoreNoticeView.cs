@@ -1,0 +1,67 @@
+using System.Numerics;
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>
+/// Tells the player, once and in plain words, what happened to the saved progress (restored from
+/// the last good copy, started afresh, not being saved). It uses the card manager's toast when
+/// that is there, and otherwise a banner of its own at the top of the screen.
+/// </summary>
+public sealed class StoreNoticeView : Component
+{
+    public const string ToastName = "store_notice_hud";
+    public const float ShowSeconds = 8f;
+
+    public ZebPreferences? zebP;
+    public SceneObject? banner;
+    public UIText? banner_text;
+
+    /// <summary>The message shown last (tests and the log read it).</summary>
+    public string last_shown { get; private set; } = "";
+
+    protected override void Start() => InvokeRepeating(nameof(Check_Notice), Check_Notice, 0.5f, 0.5f);
+
+    public void Check_Notice()
+    {
+        zebP ??= ZebPreferences.Find(engine);
+        if (zebP == null) return;
+        var message = zebP.store_notice;
+        if (string.IsNullOrEmpty(message)) message = zebP.store.TakeNotice() ?? "";
+        if (message.Length == 0) return;
+        zebP.store_notice = "";
+        last_shown = message;
+        if (zebP.DEBUG_MODE) zebP.LogWithTimestamp("StoreNoticeView - " + message);
+
+        if (zebP.zeb_alert_view_manager is { } cards)
+        {
+            // this notice stays longer than a toast; the lifetime other toasts use is put back after it
+            var usual = cards.in_game_hud_delay;
+            cards.in_game_hud_delay = ShowSeconds;
+            cards.Create_Alert_View(4, "", message, "", ToastName);
+            cards.in_game_hud_delay = usual;
+            return;
+        }
+        if (banner == null || banner_text == null) return;
+        banner_text.text = message;
+        banner.SetActive(true);
+        CancelInvoke(nameof(Hide_Banner));
+        Invoke(nameof(Hide_Banner), Hide_Banner, ShowSeconds);
+    }
+
+    private void Hide_Banner() => banner?.SetActive(false);
+
+    /// <summary>The banner: a dark rounded strip near the top with the message in white.</summary>
+    public static (SceneObject, UIText) Build_Banner(SceneObject parent)
+    {
+        var root = parent.scene.CreateObject("Store_Notice_Banner", parent);
+        root.AddComponent(new UIRect { size = new Vector2(1000, 260) });
+        root.transform.localPosition = new Vector3(0, 760, 0);
+        root.AddComponent(new UIImage { color = new Color(0.08f, 0.08f, 0.08f, 0.92f), cornerRadius = 36, shadow = true });
+        var textObject = parent.scene.CreateObject("Store_Notice_Text", root);
+        textObject.AddComponent(new UIRect { size = new Vector2(920, 220) });
+        var text = textObject.AddComponent(new UIText { fontSize = 40, color = Color.white, bold = false });
+        root.SetActive(false);
+        return (root, text);
+    }
+}

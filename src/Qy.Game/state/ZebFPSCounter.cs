@@ -1,0 +1,74 @@
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>
+/// Frames per second over 0.2-second periods of real time, and the time spent in the game scene.
+/// F3 shows or hides the on-screen overlay.
+/// </summary>
+public sealed class ZebFPSCounter : Component
+{
+    public ZebPreferences? zebP;
+    public int frames_counted;
+    public double period_end;
+    public int fps;
+    public float refresh_rate;
+    public bool paused;
+    public double pause_time;
+    public float game_scene_time;
+
+    private const double Period = 0.2;
+
+    protected override void Start()
+    {
+        zebP ??= ZebPreferences.Find(engine);
+        refresh_rate = engine.screen.refreshRate;
+        period_end = Time.realtimeSinceStartup + Period;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.F3)) (zebP?.zeb_ddol as ZebDDOL)?.Toggle_FPS_View();
+        if (paused || zebP == null || zebP.last_scene == 0) return;
+        frames_counted++;
+        if (zebP.last_scene == 2) game_scene_time += Time.unscaledDeltaTime;
+        else game_scene_time = 0;
+        if (Time.realtimeSinceStartup > period_end)
+        {
+            fps = (int)(frames_counted / Period);
+            frames_counted = 0;
+            period_end += Period;
+        }
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (pause)
+        {
+            paused = true;
+            pause_time = Time.realtimeSinceStartup;
+        }
+        else if (paused)
+        {
+            paused = false;
+            period_end += Time.realtimeSinceStartup - pause_time;
+        }
+    }
+}
+
+/// <summary>The frame-rate overlay's text: re-formatted only when the rate changes.</summary>
+public sealed class ZebFPSView : Component
+{
+    public UIText? label;
+    private ZebPreferences? zebP;
+    private int shown = -1;
+
+    protected override void Update()
+    {
+        zebP ??= ZebPreferences.Find(engine);
+        if (label == null || zebP?.zeb_fps_counter is not ZebFPSCounter counter) return;
+        if (counter.fps == shown) return;
+        shown = counter.fps;
+        label.text = shown + " fps";
+    }
+}

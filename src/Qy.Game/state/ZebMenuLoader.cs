@@ -1,0 +1,32 @@
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>
+/// Builds the menu's interface under itself, drawn last, and on the first arrival after start-up
+/// lifts the cover that hid the screen until then, 2 seconds later.
+/// </summary>
+public sealed class ZebMenuLoader : Component
+{
+    public ZebPreferences? zebP;
+    /// <summary>Builds the menu interface under the given parent.</summary>
+    public Func<SceneObject, SceneObject>? Menu_Template;
+    public SceneObject? Pre_Canvas;
+
+    protected override void Start()
+    {
+        zebP ??= ZebPreferences.Find(engine);
+        if (Menu_Template != null) Menu_Template(gameObject).SetAsLastSibling();
+        if (zebP is { last_scene: 0 }) Invoke(nameof(Hide_Pre_Canvas), Hide_Pre_Canvas, 2f);
+    }
+
+    private void Hide_Pre_Canvas()
+    {
+        if (Pre_Canvas is { destroyed: false })
+        {
+            Pre_Canvas.SetActive(false);
+            return;
+        }
+        if (zebP is { DEBUG_MODE: true }) zebP.platform.EngineLog("ZebMenuLoader - Pre_Canvas not found");
+    }
+}

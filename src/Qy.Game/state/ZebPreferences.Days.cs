@@ -1,0 +1,281 @@
+namespace Qy.Game;
+
+public sealed partial class ZebPreferences
+{
+    /// <summary>Adds today (month first) to <c>played_dates</c>; true when it was not there yet.</summary>
+    public bool Save_Today_Play_Date()
+    {
+        try
+        {
+            // written with the invariant culture like every other date: a machine culture with
+            // another calendar would otherwise list the same day twice, once before and once
+            // after the start-up switches the culture
+            var today = PrefDates.Format(Now, PrefDates.PlayedDay);
+            var stored = store.GetString("played_dates", "");
+            var list = stored.Length == 0 ? new List<string>() : new List<string>(stored.Split(','));
+            if (list.Contains(today)) return false;
+            list.Add(today);
+            store.SetString("played_dates", string.Join(",", list));
+            store.Save();
+            Get_Total_Play_Dates();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug("Save_Play_Dates | Exception: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Counts <c>played_dates</c> into <c>total_play_dates</c>; an empty list leaves the field alone.</summary>
+    public int Get_Total_Play_Dates()
+    {
+        try
+        {
+            var stored = store.GetString("played_dates", "");
+            if (stored.Length == 0) return 0;
+            total_play_dates = stored.Split(',').Length;
+            return total_play_dates;
+        }
+        catch (Exception e)
+        {
+            Debug("Get_Play_Dates | Exception: " + e.Message);
+            return 0;
+        }
+    }
+
+    /// <summary>Whole calendar days from the install date to today; 0 when unknown or in the future.</summary>
+    public int Days_Since_Install()
+    {
+        try
+        {
+            if (!store.HasKey("install_date"))
+            {
+                Debug("Days_Since_Install | No install date found, returning 0");
+                return 0;
+            }
+            var text = store.GetString("install_date", "");
+            if (!PrefDates.TryParse(text, PrefDates.Day, out var install))
+            {
+                Debug("Days_Since_Install | Failed to parse install date: " + text);
+                return 0;
+            }
+            // calendar dates, not elapsed hours: a day with a clock change is still one day
+            var days = (Now.Date - install.Date).Days;
+            return days < 0 ? 0 : days;
+        }
+        catch (Exception e)
+        {
+            Debug("Days_Since_Install | Exception: " + e.Message);
+            return 0;
+        }
+    }
+
+    public void Check_Day_User()
+    {
+        try { day_user = Days_Since_Install(); }
+        catch (Exception e) { Debug("Check_Day_User | Exception: " + e.Message); }
+    }
+
+    /// <summary>The day of install (0 …) into <c>day_user</c>, its day flag, and the level at the day's first check.</summary>
+    public void Set_What_Day_Flag_User_Is()
+    {
+        try
+        {
+            Check_Day_User();
+            for (var n = 0; n <= 30; n++) SetDayFlag(n, false);
+            var key = "d" + day_user + "_ad_phasing";
+            if (store.HasKey(key))
+            {
+                ad_phasing_start = store.GetInt(key, current_level);
+            }
+            else
+            {
+                ad_phasing_start = current_level;
+                store.SetInt(key, current_level);
+                store.Save();
+            }
+            if (day_user <= 30) SetDayFlag(day_user, true);
+        }
+        catch (Exception e)
+        {
+            Debug("Set_What_Day_Flag_User_Is | Exception: " + e.Message);
+        }
+    }
+
+    /// <summary>The flag of install day <paramref name="n"/>: <c>first_session</c> for 0, <c>d1_session</c> … <c>d30_session</c>.</summary>
+    public bool DayFlag(int n) => n switch
+    {
+        0 => first_session, 1 => d1_session, 2 => d2_session, 3 => d3_session, 4 => d4_session, 5 => d5_session,
+        6 => d6_session, 7 => d7_session, 8 => d8_session, 9 => d9_session, 10 => d10_session, 11 => d11_session,
+        12 => d12_session, 13 => d13_session, 14 => d14_session, 15 => d15_session, 16 => d16_session,
+        17 => d17_session, 18 => d18_session, 19 => d19_session, 20 => d20_session, 21 => d21_session,
+        22 => d22_session, 23 => d23_session, 24 => d24_session, 25 => d25_session, 26 => d26_session,
+        27 => d27_session, 28 => d28_session, 29 => d29_session, 30 => d30_session,
+        _ => false,
+    };
+
+    private void SetDayFlag(int n, bool v)
+    {
+        switch (n)
+        {
+            case 0: first_session = v; break;
+            case 1: d1_session = v; break;
+            case 2: d2_session = v; break;
+            case 3: d3_session = v; break;
+            case 4: d4_session = v; break;
+            case 5: d5_session = v; break;
+            case 6: d6_session = v; break;
+            case 7: d7_session = v; break;
+            case 8: d8_session = v; break;
+            case 9: d9_session = v; break;
+            case 10: d10_session = v; break;
+            case 11: d11_session = v; break;
+            case 12: d12_session = v; break;
+            case 13: d13_session = v; break;
+            case 14: d14_session = v; break;
+            case 15: d15_session = v; break;
+            case 16: d16_session = v; break;
+            case 17: d17_session = v; break;
+            case 18: d18_session = v; break;
+            case 19: d19_session = v; break;
+            case 20: d20_session = v; break;
+            case 21: d21_session = v; break;
+            case 22: d22_session = v; break;
+            case 23: d23_session = v; break;
+            case 24: d24_session = v; break;
+            case 25: d25_session = v; break;
+            case 26: d26_session = v; break;
+            case 27: d27_session = v; break;
+            case 28: d28_session = v; break;
+            case 29: d29_session = v; break;
+            case 30: d30_session = v; break;
+        }
+    }
+
+    /// <summary>The day's flags, then at most one install-day or return-day report per day.</summary>
+    public void Log_DN_Usage()
+    {
+        try
+        {
+            Set_What_Day_Flag_User_Is();
+            if (!cloud_ready || zeb_cloud_manager == null) return;
+            if (first_session)
+            {
+                if (store.HasKey("first_session_logged")) return;
+                zeb_cloud_manager.LogAnalyticsEvent("d0_starts", "d0_starts");
+                store.SetString("first_session_logged", "set");
+                store.SetString("first_session_logged_date", TodayKeyPart);
+            }
+            else
+            {
+                var n = day_user;
+                if (n < 1 || n > 60) return;
+                var key = "d" + n + "_usage_log_data";
+                if (store.HasKey(key)) return;
+                rounds_played_this_session = 0;
+                var resume = "d" + n + "_lev_resume";
+                var level = "d" + n + "_lev_res_" + current_level;
+                zeb_cloud_manager.LogAnalyticsEvent(resume, resume);
+                zeb_cloud_manager.LogAnalyticsEvent(level, level);
+                store.SetString(key, "set");
+            }
+            store.Save();
+        }
+        catch (Exception e)
+        {
+            Debug("ZebPreferences - Log_D_Usage Exception: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// The experience score: landed dots, first-try passes, streaks, play time, sessions and level,
+    /// less failures. With <paramref name="update"/> a changed score is stored and posted.
+    /// </summary>
+    public void Calculate_XP(bool update)
+    {
+        pre_skill_value = skill_rating;
+        double raw;
+        if (current_level <= 1 && levels_failed <= 0)
+        {
+            raw = 0;
+        }
+        else
+        {
+            var m = skill_rating <= 2500 ? 0.1f : 0.2f;
+            var t = m * totalPlayedTime2; // single precision, as the score has always been computed
+            raw = dots_landed * 1.05
+                  + unchecked(first_try_passes * 30)
+                  + unchecked(longest_streak * 2)
+                  - unchecked(levels_failed * 5)
+                  + t
+                  + user_session_count * 0.03
+                  + unchecked(current_level * 40);
+        }
+        var rounded = Math.Round(raw, MidpointRounding.ToEven);
+        skill_rating = rounded <= 0 || double.IsNaN(rounded) ? 0 : rounded >= int.MaxValue ? int.MaxValue : (int)rounded;
+
+        if (!update || skill_rating == pre_skill_value) return;
+        try
+        {
+            store.SetInt("skill_rating", skill_rating);
+            store.Save();
+            if (level_passed && zeb_game_services is IZebExperienceBoard board)
+                board.PostScoreToLeaderboardAndroid2(skill_rating, board.leaderboard_id_3);
+        }
+        catch (Exception e)
+        {
+            Debug("Calculate_XP | Exception: " + e.Message);
+            zeb_cloud_manager?.LogAnalyticsEvent("Calculate_XP_Exception", e.Message);
+        }
+    }
+
+    private static readonly (string, string)[] ColorSets =
+    {
+        ("#1ABC9C", "#A3D9D1"), ("#FF7F50", "#FFC1A6"), ("#FF8C00", "#FFB347"), ("#800000", "#D26969"),
+        ("#4B0082", "#9370DB"), ("#228B22", "#90EE90"), ("#FF5733", "#FFA07A"), ("#006D5B", "#66CDAA"),
+        ("#36454F", "#A9B2B7"), ("#AF7AC5", "#DDA0DD"), ("#4169E1", "#ADD8E6"), ("#800080", "#DDA0DD"),
+        ("#6A5ACD", "#B0C4DE"), ("#DC143C", "#FFB6C1"), ("#2F4F4F", "#8FBC8F"), ("#FF7300", "#FFB347"),
+        ("#A568B5", "#D8BFD8"), ("#2980B9", "#AED6F1"), ("#ED3196", "#F49AC1"), ("#3498DB", "#85C1E9"),
+        ("#3498DB", "#85C1E9"), ("#FF5733", "#FFA07A"), ("#F39C12", "#F7DC6F"), ("#8E44AD", "#C39BD3"),
+        ("#1ABC9C", "#A3D9D1"), ("#D35400", "#E59866"), ("#2980B9", "#AED6F1"), ("#C0392B", "#E74C3C"),
+        ("#16A085", "#76D7C4"), ("#E67E22", "#F5CBA7"), ("#9B59B6", "#C39BD3"), ("#F1C40F", "#F9E79F"),
+        ("#2ECC71", "#ABEBC6"), ("#FF6F61", "#FFA07A"), ("#AF7AC5", "#DDA0DD"), ("#73C6B6", "#A2D9CE"),
+        ("#F5B041", "#FAD7A0"), ("#85C1E9", "#D6EAF8"), ("#7DCEA0", "#A9DFBF"), ("#F39C12", "#F7DC6F"),
+        ("#E91E63", "#F48FB1"), ("#8B0000", "#FA8072"), ("#32CD32", "#90EE90"), ("#FFD700", "#FFE4B5"),
+        ("#FF4500", "#FF8C69"), ("#00CED1", "#AFEEEE"), ("#40E0D0", "#AFEEEE"), ("#FF69B4", "#FFC0CB"),
+        ("#ADFF2F", "#DFFF80"), ("#FFD700", "#FFECB3"),
+    };
+
+    /// <summary>The colour pair of the current level for the level-colour test.</summary>
+    public (string, string) ReturnABTestColorSet()
+    {
+        var count = ColorSets.Length;
+        var index = current_level - 3;
+        if (index < 0 || index > count - 3) index = current_level % count;
+        if (index < 0 || index >= count) index = 0;
+        return ColorSets[index];
+    }
+
+    /// <summary>True when the screen's diagonal is above 6.5 inches.</summary>
+    public bool IsTablet()
+    {
+        var s = engine.screen;
+        if (s.dpi <= 0) return false;
+        var w = s.width / s.dpi;
+        var h = s.height / s.dpi;
+        return Math.Sqrt(w * w + h * h) > 6.5;
+    }
+
+    /// <summary>Now rounded up to the next half hour, as its hour and "am"/"pm" ("2pm", "12am").</summary>
+    public string RoundToNearestHour() => RoundToNearestHour(Now);
+
+    public static string RoundToNearestHour(DateTime now)
+    {
+        var t = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, 0);
+        if (t.Minute % 30 != 0) t = t.AddMinutes(30 - t.Minute % 30);
+        var h = t.Hour;
+        var h12 = h % 12 == 0 ? 12 : h % 12;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", h12, h < 12 ? "am" : "pm");
+    }
+}

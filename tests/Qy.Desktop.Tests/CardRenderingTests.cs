@@ -1,0 +1,120 @@
+using Qy.Desktop.Input;
+using Qy.Desktop.Rendering;
+using Qy.Desktop.Tests.Support;
+using Qy.Engine;
+using Qy.Game;
+using Qy.Game.Scenes;
+using SkiaSharp;
+
+namespace Qy.Desktop.Tests;
+
+/// <summary>
+/// Cards over the real game screen, drawn by the program's renderer into a 540 × 960 picture: on
+/// top of play, readable, and shading the game only when they want an answer.
+/// </summary>
+public sealed class CardRenderingTests
+{
+    private const int W = 540, H = 960;
+
+    private sealed class Screen : IDisposable
+    {
+        private static readonly FontSet fonts = FontSet.Load();
+        public readonly GameEngine engine = new(new ManualWallClock(new DateTime(2026, 6, 1, 10, 0, 0)));
+        public readonly ZebAlertViewManager cards;
+        private readonly PictureRenderer renderer = new(fonts);
+
+        public Screen(bool dark)
+        {
+            var store = new MemoryPrefs();
+            store.SetInt("dark_mode", dark ? 1 : 0);
+            GameBoot.Start(engine, new GamePlatform { randomSeed = 7, store = store });
+            Run(1); // start-up, the menu, straight into level one
+            Assert.Equal(SceneBuilders.Game, engine.scenes.activeScene?.name);
+            cards = (ZebAlertViewManager)ZebPreferences.Find(engine)!.zeb_alert_view_manager!;
+        }
+
+        public void Run(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += 1 / 60.0) engine.Frame(1 / 60.0);
+        }
+
+        public PictureProbe Picture()
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
+            renderer.Draw(surface.Canvas, engine, PictureLayout.ForWindow(W, H));
+            using var bitmap = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
+            surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
+            return PictureProbe.Of(bitmap);
+        }
+
+        public void Dispose() => renderer.Dispose();
+    }
+
+    /// <summary>A canvas rectangle (centre origin, y up, canvas units) as picture pixels.</summary>
+    private static SKRectI Px(float cx, float cy, float w, float h)
+    {
+        var k = H / UIRect.CanvasHeight;
+        return SKRectI.Create((int)(W / 2f + (cx - w / 2) * k), (int)(H / 2f - (cy + h / 2) * k), (int)(w * k), (int)(h * k));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_confirmation_card_shades_the_game_and_reads_clearly_on_its_panel(bool dark)
+    {
+        using var s = new Screen(dark);
+        using (var before = s.Picture())
+            Assert.True(before.FractionNear(Palette.Field(dark).ToSk(), Px(0, -800, 900, 160)) > 0.95);
+        s.cards.Create_Alert_View(2, "Are you sure?", "This is a complete qy reset and cannot be undone.", "Proceed", "reset_confirm_view");
+        s.Run(1);
+        using var p = s.Picture();
+
+        // the field below the card is darkened by the shade
+        var field = p[W / 2, H - 40];
+        var plain = Palette.Field(dark).ToSk();
+        Assert.True(field.Red < plain.Red - 20 || (dark && field.Red < plain.Red), $"field {field} is not shaded");
+        // the panel's face, and dark-on-light (or light-on-dark) title text on it
+        var face = CardLook.Face(dark).ToSk();
+        var titleBox = Px(0, 160, 760, 90);
+        Assert.True(p.FractionNear(face, titleBox) > 0.5);
+        Assert.True(p.CountNear(CardLook.Ink(dark).ToSk(), titleBox, 60) > 200, "no title text");
+        // the action button: a filled pill with its label in the face colour
+        var button = Px(0, -180, 560, 110);
+        Assert.True(p.FractionNear(CardLook.Ink(dark).ToSk(), button, 40) > 0.6);
+        Assert.True(p.CountNear(face, button, 60) > 100, "no button label");
+    }
+
+    [Fact]
+    public void A_toast_sits_high_over_play_without_shading_it()
+    {
+        using var s = new Screen(dark: false);
+        s.cards.Create_Alert_View(4, "", "Replaying Level 12", "", ZebAlertViewManager.InGameProgressHud);
+        s.Run(0.5);
+        using var p = s.Picture();
+        var pill = Px(0, AlertViewTemplate.HudY, AlertViewTemplate.HudWidth - 80, 90);
+        Assert.True(p.FractionNear(CardLook.LightHudBackground.ToSk(), pill, 30) > 0.5);
+        Assert.True(p.CountNear(CardLook.LightHudContent.ToSk(), pill, 60) > 200, "no toast text");
+        // the rest of play is not shaded
+        Assert.True(p.FractionNear(Palette.Field(false).ToSk(), Px(0, -800, 900, 160)) > 0.95);
+    }
+
+    [Fact]
+    public void An_announcement_opens_low_on_the_screen_with_its_text()
+    {
+        using var s = new Screen(dark: false);
+        var box = Px(0, AnnounceViewTemplate.Y, AnnounceViewTemplate.Width - 120, AnnounceViewTemplate.Height - 80);
+        s.cards.Show_Announce_View("100 LEVELS PASSED");
+        s.Run(0.05);
+        int? opening;
+        using (var p0 = s.Picture()) opening = p0.BoundsOf(Palette.Dot(false).ToSk(), box, 60)?.Height;
+        s.Run(0.5);
+        using var p = s.Picture();
+        var open = p.BoundsOf(Palette.Dot(false).ToSk(), box, 60);
+        Assert.True(open.HasValue && p.CountNear(Palette.Dot(false).ToSk(), box, 60) > 300, "no announcement text");
+        // it opens by growing upright: its text is shorter while it opens
+        Assert.True((opening ?? 0) < 0.7 * open!.Value.Height, $"text {opening} px high while opening, {open.Value.Height} px when open");
+        // its soft shadow lies under the white panel on the white field
+        var under = Px(0, AnnounceViewTemplate.Y - AnnounceViewTemplate.Height / 2 - 8, AnnounceViewTemplate.Width - 200, 8);
+        Assert.True(p.FractionNear(Palette.Field(false).ToSk(), under, 3) < 0.9, "no shadow under the panel");
+    }
+}

@@ -1,0 +1,76 @@
+using Qy.Desktop.CommandLine;
+
+namespace Qy.Desktop.Tests;
+
+public sealed class CommandLineParserTests
+{
+    public static TheoryData<string[], string?, string[], string?, int?, bool, int?> Lines => new()
+    {
+        // args, command, command args, data dir, seed, debug, fps
+        { [], null, [], null, null, false, null },
+        { ["--data-dir", "/tmp/q", "--seed", "7", "--debug", "--fps", "30"], null, [], "/tmp/q", 7, true, 30 },
+        { ["--data-dir=/tmp/q", "--seed=-3"], null, [], "/tmp/q", -3, false, null },
+        // the first word picks a command; what follows is the command's, options included
+        { ["--seed", "5", "levels", "list", "--seed", "9"], "levels", ["list", "--seed", "9"], null, 5, false, null },
+        // arguments are plain strings, never a shell line
+        { ["store", "get", "a; rm -rf ~", "$(reboot)"], "store", ["get", "a; rm -rf ~", "$(reboot)"], null, null, false, null },
+        // after "--" a word that looks like an option is a command
+        { ["--debug", "--", "--odd"], "--odd", [], null, null, true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void Reads_options_before_the_command_word_and_leaves_the_rest_to_the_command(
+        string[] args, string? command, string[] commandArgs, string? dataDir, int? seed, bool debug, int? fps)
+    {
+        var line = CommandLineParser.Parse(args);
+
+        Assert.Equal(command, line.command);
+        Assert.Equal(commandArgs, line.commandArgs);
+        Assert.Equal(dataDir, line.options.dataDir);
+        Assert.Equal(seed, line.options.seed);
+        Assert.Equal(debug, line.options.debug);
+        Assert.Equal(fps, line.options.fps);
+    }
+
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--seed", "seven")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "-60")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--debug=yes")]
+    [InlineData("--datadir", "/tmp")]
+    [InlineData("-x")]
+    public void Refuses_what_it_cannot_read(params string[] args)
+    {
+        var ex = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));
+        Assert.Contains(args[0].Split('=')[0], ex.Message);
+    }
+
+    [Fact]
+    public void Help_is_an_option_not_a_command()
+    {
+        var line = CommandLineParser.Parse(["--debug", "-h"]);
+        Assert.True(line.help);
+        Assert.Null(line.command);
+    }
+
+    [Fact]
+    public void A_command_can_read_the_same_options_after_its_name_and_refuses_stray_words()
+    {
+        var line = CommandLineParser.Parse(["--seed", "1", "demo", "--software", "--fps", "20"]);
+        var options = CommandLineParser.ParseOptions(line.commandArgs, line.options);
+
+        Assert.Equal((1, true, 20), (options.seed!.Value, options.software, options.fps!.Value));
+        Assert.Throws<CommandLineException>(() => CommandLineParser.ParseOptions(["--debug", "extra"], new HostOptions()));
+    }
+
+    [Fact]
+    public void Every_listed_command_is_found_by_its_name_and_unknown_words_are_not()
+    {
+        Assert.All(ProgramCommands.all, c => Assert.Same(c, ProgramCommands.Find(c.name)));
+        Assert.Null(ProgramCommands.Find("Demo"));
+        Assert.Null(ProgramCommands.Find("sh"));
+    }
+}

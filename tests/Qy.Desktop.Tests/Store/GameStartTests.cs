@@ -1,0 +1,76 @@
+using Qy.Desktop;
+using Qy.Engine;
+using Qy.Game;
+using Qy.Game.Scenes;
+
+namespace Qy.Desktop.Tests.Store;
+
+/// <summary>The whole start-up on the real file store: progress carries over between runs, and damage never stops the game.</summary>
+public sealed class GameStartTests : IDisposable
+{
+    private readonly TempFolder dir = new();
+    public void Dispose() => dir.Dispose();
+
+    private sealed record Run(GameEngine engine, HeadlessHost host, ZebPreferences zebP);
+
+    private Run Start(DateTime now)
+    {
+        var engine = new GameEngine(new ManualWallClock(now));
+        var host = new HeadlessHost(engine);
+        var platform = new GamePlatform { randomSeed = 1 };
+        DesktopStore.Attach(platform, DesktopSettings.Load(dir.path));
+        GameBoot.Start(engine, platform);
+        host.RunFor(1);
+        return new Run(engine, host, ZebPreferences.Find(engine)!);
+    }
+
+    /// <summary>The notice on screen: the card manager's toast, or the banner of its own when there is no card manager.</summary>
+    private static string? Banner(Run r)
+    {
+        if (r.zebP.zeb_alert_view_manager is ZebAlertViewManager { current_alert: { alert_type: StoreNoticeView.ToastName } toast })
+            return toast.in_game_hud_label!.text;
+        var banner = r.engine.scenes.persistent.FindObject("Store_Notice_Banner");
+        return banner is { activeSelf: true } ? banner.GetComponentInChildren<UIText>()!.text : null;
+    }
+
+    private void FirstRunReachingLevel42()
+    {
+        var first = Start(new DateTime(2025, 6, 1, 10, 0, 0));
+        // start-up passes through the menu straight into play
+        Assert.Equal(SceneBuilders.Game, first.engine.scenes.activeScene!.name);
+        first.zebP.current_level = 42;
+        first.zebP.store.SetInt("currentLevel", 42);
+        Assert.True(first.zebP.store.Save());
+        first.engine.NotifyQuit();
+    }
+
+    [Fact]
+    public void Progress_and_sessions_carry_over_to_the_next_run()
+    {
+        FirstRunReachingLevel42();
+        var second = Start(new DateTime(2025, 6, 2, 10, 0, 0));
+        Assert.Equal(42, second.zebP.current_level);
+        Assert.Equal(2, second.zebP.user_session_count);
+        Assert.Equal("01_06_2025", second.zebP.store.GetString("install_date"));
+        Assert.Null(Banner(second));
+    }
+
+    [Theory]
+    [InlineData(true, StoreNotices.RestoredDamaged, 42)]
+    [InlineData(false, StoreNotices.StartedAfresh, 1)]
+    public void A_damaged_store_still_starts_the_game_and_the_player_is_told(bool copyLeft, string notice, int level)
+    {
+        FirstRunReachingLevel42();
+        var path = Path.Combine(dir.path, EncryptedFileStore.FileName);
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0x20;
+        File.WriteAllBytes(path, bytes);
+        if (!copyLeft) File.Delete(path + ".bak");
+
+        var second = Start(new DateTime(2025, 6, 2, 10, 0, 0));
+        Assert.Equal(SceneBuilders.Game, second.engine.scenes.activeScene!.name);
+        Assert.Equal(level, second.zebP.current_level);
+        Assert.Equal(notice, Banner(second));
+        Assert.Single(Directory.GetFiles(dir.path, "*.damaged-*"));
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Qy.Desktop;
+
+namespace Qy.Desktop.Tests.Store;
+
+/// <summary><c>store dump</c> and <c>store check</c>, run as the program runs them, on the shipped settings.</summary>
+public sealed class StoreCommandTests : IDisposable
+{
+    private readonly TempFolder dir = new();
+    private readonly DesktopSettings settings;
+
+    public StoreCommandTests() => settings = DesktopSettings.Load(dir.path);
+    public void Dispose() => dir.Dispose();
+
+    private (int code, string output, string error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = StoreCommand.Run([.. args, "--data-dir", dir.path], output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    private EncryptedFileStore SavedStore()
+    {
+        var s = new EncryptedFileStore(dir.path);
+        s.Initialise(settings.storePassword, settings.storeSalt);
+        s.SetInt("currentLevel", int.MinValue);
+        s.SetFloat("TotalPlayTime", float.NaN);
+        s.SetFloat("TotalPlayedTime2", -0f);
+        s.SetString("played_dates", "line\n\"quoted\" ж 🙂");
+        s.SetString("odd", "\uD800x");
+        Assert.True(s.Save());
+        return s;
+    }
+
+    [Fact]
+    public void Dump_prints_every_key_with_its_type_and_value_and_never_the_secrets()
+    {
+        SavedStore();
+        var (code, output, _) = Run("dump");
+        Assert.Equal(0, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement).ToDictionary(e => e.GetProperty("key").GetString()!);
+        Assert.Equal(5, lines.Count);
+        Assert.Equal("\uFFFDx", lines["odd"].GetProperty("value").GetString());
+        Assert.Equal("int", lines["currentLevel"].GetProperty("type").GetString());
+        Assert.Equal(int.MinValue, lines["currentLevel"].GetProperty("value").GetInt32());
+        Assert.Equal("NaN", lines["TotalPlayTime"].GetProperty("value").GetString());
+        Assert.Equal("0x80000000", lines["TotalPlayedTime2"].GetProperty("bits").GetString());
+        Assert.Equal("line\n\"quoted\" ж 🙂", lines["played_dates"].GetProperty("value").GetString());
+        Assert.DoesNotContain(settings.storePassword, output);
+        Assert.DoesNotContain(settings.storeSalt, output);
+    }
+
+    [Fact]
+    public void Check_passes_a_clean_store_and_names_the_damage_otherwise()
+    {
+        var s = SavedStore();
+        Assert.True(s.Save()); // a second save, so the copy is the earlier state
+        Assert.Equal(0, Run("check").code);
+
+        var bytes = File.ReadAllBytes(s.backupPath);
+        bytes[^1] ^= 1;
+        File.WriteAllBytes(s.backupPath, bytes);
+        var (code, output, _) = Run("check");
+        Assert.Equal(1, code);
+        Assert.Equal("its copy fails authentication (altered, damaged, or written with another key)", output.Trim());
+
+        File.WriteAllBytes(s.storePath, bytes[..40]);
+        (code, output, _) = Run("check");
+        Assert.Equal(1, code);
+        Assert.Equal("the store is cut short", output.Trim());
+    }
+
+    [Fact]
+    public void Check_and_dump_on_an_empty_folder_say_there_is_no_store()
+    {
+        var (code, output, _) = Run("check");
+        Assert.Equal(1, code);
+        Assert.StartsWith("no store in", output);
+        var dump = Run("dump");
+        Assert.Equal(1, dump.code);
+        Assert.Contains("no store in", dump.error);
+    }
+
+    [Fact]
+    public void Dump_falls_back_to_the_copy_when_the_store_is_damaged()
+    {
+        var s = SavedStore();
+        File.WriteAllBytes(s.storePath, []);
+        var (code, output, error) = Run("dump");
+        Assert.Equal(0, code);
+        Assert.Contains("\"currentLevel\"", output);
+        Assert.Contains("the store is empty; showing its copy", error);
+    }
+
+    [Theory]
+    [InlineData("frobnicate")]
+    [InlineData("check", "--data-dir")]
+    public void Bad_arguments_are_a_usage_error(params string[] args)
+    {
+        Assert.Equal(StoreCommand.Usage, StoreCommand.Run(args, TextWriter.Null, TextWriter.Null));
+    }
+}

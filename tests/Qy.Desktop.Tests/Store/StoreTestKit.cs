@@ -1,0 +1,109 @@
+using Qy.Desktop;
+using Qy.Game;
+
+namespace Qy.Desktop.Tests.Store;
+
+/// <summary>A fresh folder per test, removed afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        path = Path.Combine(Path.GetTempPath(), "qy-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+    }
+
+    public string path { get; }
+    public string File(string name) => Path.Combine(path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(path, recursive: true); } catch (IOException) { }
+    }
+}
+
+public enum Fault { DiskFull, IoError, PermissionDenied }
+
+/// <summary>
+/// The real file calls, with one step made to fail on cue: the write of a given file (optionally
+/// after half its bytes reached the disk), a rename onto a given file, or the folder flush.
+/// Flushing to the disk can be skipped where a campaign of thousands of opens only needs the logic.
+/// </summary>
+public sealed class FaultyFileSystem(IStoreFileSystem inner) : IStoreFileSystem
+{
+    public Fault fault = Fault.IoError;
+    public string? failWriteOf, failReplaceOnto, failReadOf;
+    public bool failFlushDirectory, partialWrite, skipDiskFlush;
+    public int faultsRaised;
+
+    public static Exception Make(Fault f) => f switch
+    {
+        Fault.DiskFull => new IOException("No space left on device", 28),
+        Fault.IoError => new IOException("Input/output error", 5),
+        _ => new UnauthorizedAccessException("Permission denied"),
+    };
+
+    private Exception Raise() { faultsRaised++; return Make(fault); }
+
+    public byte[]? ReadAllBytes(string path)
+    {
+        if (failReadOf != null && path.EndsWith(failReadOf, StringComparison.Ordinal)) throw Raise();
+        return inner.ReadAllBytes(path);
+    }
+
+    public bool Exists(string path) => inner.Exists(path);
+
+    public void WriteDurable(string path, byte[] bytes)
+    {
+        if (failWriteOf != null && path.EndsWith(failWriteOf, StringComparison.Ordinal))
+        {
+            if (partialWrite) System.IO.File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+            throw Raise();
+        }
+        if (skipDiskFlush) System.IO.File.WriteAllBytes(path, bytes);
+        else inner.WriteDurable(path, bytes);
+    }
+
+    public void Replace(string from, string to)
+    {
+        if (failReplaceOnto != null && to.EndsWith(failReplaceOnto, StringComparison.Ordinal)) throw Raise();
+        inner.Replace(from, to);
+    }
+
+    public void Delete(string path) => inner.Delete(path);
+    public void CreateDirectory(string path) => inner.CreateDirectory(path);
+
+    public void FlushDirectory(string path)
+    {
+        if (failFlushDirectory) throw Raise();
+        if (!skipDiskFlush) inner.FlushDirectory(path);
+    }
+}
+
+public static class StoreKit
+{
+    // the tests use their own pair; the shipped one is only read by the settings tests
+    public const string Password = "TestPassword12345", Salt = "TestSalt1234567890";
+
+    public static EncryptedFileStore Open(string folder, IStoreFileSystem? fs = null, string password = Password)
+    {
+        var store = new EncryptedFileStore(folder, fs);
+        store.Initialise(password, Salt);
+        return store;
+    }
+
+    /// <summary>A store shaped like a player's: counters, flags, dates, texts, floats.</summary>
+    public static void FillLikeAPlayer(IEncryptedPrefs s, int level)
+    {
+        s.SetString("install_date", "01_06_2025");
+        s.SetInt("currentLevel", level);
+        s.SetInt("user_session_count", 17);
+        s.SetString("played_dates", "06_01_2025,06_02_2025,06_05_2025");
+        s.SetFloat("TotalPlayTime", 1234.5f);
+        s.SetString("user_rated", "no");
+        s.SetString("daily_reminder_state", "on");
+        for (var i = 0; i < 30; i++) s.SetInt("levels_passed_" + (i + 1).ToString("00") + "_06_2025", i);
+        s.SetString("level_config_1_50", new string('x', 600));
+    }
+
+    public static bool Same(PrefValues a, PrefValues b) => StoreTorture.SameValues(a, b);
+}

@@ -1,0 +1,125 @@
+namespace Qy.Desktop.Tests.Support;
+
+/// <summary>
+/// The program in its window on the test display, with debug output on and its own data folder:
+/// found by its title, driven with real X clicks and keys, screenshots read back from disk.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30), StepTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly TempFolder data = new();
+    private readonly XDoTool x;
+
+    private WindowSession(XvfbDisplay display, IEnumerable<string> args)
+    {
+        x = new XDoTool(display.name);
+        run = ProgramRun.Start(["--debug", "--data-dir", data.path, .. args], new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.name,
+            ["WAYLAND_DISPLAY"] = null,
+            ["SDL_VIDEO_DRIVER"] = null,
+        });
+        window = x.FindWindow(run.id, "qy", StartTimeout);
+        // the window shows before the first frame; wait until the drawing is set up
+        presenterLine = run.WaitForLine("qy: drawing with ", StartTimeout, onStderr: true);
+        size = x.WindowSize(window);
+    }
+
+    /// <summary>Resizes the window and waits until the program has seen the new size.</summary>
+    public void Resize(int width, int height)
+    {
+        x.Resize(window, width, height);
+        size = x.WindowSize(window);
+        run.WaitForLine($"qy: picture {PictureText(width, height)}", StepTimeout, onStderr: true);
+    }
+
+    private static string PictureText(int width, int height)
+    {
+        var layout = Input.PictureLayout.ForWindow(width, height);
+        return $"{layout.width}x{layout.height} at ({layout.x}, {layout.y}) in {width}x{height}";
+    }
+
+    public ProgramRun run { get; }
+    public string window { get; }
+    public (int width, int height) size { get; private set; }
+    public string dataDir => data.path;
+    /// <summary>The program's line saying how it draws ("qy: drawing with gl, 4x MSAA").</summary>
+    public string presenterLine { get; }
+
+    public static WindowSession Start(XvfbDisplay display, params string[] args) => new(display, args);
+
+    public void Click(int wx, int wy) => x.Click(window, wx, wy);
+
+    public void PressAndReleaseAtOnce(int wx, int wy) => x.PressAndReleaseAtOnce(window, wx, wy);
+
+    /// <summary>Waits until the program has passed <paramref name="count"/> pointer events to the engine.</summary>
+    public void WaitForPointerEvents(int count)
+    {
+        var until = DateTime.UtcNow + StepTimeout;
+        while (PointerEvents().Count < count)
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException($"fewer than {count} pointer events reached the engine{run.Describe()}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>
+    /// Presses F12 and returns the path of the PNG the program reports, once the file is there.
+    /// The picture shows the frame F12 arrived for; presses that came in one burst are shown to the
+    /// game over the frames after their own, so F12 is pressed again until its frame is at least
+    /// <paramref name="settleFrames"/> after the last pointer event's.
+    /// </summary>
+    public string Screenshot(int settleFrames = 0)
+    {
+        var pointers = PointerEvents();
+        var wanted = pointers.Count == 0 ? 0 : FrameOf(pointers[^1]) + settleFrames;
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var (path, frame) = TakeScreenshot();
+            if (frame >= wanted) return path;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"the program did not reach frame {wanted}{run.Describe()}");
+    }
+
+    private (string path, int frame) TakeScreenshot()
+    {
+        var shots = run.output.Count(l => l.StartsWith("screenshot: ", StringComparison.Ordinal));
+        var keys = KeyDownF12Lines().Count;
+        x.Key(window, "F12");
+        var until = DateTime.UtcNow + StepTimeout;
+        while (DateTime.UtcNow < until)
+        {
+            var lines = run.output.Where(l => l.StartsWith("screenshot: ", StringComparison.Ordinal)).ToList();
+            var f12 = KeyDownF12Lines();
+            if (lines.Count > shots && f12.Count > keys)
+            {
+                var path = lines[^1]["screenshot: ".Length..];
+                if (File.Exists(path)) return (path, FrameOf(f12[^1]));
+            }
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("no screenshot reported within " + StepTimeout.TotalSeconds + " s" + run.Describe());
+    }
+
+    private List<string> KeyDownF12Lines() =>
+        run.errors.Where(l => l.StartsWith("qy: input KeyDown F12", StringComparison.Ordinal)).ToList();
+
+    // "... for frame 123"
+    private static int FrameOf(string logLine) =>
+        int.Parse(logLine[(logLine.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The pointer events the program passed to the engine, as its debug log lists them ("PointerDown pointer 0 at (…)").</summary>
+    public IReadOnlyList<string> PointerEvents() =>
+        run.errors.Where(l => l.StartsWith("qy: input Pointer", StringComparison.Ordinal)).Select(l => l["qy: input ".Length..]).ToList();
+
+    /// <summary>Closes the program as a desktop session would and returns its exit code.</summary>
+    public int Close() => run.Terminate(StepTimeout);
+
+    public void Dispose()
+    {
+        run.Dispose();
+        data.Dispose();
+    }
+}

@@ -1,0 +1,26 @@
+using Qy.Engine;
+using Qy.Game.Scenes;
+using Qy.Game.Tests.Support;
+
+namespace Qy.Game.Tests.Cards;
+
+/// <summary>Escape goes back one step: a card that can be dismissed first, then the menu, then out.</summary>
+public class BackKeyTests
+{
+    [Theory]
+    [InlineData(2, false, false)] // a confirmation closes and the game stays
+    [InlineData(3, true, true)]   // a notice cannot be dismissed: Escape leaves the menu instead
+    public void Escape_closes_a_dismissable_card_before_it_leaves_the_menu(int type, bool cardStays, bool quits)
+    {
+        var s = new Services();
+        s.engine.scenes.persistent.FindObject("Persistent")!.AddComponent<BackKeyHandler>();
+        s.z.last_scene = 1;
+        s.cards.Create_Alert_View(type, "Title", "Words", "OK", "test_card");
+        s.host.RunFor(1);
+        s.host.KeyPress(Key.Escape);
+        s.host.RunFor(2); // the card slides off, then away
+
+        Assert.Equal(cardStays, s.cards.alert_view_shown);
+        Assert.Equal(quits, s.engine.quitRequested);
+    }
+}

@@ -1,0 +1,34 @@
+using Qy.Engine;
+using Qy.Game.Scenes;
+
+namespace Qy.Game.Tests.Core;
+
+/// <summary>The whole game from start-up, as the program runs it, with an in-memory store.</summary>
+public class BootTests
+{
+    [Fact]
+    public void A_fresh_start_goes_into_level_one_and_after_the_pass_the_menu_offers_level_two()
+    {
+        var engine = new GameEngine(new ManualWallClock(new DateTime(2026, 5, 4, 9, 30, 0)));
+        var host = new HeadlessHost(engine);
+        var platform = new GamePlatform { store = new MemoryPrefs(), storePassword = "TestPassword12345", storeSalt = "TestSalt1234567890", randomSeed = 3 };
+        GameBoot.Start(engine, platform);
+        host.RunFor(1);
+        Assert.Equal(SceneBuilders.Game, engine.scenes.activeScene!.name);
+        var game = engine.FindObjectOfType<DotGameManager>()!;
+        Assert.Single(game.dot_queue);
+
+        host.Tap();
+        host.RunFor(2);
+        Assert.Equal(SceneBuilders.Menu, engine.scenes.activeScene!.name);
+        var title = engine.scenes.activeScene.FindObject("LevelTitle")!.GetComponent<UIText>()!;
+        Assert.Equal("Level 2", title.text);
+        Assert.Equal(2, platform.store!.GetInt("currentLevel", 0));
+
+        // the play button starts level 2
+        host.Tap(new System.Numerics.Vector2(engine.screen.width / 2f, engine.screen.height / 2f - 200f / 1920f * engine.screen.height));
+        host.RunFor(0.5);
+        Assert.Equal(SceneBuilders.Game, engine.scenes.activeScene!.name);
+        Assert.Equal("2", engine.FindObjectOfType<DotGameManager>()!.centre_label!.text);
+    }
+}

@@ -1,0 +1,162 @@
+using Qy.Engine;
+using Qy.Game;
+using Qy.Game.Scenes;
+
+namespace Qy.Game.Tests.State;
+
+/// <summary>A wall clock reading a UTC instant in a real time zone, so clock changes happen as they do.</summary>
+public sealed class ZoneClock(DateTime utc, TimeZoneInfo zone) : IWallClock
+{
+    public DateTime utc { get; set; } = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+    public DateTime Now => DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, zone), DateTimeKind.Unspecified);
+}
+
+/// <summary>One engine with a manual clock, an in-memory store and recording services.</summary>
+public sealed class World
+{
+    public readonly GameEngine engine;
+    public readonly HeadlessHost host;
+    public readonly GamePlatform platform;
+    public readonly MemoryPrefs store;
+    public readonly List<string> log = new();
+    public int trayCleared;
+
+    public World(DateTime now, MemoryPrefs? store = null) : this(new ManualWallClock(now), store) { }
+
+    public World(IWallClock clock, MemoryPrefs? store = null)
+    {
+        engine = new GameEngine(clock);
+        host = new HeadlessHost(engine);
+        this.store = store ?? new MemoryPrefs();
+        platform = new GamePlatform
+        {
+            store = this.store,
+            storePassword = "TestPassword12345",
+            storeSalt = "TestSalt1234567890",
+            appVersion = "1.2.0",
+            debugMode = true,
+            debugLog = log.Add,
+            engineLog = log.Add,
+            clearShownNotifications = () => trayCleared++,
+        };
+    }
+
+    public ManualWallClock clock => (ManualWallClock)engine.clock;
+
+    /// <summary>A shared state on its own, with no start-up: for the operations themselves.</summary>
+    public ZebPreferences Bare()
+    {
+        engine.scenes.Register("Bare", s => s.CreateObject("state").AddComponent(new ZebPreferences
+        {
+            store = store, platform = platform, DEBUG_MODE = true, debug_log = log.Add,
+        }));
+        engine.scenes.LoadScene("Bare");
+        return ZebPreferences.Find(engine)!;
+    }
+
+    public ServiceSet? services;
+
+    /// <summary>The real start-up scene, a trivial menu, and recording services hooked in before it goes live.</summary>
+    public ZebPreferences Boot(bool withServices = true, bool registerMenu = true)
+    {
+        SceneBuilders.RegisterAll(engine, platform);
+        if (registerMenu)
+        {
+            engine.scenes.Register(SceneBuilders.Menu, s => s.CreateObject("menu"));
+            engine.scenes.Register(SceneBuilders.Game, s => s.CreateObject("game"));
+        }
+        if (withServices)
+        {
+            engine.scenes.Register(SceneBuilders.StartUp, s =>
+            {
+                StartUpScene.Build(s, platform);
+                var o = s.FindObject(StartUpScene.PersistentName)!;
+                services = new ServiceSet(o, o.GetComponent<ZebPreferences>()!, this);
+            });
+        }
+        engine.scenes.LoadScene(SceneBuilders.StartUp);
+        return ZebPreferences.Find(engine)!;
+    }
+
+    public bool MenuActive => engine.scenes.activeScene?.name == SceneBuilders.Menu;
+}
+
+/// <summary>Records when a service came up, and in which order.</summary>
+public class RecordingService : Component
+{
+    public readonly string label;
+    public readonly List<(string, double)> order;
+    public double enabledAt = -1;
+
+    public RecordingService(string label, List<(string, double)> order)
+    {
+        this.label = label;
+        this.order = order;
+        enabled = false;
+    }
+
+    protected override void OnEnable()
+    {
+        enabledAt = engine.time.time;
+        order.Add((label, enabledAt));
+    }
+}
+
+public sealed class FakeCloud(List<(string, double)> order) : RecordingService("cloud", order), IZebAnalytics
+{
+    public readonly List<string> events = new();
+    public void LogAnalyticsEvent(string name, string parameter_name) => events.Add(name == parameter_name ? name : name + "|" + parameter_name);
+    public void LogDetailedAnalyticsEventBackgroundStates(string name) => events.Add("state:" + name);
+    public void Log_Screen_View(string name, string screen_class) => events.Add("screen:" + name);
+}
+
+public sealed class FakeNotifications(List<(string, double)> order) : RecordingService("notifications", order), IZebNotifications
+{
+    public readonly List<string> calls = new();
+    public bool Check_Push_State(bool update_ui_after) { calls.Add("check:" + update_ui_after); return true; }
+    public void Cancel_Local_Notif() => calls.Add("cancel");
+    public void Send_Local_Push_Reminder_Now() => calls.Add("remind");
+    public void Set_Reminders_Off() => calls.Add("off");
+}
+
+public sealed class FakeCards(List<(string, double)> order) : RecordingService("cards", order), IZebAlertViews
+{
+    public readonly List<(int type, string description, string name)> shown = new();
+    /// <summary>The toast lifetime in force when each card was made.</summary>
+    public readonly List<float> lifetimes = new();
+    public float in_game_hud_delay { get; set; } = 3f;
+    public void Create_Alert_View(int type, string title, string description, string close_text, string view_name)
+    {
+        shown.Add((type, description, view_name));
+        lifetimes.Add(in_game_hud_delay);
+    }
+}
+
+public sealed class FakeBoard : IZebGameServices, IZebExperienceBoard
+{
+    public readonly List<(int, string)> posts = new();
+    public string leaderboard_id_3 => "xp_board";
+    public void PostScoreToLeaderboardAndroid(int score, string board) => posts.Add((score, board));
+    public void PostScoreToLeaderboardAndroid2(int score, string leaderboard) => posts.Add((score, leaderboard));
+}
+
+/// <summary>Stand-ins for the services of the other subsystems, on the persistent object like the real ones.</summary>
+public sealed class ServiceSet
+{
+    public readonly List<(string label, double at)> order = new();
+    public readonly FakeCloud cloud;
+    public readonly FakeNotifications notifications;
+    public readonly FakeBoard board = new();
+    public readonly RecordingService starter, connectivity, rate, dispatcher;
+
+    public ServiceSet(SceneObject o, ZebPreferences zebP, World w)
+    {
+        zebP.zeb_cloud_manager = cloud = o.AddComponent(new FakeCloud(order));
+        zebP.zeb_services_starter = starter = o.AddComponent(new RecordingService("starter", order));
+        zebP.zeb_notification_manager = notifications = o.AddComponent(new FakeNotifications(order));
+        zebP.zeb_connectivity = connectivity = o.AddComponent(new RecordingService("connectivity", order));
+        zebP.zeb_rate_manager = rate = o.AddComponent(new RecordingService("rate", order));
+        zebP.zeb_main_thread_dispatcher = dispatcher = o.AddComponent(new RecordingService("dispatcher", order));
+        zebP.add_game_services = _ => board;
+    }
+}
