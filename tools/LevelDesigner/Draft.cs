@@ -50,6 +50,8 @@ internal sealed class Draft
     public bool tokensFixed;
     /// <summary>The first levels after a mechanic's introduction show it on its own.</summary>
     public bool alone;
+    /// <summary>Re-made after a failed play-through; the repairs leave it alone from then on.</summary>
+    public bool locked;
     /// <summary>The earlier level this one repeats exactly, or 0.</summary>
     public int repeatOf;
     public readonly List<int> repeats = new();

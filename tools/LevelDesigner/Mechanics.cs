@@ -128,7 +128,7 @@ internal sealed partial class Catalogue
                 if (!Free(d) || d.fixedFields.Count > 0 || d.repeatOf != 0 || d.repeats.Count > 0 || d.card != null) continue;
                 var sources = InHundred(h).Where(s => s.level < level - 5 && s.tokens == d.tokens && s.repeatOf == 0 &&
                                                       s.fixedFields.Count == 0 && !s.Has(Tok.OUT | Tok.FF | Tok.TIME) && !s.alone &&
-                                                      (!s.pinned || (s.tokens & ~Tok.NDF) == Tok.None) &&
+                                                      (!s.pinned || ((s.tokens & ~Tok.NDF) == Tok.None && s.level <= 30)) &&
                                                       s.level > 2 && s.target < d.target).ToList();
                 if (sources.Count == 0) continue;
                 // the original: an easier level, not long before

@@ -5,12 +5,18 @@ using Qy.LevelDesigner;
 // The level designer's tool. It builds the whole catalogue from a fixed seed, checks every figure,
 // and writes the game's table; `verify` also plays every level it built with the solver.
 //   dotnet run --project tools/LevelDesigner -c Release -- check
-//   dotnet run --project tools/LevelDesigner -c Release -- write [FOLDER]
+//   dotnet run --project tools/LevelDesigner -c Release -- settle          (plays every level, re-makes the failing)
+//   dotnet run --project tools/LevelDesigner -c Release -- write [FOLDER]  (settles, then writes)
 //   dotnet run --project tools/LevelDesigner -c Release -- verify [FROM-TO]
 const int Seed = 20260314;
 var command = args.Length > 0 ? args[0] : "check";
 var catalogue = new Catalogue(Seed);
 catalogue.Build();
+if (command is "write" or "settle")
+{
+    // play every level through and re-make the ones that cannot be passed
+    catalogue.Settle(line => Console.WriteLine(line));
+}
 foreach (var line in catalogue.log) Console.WriteLine("note: " + line);
 var bad = Figures.Check(catalogue);
 foreach (var line in bad) Console.WriteLine("off: " + line);
@@ -19,6 +25,7 @@ Console.WriteLine(bad.Count == 0 ? "every figure as intended" : $"{bad.Count} fi
 switch (command)
 {
     case "check":
+    case "settle":
         break;
     case "write":
     {

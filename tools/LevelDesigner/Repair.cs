@@ -10,7 +10,7 @@ internal sealed partial class Catalogue
     ];
 
     /// <summary>A level the repairs may change: the designer's own original (its repeats follow it).</summary>
-    private bool Mutable(Draft d, string field) => !d.pinned && d.repeatOf == 0 && !d.fixedFields.Contains(field) && d.IsSet(field);
+    private bool Mutable(Draft d, string field) => !d.pinned && !d.locked && d.repeatOf == 0 && !d.fixedFields.Contains(field) && d.IsSet(field);
 
     private int Weight(Draft d) => 1 + d.repeats.Count;
 
@@ -63,7 +63,7 @@ internal sealed partial class Catalogue
         foreach (var d in All) if (d.repeatOf == 0) { var k = d.Key(); originals[k] = originals.GetValueOrDefault(k) + 1; }
     }
 
-    private void Repair()
+    public void Repair()
     {
         for (var round = 0; round < 60; round++)
         {

@@ -24,7 +24,7 @@ internal static class Rules
         Tok.MSC => ~(Tok.MIT | Tok.HOLD | Tok.OUT | Tok.FF | Tok.DYN | Tok.RAD),
         Tok.ADDTOP => ~(Tok.NBT | Tok.HOLD | Tok.OVER | Tok.OUT | Tok.FF | Tok.DYN | Tok.RAD | Tok.EB),
         Tok.NBT => ~(Tok.ADDTOP | Tok.HOLD | Tok.OVER | Tok.OUT | Tok.FF | Tok.DYN | Tok.RAD | Tok.TIME),
-        Tok.TIME => ~(Tok.HOLD | Tok.MIT | Tok.NBT | Tok.OUT | Tok.FF | Tok.DYN | Tok.RAD | Tok.STOP | Tok.DIVI | Tok.ALT),
+        Tok.TIME => ~(Tok.HOLD | Tok.MIT | Tok.NBT | Tok.OUT | Tok.FF | Tok.DYN | Tok.RAD | Tok.STOP | Tok.DIVI | Tok.ALT | Tok.DCT | Tok.SLOW),
         Tok.ENL => ~(Tok.HOLD | Tok.OUT | Tok.FF | Tok.DYN | Tok.RAD | Tok.ADDTOP | Tok.NBT),
         Tok.STOP => ~(Tok.TIME | Tok.OUT | Tok.FF | Tok.DYN | Tok.RAD),
         Tok.SVF => ~Tok.None,

@@ -10,6 +10,8 @@ internal static class ProgramCommands
     [
         new("demo", "show the renderer's test picture (takes the same options as the game)", DemoCommand.Run),
         new("store", "look at the saved progress: store dump|check [--data-dir DIR]", RunStore),
+        new("levels", "for level designers: levels dump [--first-session] | verify [FROM-TO] | chart FILE.png",
+            line => LevelCommands.Run(line.commandArgs.ToArray(), Console.Out)),
     ];
 
     private static int RunStore(ParsedCommandLine line)

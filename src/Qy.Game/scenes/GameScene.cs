@@ -214,7 +214,7 @@ public static class GameScene
     /// The overlapping circle's radius. Its centre is 4 above the main centre (and 1.5 aside for
     /// two of its directions, 4.27 away): at 2.5 its dots cross the main rim in every direction.
     /// </summary>
-    public const float OverlapRadius = 2.5f;
+    public const float OverlapRadius = 3f;
     /// <summary>Drawn above every dot, stick and label of the play field.</summary>
     public const int CoverSortingOrder = 50;
     public const float OutCentreDiameter = 0.9f;

@@ -50,7 +50,7 @@ public static class LevelSolver
         public void Run()
         {
             Restart(0);
-            result.ringRadius = ctx.ring().radius;
+            result.ringRadius = ctx.game.outMode ? OutModeRotationManager.ThrowRadius : ctx.ring().radius;
             var planner = PlannerFor(ctx);
             while (true)
             {
@@ -175,10 +175,22 @@ public static class LevelSolver
                 if (i >= inputs.Count && ctx.Progress > start)
                 {
                     if (settle < 0) { settle = 4; watchedUntil = run.frame + 4; }
-                    else if (--settle == 0) return true;
+                    // after the last dot, play on until the attempt ends
+                    else if (--settle <= 0 && DotsLeft > 0) return true;
                 }
                 if (run.frame > plan.deadline && i >= inputs.Count) return false;
                 if (frames > budget) return false;
+            }
+        }
+
+        /// <summary>Dots still waiting to be sent.</summary>
+        private int DotsLeft
+        {
+            get
+            {
+                var g = ctx.game;
+                if (g.outMode) return g.outModeRotationManager?.dots_in_queue.Count ?? 0;
+                return g.dot_queue.Count;
             }
         }
 
@@ -186,15 +198,22 @@ public static class LevelSolver
         private SceneObject? Sent(out SceneObject? topBlank)
         {
             var g = ctx.game;
-            topBlank = g.addNewBlankOnTop && g.blank_top_dot_queue.Count > 0 ? g.blank_top_dot_queue[0] : null;
+            topBlank = null;
+            if (g.outMode)
+            {
+                var hand = g.outModeRotationManager;
+                return hand != null && hand.dots_in_queue.Count > 0 ? hand.dots_in_queue[0] : null;
+            }
+            if (!g.ffMode && g.addNewBlankOnTop && g.blank_top_dot_queue.Count > 0) topBlank = g.blank_top_dot_queue[0];
             return g.dot_queue.Count > 0 ? g.dot_queue[0] : null;
         }
 
         /// <summary>The gap between a dot on its way in and the nearest other dot that could stop it.</summary>
         private void Measure(SceneObject dot, ref double gap)
         {
+            if (ctx.game.ffMode) { StickMargin(dot, ref gap); return; }
             if (!FieldView.Collidable(dot, out var r, out var p)) return;
-            var queue = ctx.game.dot_queue;
+            var queue = ctx.game.outMode && ctx.game.outModeRotationManager != null ? ctx.game.outModeRotationManager.dots_in_queue : ctx.game.dot_queue;
             var children = ctx.view.dots;
             for (var k = 0; k < children.Count; k++)
             {
@@ -205,6 +224,29 @@ public static class LevelSolver
                 if (d < gap) gap = d;
             }
         }
+
+        /// <summary>Landing on sticks: how far inside its stick's reach the dot was when it met it (sideways).</summary>
+        private void StickMargin(SceneObject dot, ref double gap)
+        {
+            var entries = ctx.ring().dots_circulating;
+            for (var k = 0; k < entries.Count; k++)
+            {
+                if (entries[k].entangled_obj != dot) continue;
+                var box = entries[k].sprite.GetComponent<BoxCollider>();
+                var circle = dot.GetComponent<CircleCollider>();
+                if (box == null || circle == null) return;
+                var b = box.bounds;
+                var margin = b.extents.X + circle.worldRadius - Math.Abs(circle.worldCenter.X - b.center.X);
+                if (!measuredSticks.Contains(dot))
+                {
+                    measuredSticks.Add(dot);
+                    if (margin < gap) gap = margin;
+                }
+                return;
+            }
+        }
+
+        private readonly HashSet<SceneObject> measuredSticks = new();
 
         private void Succeed()
         {
@@ -223,7 +265,9 @@ public static class LevelSolver
     private static IPlanner PlannerFor(SolverContext ctx)
     {
         var g = ctx.game;
-        if (g.tapAndHoldForSpeed && !g.outMode && !g.ffMode) return new HoldPlanner();
+        if (g.outMode) return new ThrowPlanner();
+        if (g.ffMode) return new StickPlanner();
+        if (g.tapAndHoldForSpeed) return new HoldPlanner();
         return new ShotPlanner();
     }
 }

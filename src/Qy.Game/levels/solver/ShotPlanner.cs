@@ -66,7 +66,9 @@ internal sealed class ShotPlanner : IPlanner
             var perDot = (timeLeft - 0.25) / Math.Max(1, remaining) - flight - 0.1;
             window = (int)Math.Clamp(perDot / dt, 2, window);
         }
-        var lookBeyond = Math.Clamp(remaining * 45, 90, 900);
+        // a landed dot must stay clear of what moves across the ring until the level is over
+        var lookBeyond = Math.Clamp(Math.Max(remaining * 60, window), 90, 2400);
+        if (!double.IsInfinity(timeLeft)) lookBeyond = (int)Math.Clamp(timeLeft / dt, 1, lookBeyond);
         hazards.Collect(ctx, window + flightFrames + lookBeyond, front, topBlank);
         var beyond = hazards.changing ? lookBeyond : 0;
         var span = window + flightFrames + beyond + 4;

@@ -20,7 +20,11 @@ internal sealed class SolverContext
         this.firstSession = firstSession;
         this.seed = seed;
         idle = new IdleForecast(level, entry, firstSession, seed);
+        // half a minute left alone tells whether the level ends by itself, and when
+        idle.Ensure(LookAhead);
     }
+
+    public const int LookAhead = 1800;
 
     public LevelRun NewRun()
     {
@@ -37,6 +41,18 @@ internal sealed class SolverContext
     /// <summary>Dots counted so far (landed and counted, or thrown in shoot-out play).</summary>
     public int Progress => Math.Max(game.totalDotsInitial - game.totalDots, game.outModeDotsLanded);
 
-    /// <summary>Seconds left on the clock of a timed level, or +∞.</summary>
-    public double TimeLeft => game.timeLimit ? game.countdown : double.PositiveInfinity;
+    /// <summary>
+    /// Seconds left before the level is lost whatever the player does: the clock of a timed level,
+    /// or the moment the idle attempt ends by itself (blanks that meet the second circle, a dropped
+    /// blank that lands on one), or +∞.
+    /// </summary>
+    public double TimeLeft
+    {
+        get
+        {
+            var left = game.timeLimit ? game.countdown : double.PositiveInfinity;
+            if (idle.overFrame != int.MaxValue) left = Math.Min(left, (idle.overFrame - 2 - now) * dt);
+            return left;
+        }
+    }
 }

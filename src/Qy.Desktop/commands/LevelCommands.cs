@@ -1,0 +1,315 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Qy.Engine;
+using Qy.Game;
+using Qy.Game.Levels;
+using Qy.Game.Levels.Solver;
+using Qy.Game.Scenes;
+using SkiaSharp;
+
+namespace Qy.Desktop;
+
+/// <summary>
+/// <c>qy levels …</c>: the level designer's commands.
+/// <list type="bullet">
+/// <item><c>levels dump [--first-session]</c> — one JSON object a line for levels 1 to 1300: the entry's own
+/// assignments, its card, and every field of the level record once the level has been prepared;</item>
+/// <item><c>levels verify [FROM-TO]</c> — plays every level with the solver, all cores at once, and prints one
+/// line per level and a summary; exit status 1 when any level could not be passed;</item>
+/// <item><c>levels chart FILE.png</c> — plays every level and draws the clearance each needed, level by level,
+/// with the hundreds marked and the first level of each mechanic labelled.</item>
+/// </list>
+/// </summary>
+public static class LevelCommands
+{
+    public const int Ok = 0, Failed = 1, Usage = 2;
+
+    private const string UsageText = "usage: qy levels dump [--first-session] | verify [FROM-TO] | chart FILE.png";
+
+    /// <summary>Runs the sub-command; <paramref name="args"/> are the words after "levels".</summary>
+    public static int Run(string[] args, TextWriter output) => Run(args, output, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        if (args.Length == 0) { error.WriteLine(UsageText); return Usage; }
+        switch (args[0])
+        {
+            case "dump":
+                if (args.Length > 2 || (args.Length == 2 && args[1] != "--first-session")) break;
+                Dump(output, args.Length == 2);
+                return Ok;
+            case "verify":
+            {
+                if (args.Length > 2) break;
+                var range = args.Length == 2 ? ParseRange(args[1]) : (1, LevelTable.LastLevel);
+                if (range == null) { error.WriteLine($"qy: levels verify takes a range such as 1-100, not '{args[1]}'"); return Usage; }
+                return Verify(range.Value.from, range.Value.to, output);
+            }
+            case "chart":
+                if (args.Length != 2) break;
+                return Chart(args[1], output, error);
+        }
+        error.WriteLine(UsageText);
+        return Usage;
+    }
+
+    private static (int from, int to)? ParseRange(string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length is < 1 or > 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var from)) return null;
+        var to = from;
+        if (parts.Length == 2 && !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out to)) return null;
+        if (from < 1 || to > LevelTable.LastLevel || from > to) return null;
+        return (from, to);
+    }
+
+    // --- dump ----------------------------------------------------------------------------------
+
+    private static readonly FieldInfo[] EntryFields = typeof(LevelEntry).GetFields().Where(f => f.Name != nameof(LevelEntry.card)).ToArray();
+
+    /// <summary>The record's fields in declaration order: the entry's fields, with the copy of the dot count after it.</summary>
+    private static readonly FieldInfo[] RecordFields = RecordOrder();
+
+    private static FieldInfo[] RecordOrder()
+    {
+        var names = new List<string>();
+        foreach (var f in EntryFields)
+        {
+            names.Add(f.Name);
+            if (f.Name == nameof(LevelEntry.totalDots)) names.Add(nameof(DotGameManager.totalDotsInitial));
+        }
+        return names.Select(n => typeof(DotGameManager).GetField(n) ?? throw new InvalidOperationException("no record field " + n)).ToArray();
+    }
+
+    private static void Dump(TextWriter output, bool firstSession)
+    {
+        for (var level = 1; level <= LevelTable.LastLevel; level++)
+        {
+            var entry = LevelTable.Get(level)!;
+            var game = Prepared(level, firstSession);
+            var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", level);
+                w.WriteStartObject("sets");
+                foreach (var f in EntryFields)
+                {
+                    var v = f.GetValue(entry);
+                    if (v == null) continue;
+                    w.WritePropertyName(f.Name);
+                    Value(w, v);
+                }
+                w.WriteEndObject();
+                if (entry.card is { } card)
+                {
+                    w.WriteStartObject("card");
+                    w.WriteString("text", card.text);
+                    w.WritePropertyName("remove_t");
+                    Value(w, card.remove_t);
+                    w.WriteBoolean("show_once_per_level", card.show_once_per_level);
+                    w.WriteEndObject();
+                }
+                else w.WriteNull("card");
+                w.WriteStartObject("record");
+                foreach (var f in RecordFields)
+                {
+                    w.WritePropertyName(f.Name);
+                    Value(w, f.GetValue(game)!);
+                }
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }
+            output.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
+        }
+    }
+
+    /// <summary>A game scene with the level prepared (and nothing built or played yet).</summary>
+    private static DotGameManager Prepared(int level, bool firstSession)
+    {
+        var engine = new GameEngine(new ManualWallClock(new DateTime(2026, 1, 1)));
+        var platform = new GamePlatform { randomSeed = 7 };
+        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, platform));
+        var z = engine.scenes.persistent.CreateObject("Persistent").AddComponent<ZebPreferences>();
+        z.current_level = level;
+        z.first_session = firstSession;
+        engine.scenes.LoadScene(SceneBuilders.Game);
+        var game = engine.FindObjectOfType<DotGameManager>()!;
+        game.Prep_Level_Data();
+        return game;
+    }
+
+    private static void Value(Utf8JsonWriter w, object v)
+    {
+        switch (v)
+        {
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            // floats as their shortest text: 0.1 rather than 0.10000000149011612
+            case float f: w.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture)); break;
+            case float[] a:
+                w.WriteStartArray();
+                foreach (var x in a) Value(w, x);
+                w.WriteEndArray();
+                break;
+            default: throw new InvalidOperationException("cannot write " + v.GetType());
+        }
+    }
+
+    // --- verify --------------------------------------------------------------------------------
+
+    /// <summary>Solves the levels on every core; the lines come out in level order as soon as they can.</summary>
+    public static SolveResult[] SolveAll(int from, int to, Action<SolveResult>? each = null)
+    {
+        var results = new SolveResult?[to - from + 1];
+        var next = 0;
+        var gate = new object();
+        Parallel.For(from, to + 1, level =>
+        {
+            var r = LevelSolver.Solve(level);
+            lock (gate)
+            {
+                results[level - from] = r;
+                while (next < results.Length && results[next] != null) each?.Invoke(results[next++]!);
+            }
+        });
+        return results!;
+    }
+
+    private static int Verify(int from, int to, TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        var results = SolveAll(from, to, r => output.WriteLine(Line(r)));
+        clock.Stop();
+        var solved = results.Count(r => r.solved);
+        var frames = results.Sum(r => r.framesSimulated);
+        var tightest = results.Where(r => r.solved).OrderBy(r => r.clearance).FirstOrDefault();
+        var summary = new StringBuilder();
+        summary.Append(CultureInfo.InvariantCulture, $"{solved} of {results.Length} levels solved in {clock.Elapsed.TotalSeconds:F1} s on {Environment.ProcessorCount} cores");
+        if (tightest != null) summary.Append(CultureInfo.InvariantCulture, $"; tightest clearance {tightest.clearance:F3} ({tightest.clearanceDegrees:F1}°) at level {tightest.level}");
+        summary.Append(CultureInfo.InvariantCulture, $"; {frames / 1e6:F1} M frames simulated");
+        if (solved < results.Length) summary.Append("; not solved: " + string.Join(" ", results.Where(r => !r.solved).Select(r => r.level)));
+        output.WriteLine(summary.ToString());
+        return solved == results.Length ? Ok : Failed;
+    }
+
+    private static string Line(SolveResult r) => r.solved
+        ? string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  taps {r.taps,3}")
+        : string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  UNSOLVED  {r.reason}");
+
+    // --- chart ---------------------------------------------------------------------------------
+
+    /// <summary>The first level of each mechanic, as the chart labels them.</summary>
+    private static readonly (int level, string name)[] Firsts =
+    [
+        (3, "clockwise"), (17, "free slots"), (19, "speed"), (21, "sticks"), (24, "shoot-out"), (26, "reversals"),
+        (55, "time"), (61, "tap reverses"), (71, "pulsing blanks"), (81, "tap slows"), (91, "drops per tap"),
+        (122, "drops on timer"), (158, "hold"), (235, "slow shots"), (240, "2nd-shot speed"), (300, "fade"),
+        (310, "stops"), (400, "2nd circle"), (424, "hold reverses"), (426, "dots grow"), (618, "dots shrink"),
+        (650, "small circle"), (710, "circle swings"),
+    ];
+
+    private static int Chart(string file, TextWriter output, TextWriter error)
+    {
+        var results = SolveAll(1, LevelTable.LastLevel);
+        try
+        {
+            using var data = DrawChart(results).Encode(SKEncodedImageFormat.Png, 100);
+            using var stream = File.Create(file);
+            data.SaveTo(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine("qy: " + e.Message);
+            return Failed;
+        }
+        var unsolved = results.Count(r => !r.solved);
+        output.WriteLine($"wrote {file}: {results.Length - unsolved} levels charted" + (unsolved > 0 ? $", {unsolved} not solved (drawn red at the bottom)" : ""));
+        return unsolved == 0 ? Ok : Failed;
+    }
+
+    private static Rendering.FontSet? TryFonts()
+    {
+        try { return Rendering.FontSet.Load(); }
+        catch (Exception e) when (e is IOException or InvalidDataException) { return null; }
+    }
+
+    /// <summary>
+    /// Clearance by level on a logarithmic scale (the tighter, the lower), one point per level, a line
+    /// through the running median of twenty-one levels, hundreds marked, first levels of mechanics labelled.
+    /// </summary>
+    internal static SKImage DrawChart(IReadOnlyList<SolveResult> results)
+    {
+        const int width = 2600, height = 1000, left = 110, right = 40, top = 150, bottom = 90;
+        const double low = 0.002, high = 4;
+        var plotW = width - left - right;
+        var plotH = height - top - bottom;
+        float X(int level) => left + (float)((level - 0.5) / results.Count * plotW);
+        float Y(double clearance) => top + (float)((Math.Log10(high) - Math.Log10(Math.Clamp(clearance, low, high))) / (Math.Log10(high) - Math.Log10(low)) * plotH);
+
+        using var surface = SKSurface.Create(new SKImageInfo(width, height));
+        var c = surface.Canvas;
+        c.Clear(SKColors.White);
+        using var ink = new SKPaint { Color = new SKColor(0x14, 0x14, 0x14), IsAntialias = true };
+        using var faint = new SKPaint { Color = new SKColor(0xE4, 0xE4, 0xE4), StrokeWidth = 1, IsAntialias = true };
+        using var fonts = TryFonts();
+        var face = fonts?.regular ?? SKTypeface.Default;
+        using var text = new SKFont(face, 20);
+        using var small = new SKFont(face, 16);
+        using var title = new SKFont(fonts?.bold ?? SKTypeface.Default, 28);
+
+        c.DrawText("Clearance each level needs (world units, log scale; lower is tighter)", left, 40, title, ink);
+        // the scale
+        foreach (var v in new[] { 0.002, 0.005, 0.01, 0.02, 0.05, 0.1, 0.2, 0.5, 1, 2, 4 })
+        {
+            var y = Y(v);
+            c.DrawLine(left, y, width - right, y, faint);
+            c.DrawText(v.ToString(CultureInfo.InvariantCulture), 10, y + 6, text, ink);
+        }
+        // the hundreds
+        using var hundred = new SKPaint { Color = new SKColor(0xB0, 0xB0, 0xB0), StrokeWidth = 2 };
+        for (var h = 0; h <= results.Count; h += 100)
+        {
+            var x = X(h) + (float)(0.5 / results.Count * plotW);
+            c.DrawLine(x, top, x, height - bottom, hundred);
+            if (h < results.Count) c.DrawText((h + 1).ToString(CultureInfo.InvariantCulture), x + 4, height - bottom + 26, text, ink);
+        }
+        // first levels of mechanics, labels staggered so they do not overlap
+        using var mark = new SKPaint { Color = new SKColor(0x2F, 0x6F, 0xBF), StrokeWidth = 1.5f, IsAntialias = true };
+        for (var i = 0; i < Firsts.Length; i++)
+        {
+            var (level, name) = Firsts[i];
+            if (level > results.Count) continue;
+            var x = X(level);
+            var row = i % 4;
+            var y = top - 12 - row * 20;
+            c.DrawLine(x, y + 4, x, height - bottom, mark);
+            c.DrawText($"{name} {level}", x + 3, y, small, mark);
+        }
+        // one point per level
+        using var dot = new SKPaint { Color = new SKColor(0x14, 0x14, 0x14, 0x90), IsAntialias = true };
+        using var failed = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), IsAntialias = true };
+        foreach (var r in results)
+        {
+            if (r.solved) c.DrawCircle(X(r.level), Y(r.clearance), 2.6f, dot);
+            else c.DrawCircle(X(r.level), height - bottom - 4, 4, failed);
+        }
+        // the running median
+        using var trend = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), StrokeWidth = 3, IsAntialias = true, Style = SKPaintStyle.Stroke };
+        using var path = new SKPath();
+        for (var i = 0; i < results.Count; i++)
+        {
+            var window = results.Skip(Math.Max(0, i - 10)).Take(21).Where(r => r.solved).Select(r => Math.Min(r.clearance, high)).OrderBy(v => v).ToList();
+            if (window.Count == 0) continue;
+            var y = Y(window[window.Count / 2]);
+            if (path.IsEmpty) path.MoveTo(X(i + 1), y); else path.LineTo(X(i + 1), y);
+        }
+        c.DrawPath(path, trend);
+        c.DrawText("dots: levels;  red line: median of 21 levels;  grey lines: hundreds;  blue: first level of a mechanic", left, height - 24, text, ink);
+        return surface.Snapshot();
+    }
+}
