@@ -76,6 +76,8 @@ public sealed class Scheduler
             engine.eventTime = next.period > 0 ? next.due - next.period : next.due;
             try { next.action(); }
             finally { engine.eventTime = prev; }
+            // a timer that re-arms itself with no delay leaves a dead entry each time: keep the list short
+            if ((guard & 31) == 31) Compact();
         }
         Compact();
     }

@@ -47,11 +47,14 @@ public sealed partial class DotGameManager
 
     private void Apply_Level_Entry(int currentL)
     {
-        var entry = LevelTable.Get(currentL);
+        var entry = designer_entry ?? LevelTable.Get(currentL);
         if (entry == null) return;
         entry.ApplyTo(this);
         if (entry.card is { } c) Set_Instruction_Card(c.text, c.remove_t, c.show_once_per_level);
     }
+
+    /// <summary>An entry a level designer is trying out; when set it is played instead of the table's.</summary>
+    public LevelEntry? designer_entry;
 
     /// <summary>Levels 1 to 100 may be defined remotely; until remote definitions exist, none is.</summary>
     private bool Check_Remote_Level(int currentL) => remote_level_source?.Invoke(this, currentL) ?? false;

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Qy.Engine;
+using Qy.Game.Levels;
+
+namespace Qy.Game.Levels.Solver;
+
+/// <summary>
+/// Plays a level headless until it passes, searching for the player's inputs. A planner proposes
+/// ways to send the next dot, best first; the real game decides: each proposal is played out in the
+/// attempt until its dot has counted, and a proposal that fails is undone by playing the attempt
+/// again from the start up to the decision (the game is deterministic, so the replay arrives at
+/// exactly the same state). When no proposal of a decision works, the search goes back to the
+/// previous decision and tries its next proposal.
+/// </summary>
+public static class LevelSolver
+{
+    /// <summary>How many proposals of one decision are played out before going back.</summary>
+    public const int TriesPerDecision = 6;
+
+    /// <param name="frameBudget">frames the whole search may simulate before giving up</param>
+    /// <param name="trace">when given, every decision and every played proposal is written here</param>
+    public static SolveResult Solve(int level, LevelEntry? entry = null, bool firstSession = false, int seed = 7, long frameBudget = 1_500_000,
+        Action<string>? trace = null)
+    {
+        var ctx = new SolverContext(level, entry, firstSession, seed);
+        var result = new SolveResult { level = level };
+        var search = new Search(ctx, result, frameBudget, trace);
+        search.Run();
+        result.framesSimulated += ctx.idle.framesSimulated;
+        return result;
+    }
+
+    private sealed class Decision
+    {
+        public int frame;
+        public int inputsBefore;
+        public List<Plan> options = null!;
+        public int next;
+        public int tried;
+        public double gap = double.PositiveInfinity;
+        public readonly List<int> failed = new();
+    }
+
+    private sealed class Search(SolverContext ctx, SolveResult result, long budget, Action<string>? trace)
+    {
+        private readonly List<PlayerInput> committed = new();
+        private readonly List<Decision> stack = new();
+        private long frames;
+
+        public void Run()
+        {
+            Restart(0);
+            result.ringRadius = ctx.ring().radius;
+            var planner = PlannerFor(ctx);
+            while (true)
+            {
+                if (frames > budget) { result.reason = "frame budget spent"; break; }
+                if (ctx.run.passed) { Succeed(); break; }
+                if (ctx.run.over) { result.reason = "attempt ended without a pass"; break; }
+
+                var d = new Decision { frame = ctx.now, inputsBefore = committed.Count };
+                d.options = planner.Options(ctx);
+                trace?.Invoke($"decide at {d.frame} (dot {ctx.Progress + 1}): {d.options.Count} options" +
+                              (d.options.Count > 0 ? $", best at {d.options[0].actFrame} gap {d.options[0].arrivalGap:F3} room {d.options[0].room:F3}" : ""));
+                stack.Add(d);
+                if (!Advance()) break;
+            }
+            result.framesSimulated = frames;
+        }
+
+        /// <summary>Plays proposals of the top decision, going back where needed; false when the search is over.</summary>
+        private bool Advance()
+        {
+            while (stack.Count > 0)
+            {
+                var d = stack[^1];
+                if (d.next < d.options.Count && d.tried < TriesPerDecision && frames <= budget)
+                {
+                    var plan = d.options[d.next++];
+                    // a plan right next to one that just failed rarely does better
+                    if (d.tried > 0 && NearFailed(d, plan)) continue;
+                    d.tried++;
+                    var gap = double.PositiveInfinity;
+                    var ok = Play(plan, ref gap);
+                    trace?.Invoke($"  try {string.Join(",", plan.inputs.Select(x => x.kind + "@" + x.frame))} predicted {plan.arrivalGap:F3} -> {(ok ? "ok" : "fail")} measured {gap:F3} at frame {ctx.now}");
+                    if (ok)
+                    {
+                        d.gap = gap;
+                        committed.AddRange(plan.inputs);
+                        return true;
+                    }
+                    d.failed.Add(plan.actFrame);
+                    Restart(d.frame);
+                    continue;
+                }
+                // this decision is spent: undo the one before it
+                stack.RemoveAt(stack.Count - 1);
+                if (stack.Count == 0 || frames > budget)
+                {
+                    result.reason ??= frames > budget ? "frame budget spent" : "no way found for dot " + (ctx.Progress + 1);
+                    return false;
+                }
+                var back = stack[^1];
+                committed.RemoveRange(back.inputsBefore, committed.Count - back.inputsBefore);
+                Restart(back.frame);
+            }
+            return false;
+        }
+
+        private static bool NearFailed(Decision d, Plan p)
+        {
+            foreach (var f in d.failed) if (Math.Abs(f - p.actFrame) <= 1) return true;
+            return false;
+        }
+
+        /// <summary>Starts a new attempt and plays the committed inputs up to the given frame.</summary>
+        private void Restart(int frame)
+        {
+            result.attempts++;
+            var run = ctx.NewRun();
+            frames++;
+            var i = 0;
+            while (run.frame < frame)
+            {
+                while (i < committed.Count && committed[i].frame == run.frame + 1) Apply(run, committed[i++]);
+                run.Step();
+                frames++;
+                ctx.view.Refresh();
+            }
+        }
+
+        private static void Apply(LevelRun run, PlayerInput input)
+        {
+            switch (input.kind)
+            {
+                case InputKind.Tap: run.Tap(); break;
+                case InputKind.Press: run.Press(); break;
+                case InputKind.Release: run.Release(); break;
+            }
+        }
+
+        /// <summary>Plays a plan until its dot has counted (and a few frames more); false on a fail.</summary>
+        private bool Play(Plan plan, ref double gap)
+        {
+            var run = ctx.run;
+            var start = ctx.Progress;
+            var inputs = plan.inputs;
+            var i = 0;
+            var settle = -1;
+            SceneObject? watched = null;
+            SceneObject? watchedTop = null;
+            var watchedUntil = -1;
+            while (true)
+            {
+                while (i < inputs.Count && inputs[i].frame <= run.frame + 1)
+                {
+                    if (inputs[i].frame == run.frame + 1)
+                    {
+                        watched ??= Sent(out watchedTop);
+                        Apply(run, inputs[i]);
+                    }
+                    i++;
+                }
+                run.Step();
+                frames++;
+                ctx.view.Refresh();
+                if (watched == null && ctx.game.tapAndHoldForSpeed && ctx.game.first_touch) watched = Sent(out _);
+                if (watched != null && (watchedUntil < 0 || run.frame <= watchedUntil))
+                {
+                    Measure(watched, ref gap);
+                    if (watchedTop != null) Measure(watchedTop, ref gap);
+                }
+                if (run.failed) return false;
+                if (run.passed) return true;
+                if (i >= inputs.Count && ctx.Progress > start)
+                {
+                    if (settle < 0) { settle = 4; watchedUntil = run.frame + 4; }
+                    else if (--settle == 0) return true;
+                }
+                if (run.frame > plan.deadline && i >= inputs.Count) return false;
+                if (frames > budget) return false;
+            }
+        }
+
+        /// <summary>The dot the next input sends (the front of the queue) and a blank it drops, if any.</summary>
+        private SceneObject? Sent(out SceneObject? topBlank)
+        {
+            var g = ctx.game;
+            topBlank = g.addNewBlankOnTop && g.blank_top_dot_queue.Count > 0 ? g.blank_top_dot_queue[0] : null;
+            return g.dot_queue.Count > 0 ? g.dot_queue[0] : null;
+        }
+
+        /// <summary>The gap between a dot on its way in and the nearest other dot that could stop it.</summary>
+        private void Measure(SceneObject dot, ref double gap)
+        {
+            if (!FieldView.Collidable(dot, out var r, out var p)) return;
+            var queue = ctx.game.dot_queue;
+            var children = ctx.view.dots;
+            for (var k = 0; k < children.Count; k++)
+            {
+                var o = children[k];
+                if (o == dot || queue.Contains(o)) continue;
+                if (!FieldView.Collidable(o, out var r2, out var p2)) continue;
+                var d = Vector2.Distance(p, p2) - r - r2;
+                if (d < gap) gap = d;
+            }
+        }
+
+        private void Succeed()
+        {
+            result.solved = true;
+            result.inputs = committed.ToArray();
+            var taps = 0;
+            foreach (var input in committed) if (input.kind != InputKind.Release) taps++;
+            result.taps = taps;
+            var min = double.PositiveInfinity;
+            foreach (var d in stack) if (d.gap < min) min = d.gap;
+            result.clearance = min;
+            result.passTime = ctx.run.time;
+        }
+    }
+
+    private static IPlanner PlannerFor(SolverContext ctx)
+    {
+        var g = ctx.game;
+        if (g.tapAndHoldForSpeed && !g.outMode && !g.ffMode) return new HoldPlanner();
+        return new ShotPlanner();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Qy.Game.Levels.Solver;
+
+/// <summary>One way to send the next dot: the inputs, and what the planner expects of them.</summary>
+internal sealed class Plan
+{
+    public readonly List<PlayerInput> inputs = new(2);
+    /// <summary>The predicted smallest gap (world units) around the dot on its way in.</summary>
+    public double arrivalGap;
+    /// <summary>The predicted room left for the dots still to come (world units of spare spacing).</summary>
+    public double room;
+    public double score;
+    /// <summary>By this frame the dot should have counted; later than this the plan has failed.</summary>
+    public int deadline;
+    /// <summary>The frame the plan acts in (for ordering and for skipping near misses).</summary>
+    public int actFrame;
+}
+
+/// <summary>Something that proposes ways to send the next dot, best first.</summary>
+internal interface IPlanner
+{
+    List<Plan> Options(SolverContext ctx);
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Qy.Engine;
+
+namespace Qy.Game.Levels.Solver;
+
+/// <summary>
+/// Plans the tap of a normal shot. For every frame of the next turn of the ring it predicts the
+/// shot's flight and landing (and the blank dropped from the top, where the level drops one per tap),
+/// measures the gap to every other dot until the landing counts and, where things move relative to
+/// the ring, for a while after; and it measures how much room the landing leaves for the dots still
+/// to come. Better gaps and room first, sooner rather than later.
+/// </summary>
+internal sealed class ShotPlanner : IPlanner
+{
+    private readonly RingMotion motion = new();
+    private readonly Hazards hazards = new();
+    private readonly List<double> angles = new(96);
+    private readonly List<double> gaps = new(96);
+    private double[] cumT = new double[1024];
+
+    /// <summary>Gap below which a prediction counts as a touch.</summary>
+    public const double Touch = 0.004;
+
+    public List<Plan> Options(SolverContext ctx)
+    {
+        var result = new List<Plan>();
+        var g = ctx.game;
+        if (g.dot_queue.Count == 0) return result;
+        var front = g.dot_queue[0];
+        if (!FieldView.Collidable(front, out var shotRadius, out var shotAt)) shotRadius = 0.13f;
+        var view = ctx.view;
+        var c = view.centre;
+        var ring = ctx.ring();
+        var now = ctx.now;
+        var dt = SolverContext.dt;
+
+        var flight = g.moveInSpeedChanges ? (g.moveInSpeedChanged ? g.moveInTime2 : 0.1f) : g.moveInTime;
+        var y0 = front.transform.position.Y;
+        var yLand = g.Landing_Y;
+        var remaining = g.totalDots;
+        var grow = g.enlargeOnEntry && remaining > 1 ? Math.Max(1f, g.enlargeScaleOnEntry) : 1f;
+        var tapSign = g.directionChangeTap ? -1 : 1;
+        var tapScale = g.slowTimeTap && g.slowDownRatio > 0 ? (g.slowTimeTapActive ? g.slowDownRatio : 1 / g.slowDownRatio) : 1f;
+
+        SceneObject? topBlank = null;
+        float topY0 = 0, topRadius = 0.13f;
+        if (g.addNewBlankOnTop && g.blank_top_dot_queue.Count > 0)
+        {
+            topBlank = g.blank_top_dot_queue[0];
+            if (topBlank != null && !topBlank.destroyed)
+            {
+                topY0 = topBlank.transform.position.Y;
+                if (FieldView.Collidable(topBlank, out var tr, out _)) topRadius = tr;
+            }
+            else topBlank = null;
+        }
+
+        // how far ahead: a turn of the ring, within limits; the count and a look beyond it
+        var flightFrames = (int)Math.Ceiling((flight + 0.08f) / dt) + 2;
+        motion.Build(ctx, 8);
+        var speed = Math.Max(1.0, motion.meanSpeed);
+        var window = (int)Math.Clamp(Math.Ceiling(400 / speed / dt), 40, 2400);
+        var timeLeft = ctx.TimeLeft;
+        if (!double.IsInfinity(timeLeft))
+        {
+            var perDot = (timeLeft - 0.25) / Math.Max(1, remaining) - flight - 0.1;
+            window = (int)Math.Clamp(perDot / dt, 2, window);
+        }
+        var lookBeyond = Math.Clamp(remaining * 45, 90, 900);
+        hazards.Collect(ctx, window + flightFrames + lookBeyond, front, topBlank);
+        var beyond = hazards.changing ? lookBeyond : 0;
+        var span = window + flightFrames + beyond + 4;
+        motion.Build(ctx, span);
+        speed = Math.Max(1.0, motion.meanSpeed);
+        if (cumT.Length <= span) cumT = new double[span * 2];
+
+        // the part of the rim (in the ring's own angles at the decision) that passes the landing point
+        double reachFrom = double.PositiveInfinity, reachTo = double.NegativeInfinity;
+        for (var j = 0; j <= Math.Min(span, window); j++)
+        {
+            var a = 270 - motion.cum[j];
+            if (a < reachFrom) reachFrom = a;
+            if (a > reachTo) reachTo = a;
+        }
+        var approach = flight > 0 ? Math.Abs(yLand - y0) / flight : 10f;
+        var need = NeededSpacing(shotRadius * grow, motion.radius[0], speed, approach);
+        var later = Math.Max(0, remaining - 1) * (topBlank != null ? 2 : 1);
+        var lambda = double.IsInfinity(timeLeft) ? 0.004 : 0.05;
+
+        for (var jt = 1; jt <= window; jt += jt < 240 ? 1 : 2)
+        {
+            // arrival and count, as the tweens will see them
+            var jArrive = jt;
+            while ((jArrive - jt) * (double)dt < flight - 1e-6) jArrive++;
+            var jCount = jt;
+            while ((jCount - jt) * (double)dt < flight + 0.08 - 1e-6) jCount++;
+            var jEnd = Math.Min(span, jCount + 3);
+
+            // the ring's turn with this tap's own effect on it
+            var reversal = motion.NextReversalAfter(jt - 1);
+            cumT[jt - 1] = motion.cum[jt - 1];
+            var upTo = beyond > 0 ? span : jEnd;
+            for (var j = jt; j <= upTo; j++)
+            {
+                var r = motion.rot[j] * tapScale * (j < reversal ? tapSign : 1);
+                cumT[j] = cumT[j - 1] + r;
+            }
+
+            var gap = double.PositiveInfinity;
+            for (var j = jt; j <= jEnd; j++)
+            {
+                var turned = cumT[j];
+                var shot = Shot(j, jt, jArrive, flight, y0, yLand, c, motion, cumT);
+                var sr = j > jCount ? shotRadius * grow : shotRadius;
+                Vector2? top = null;
+                if (topBlank != null) top = Top(j, jt, jArrive, flight, topY0, c, motion, cumT);
+                for (var h = 0; h < hazards.list.Count; h++)
+                {
+                    var hz = hazards.list[h];
+                    var turnedAtJoin = hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0;
+                    var p = Hazards.At(hz, ctx, motion, j, turned, turnedAtJoin, c);
+                    var d = Vector2.Distance(shot, new Vector2(p.X, p.Y)) - sr - p.Z;
+                    if (d < gap) gap = d;
+                    if (top is { } t)
+                    {
+                        var dTop = Vector2.Distance(t, new Vector2(p.X, p.Y)) - topRadius - p.Z;
+                        if (dTop < gap) gap = dTop;
+                    }
+                }
+                if (top is { } tt)
+                {
+                    var dPair = Vector2.Distance(tt, shot) - topRadius - sr;
+                    if (dPair < gap) gap = dPair;
+                }
+                if (gap < -0.05) break;
+            }
+
+            // things that move relative to the ring, for a while after the landing
+            var afterGap = double.PositiveInfinity;
+            if (beyond > 0 && gap > Touch)
+            {
+                for (var j = jEnd + 1; j <= span; j += 2)
+                {
+                    var turned = cumT[j];
+                    var shot = Shot(j, jt, jArrive, flight, y0, yLand, c, motion, cumT);
+                    Vector2? top = topBlank != null ? Top(j, jt, jArrive, flight, topY0, c, motion, cumT) : null;
+                    for (var h = 0; h < hazards.list.Count; h++)
+                    {
+                        var hz = hazards.list[h];
+                        if (hz.motion == Hazards.Motion.Still) continue;
+                        if (hz.motion == Hazards.Motion.Ring && !hz.idleRadius && !ring.dynamic_radius) continue;
+                        var turnedAtJoin = hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0;
+                        var p = Hazards.At(hz, ctx, motion, j, turned, turnedAtJoin, c);
+                        // two frames between samples: allow for the distance moved meanwhile
+                        var d = Vector2.Distance(shot, new Vector2(p.X, p.Y)) - shotRadius * grow - p.Z - 0.02;
+                        if (d < afterGap) afterGap = d;
+                        if (top is { } t)
+                        {
+                            var dTop = Vector2.Distance(t, new Vector2(p.X, p.Y)) - topRadius - p.Z - 0.02;
+                            if (dTop < afterGap) afterGap = dTop;
+                        }
+                    }
+                    if (afterGap < Touch) break;
+                }
+            }
+
+            // room left for the rest, from the ring's layout once this dot is on it
+            var room = double.PositiveInfinity;
+            if (later > 0 && gap > Touch)
+            {
+                // in the ring's own angles as they were at the decision
+                angles.Clear();
+                for (var h = 0; h < hazards.list.Count; h++)
+                    if (hazards.list[h].motion == Hazards.Motion.Ring) angles.Add(hazards.list[h].angle);
+                angles.Add(270 - cumT[jArrive - 1]);
+                if (topBlank != null) angles.Add(90 - cumT[jArrive - 1]);
+                room = (Spacing(angles, later, reachFrom, reachTo) - need) * (Math.PI / 180) * motion.radius[0];
+            }
+
+            var wait = (jt - 1) * dt;
+            var plan = new Plan
+            {
+                arrivalGap = Math.Min(gap, afterGap),
+                room = room,
+                actFrame = now + jt,
+                deadline = now + jCount + 45,
+            };
+            plan.score = Math.Min(plan.arrivalGap, Math.Min(room, 0.6)) - lambda * wait;
+            plan.inputs.Add(new PlayerInput(now + jt, InputKind.Tap));
+            result.Add(plan);
+        }
+        return Rank(result);
+    }
+
+    /// <summary>Feasible plans best first, then a few of the least bad, in case the forecast is wrong.</summary>
+    internal static List<Plan> Rank(List<Plan> all)
+    {
+        var feasible = new List<Plan>(all.Count);
+        foreach (var p in all) if (p.arrivalGap > Touch) feasible.Add(p);
+        feasible.Sort((a, b) => b.score.CompareTo(a.score));
+        var rest = new List<Plan>();
+        foreach (var p in all) if (p.arrivalGap <= Touch && p.arrivalGap > -0.03) rest.Add(p);
+        rest.Sort((a, b) => b.arrivalGap.CompareTo(a.arrivalGap));
+        for (var i = 0; i < Math.Min(2, rest.Count); i++) feasible.Add(rest[i]);
+        return feasible;
+    }
+
+    private static Vector2 Shot(int j, int jt, int jArrive, float flight, float y0, float yLand, Vector2 c, RingMotion m, double[] cumT)
+    {
+        if (j < jArrive)
+        {
+            var p = flight > 0 ? (float)Math.Min(1.0, (j - jt) * (double)SolverContext.dt / flight) : 1f;
+            return new Vector2(0, y0 + (yLand - y0) * p);
+        }
+        var a = (270 + cumT[j] - cumT[jArrive - 1]) * (Math.PI / 180);
+        var radius = m.radius[Math.Min(j, m.length)];
+        return new Vector2(c.X + radius * (float)Math.Cos(a), c.Y + radius * (float)Math.Sin(a));
+    }
+
+    private static Vector2 Top(int j, int jt, int jArrive, float flight, float y0, Vector2 c, RingMotion m, double[] cumT)
+    {
+        var radius = m.radius[Math.Min(j, m.length)];
+        if (j < jArrive)
+        {
+            var p = flight > 0 ? (float)Math.Min(1.0, (j - jt) * (double)SolverContext.dt / flight) : 1f;
+            var yTop = c.Y + m.radius[0];
+            return new Vector2(0, y0 + (yTop - y0) * p);
+        }
+        var a = (90 + cumT[j] - cumT[jArrive - 1]) * (Math.PI / 180);
+        return new Vector2(c.X + radius * (float)Math.Cos(a), c.Y + radius * (float)Math.Sin(a));
+    }
+
+    /// <summary>
+    /// Spacing (degrees between centres) that two neighbours need: enough not to touch, and enough
+    /// that the dot which has just passed the landing point is not brushed by the next shot on its way up.
+    /// </summary>
+    internal static double NeededSpacing(double dotRadius, double ringRadius, double speedDegrees, double approach)
+    {
+        var d = 2 * dotRadius;
+        var chord = 2 * Math.Asin(Math.Min(1, d / (2 * ringRadius)));
+        var w = speedDegrees * Math.PI / 180;
+        var sweep = d / ringRadius * Math.Sqrt(1 + Math.Pow(ringRadius * w / Math.Max(0.1, approach), 2));
+        return Math.Max(chord, sweep) * (180 / Math.PI) + 0.6;
+    }
+
+    /// <summary>
+    /// The widest even spacing (degrees) at which <paramref name="more"/> dots still fit into the gaps
+    /// between the given angles.
+    /// </summary>
+    /// <param name="reachFrom">with <paramref name="reachTo"/>: the angles the landing point can reach
+    /// (unwrapped degrees); a span of 360 or more is the whole rim</param>
+    internal double Spacing(List<double> at, int more, double reachFrom = 0, double reachTo = 360)
+    {
+        if (more <= 0) return 360;
+        var full = reachTo - reachFrom >= 360;
+        if (at.Count == 0 && full) return 360.0 / more;
+        for (var i = 0; i < at.Count; i++)
+        {
+            var a = at[i] % 360;
+            if (a < 0) a += 360;
+            at[i] = a;
+        }
+        at.Sort();
+        gaps.Clear();
+        for (var i = 0; i < at.Count; i++) gaps.Add(at[i]);
+        double lo = 0, hi = 360;
+        for (var it = 0; it < 40; it++)
+        {
+            var s = (lo + hi) / 2;
+            var fit = 0;
+            if (at.Count == 0)
+            {
+                fit = (int)Math.Floor((reachTo - reachFrom) / s + 1e-9) + 1;
+            }
+            else
+            {
+                for (var i = 0; i < at.Count; i++)
+                {
+                    var a = at[i];
+                    var b = i + 1 < at.Count ? at[i + 1] : at[0] + 360;
+                    if (full) { fit += Math.Max(0, (int)Math.Floor((b - a) / s + 1e-9) - 1); continue; }
+                    // only the part of the gap the landing point reaches can take dots
+                    for (var shift = -720.0; shift <= 720; shift += 360)
+                    {
+                        var x0 = Math.Max(a + s, reachFrom + shift);
+                        var x1 = Math.Min(b - s, reachTo + shift);
+                        if (x1 >= x0) fit += (int)Math.Floor((x1 - x0) / s + 1e-9) + 1;
+                    }
+                }
+            }
+            if (fit >= more) lo = s; else hi = s;
+        }
+        return lo;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Qy.Game.Levels.Solver;
+using Qy.LevelDesigner;
+
+// The level designer's tool. It builds the whole catalogue from a fixed seed, checks every figure,
+// and writes the game's table; `verify` also plays every level it built with the solver.
+//   dotnet run --project tools/LevelDesigner -c Release -- check
+//   dotnet run --project tools/LevelDesigner -c Release -- write [FOLDER]
+//   dotnet run --project tools/LevelDesigner -c Release -- verify [FROM-TO]
+const int Seed = 20260314;
+var command = args.Length > 0 ? args[0] : "check";
+var catalogue = new Catalogue(Seed);
+catalogue.Build();
+foreach (var line in catalogue.log) Console.WriteLine("note: " + line);
+var bad = Figures.Check(catalogue);
+foreach (var line in bad) Console.WriteLine("off: " + line);
+Console.WriteLine(bad.Count == 0 ? "every figure as intended" : $"{bad.Count} figures off");
+
+switch (command)
+{
+    case "check":
+        break;
+    case "write":
+    {
+        var folder = args.Length > 1 ? args[1] : Path.Combine(FindRepo(), "src", "Qy.Game", "levels", "table");
+        TableWriter.Write(catalogue, folder);
+        Console.WriteLine("wrote " + folder);
+        break;
+    }
+    case "verify":
+    {
+        var (from, to) = (1, Catalogue.Levels);
+        if (args.Length > 1)
+        {
+            var p = args[1].Split('-');
+            from = int.Parse(p[0]);
+            to = p.Length > 1 ? int.Parse(p[1]) : from;
+        }
+        var results = new SolveResult[to - from + 1];
+        var sw = Stopwatch.StartNew();
+        var took = new double[results.Length];
+        Parallel.For(from, to + 1, level =>
+        {
+            var t = Stopwatch.StartNew();
+            results[level - from] = LevelSolver.Solve(level, catalogue.L[level].ToEntry());
+            took[level - from] = t.Elapsed.TotalSeconds;
+        });
+        for (var i = 0; i < results.Length; i++)
+        {
+            var r = results[i];
+            Console.WriteLine($"{r.level,5} {(r.solved ? "ok  " : "FAIL")} clearance {r.clearance,7:F3} taps {r.taps,3} attempts {r.attempts,4} frames {r.framesSimulated,9} {took[i],6:F2} s {r.reason}");
+        }
+        Console.WriteLine($"{results.Count(r => r.solved)}/{results.Length} solved in {sw.Elapsed.TotalSeconds:F1} s");
+        break;
+    }
+    default:
+        Console.WriteLine("commands: check, write [FOLDER], verify [FROM-TO]");
+        return 2;
+}
+return bad.Count == 0 ? 0 : 1;
+
+static string FindRepo()
+{
+    var dir = new DirectoryInfo(AppContext.BaseDirectory);
+    while (dir != null && !File.Exists(Path.Combine(dir.FullName, "qy.slnx"))) dir = dir.Parent;
+    return dir?.FullName ?? throw new InvalidOperationException("run inside the repository");
+}
