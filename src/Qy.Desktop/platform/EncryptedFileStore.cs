@@ -14,15 +14,13 @@ namespace Qy.Desktop;
 /// altered, emptied, another key, not ours) is moved aside and the good copy is loaded; only when
 /// there is no good copy does the game start afresh, and the player is told either way.</para>
 /// </summary>
-public sealed class EncryptedFileStore : IEncryptedPrefs
+public sealed class EncryptedFileStore : PrefValuesStore
 {
     public const string FileName = "store.qy";
 
     private readonly IStoreFileSystem fs;
     private readonly int iterations;
-    private readonly PrefValues values = new();
     private string password = "", salt = "";
-    private bool initialised;
     private bool readOnly;
     private bool saveFailureTold;
     private string? notice;
@@ -54,7 +52,7 @@ public sealed class EncryptedFileStore : IEncryptedPrefs
 
     private byte[] KeyFor(int rounds) => StoreFile.DeriveKey(password, salt, rounds);
 
-    public void Initialise(string password, string salt)
+    public override void Initialise(string password, string salt)
     {
         this.password = password ?? "";
         this.salt = salt ?? "";
@@ -168,32 +166,15 @@ public sealed class EncryptedFileStore : IEncryptedPrefs
         _ => "a disk error",
     };
 
-    private void Check()
-    {
-        if (!initialised) throw new InvalidOperationException("the store was used before it was initialised");
-    }
 
-    public bool HasKey(string key) { Check(); return values.HasKey(key); }
-    public int GetInt(string key) => GetInt(key, 0);
-    public int GetInt(string key, int defaultValue) { Check(); return values.GetInt(key, defaultValue); }
-    public float GetFloat(string key) => GetFloat(key, 0f);
-    public float GetFloat(string key, float defaultValue) { Check(); return values.GetFloat(key, defaultValue); }
-    public string GetString(string key) => GetString(key, "");
-    public string GetString(string key, string defaultValue) { Check(); return values.GetString(key, defaultValue); }
-    public void SetInt(string key, int value) { Check(); values.Set(key, PrefValue.Of(value)); }
-    public void SetFloat(string key, float value) { Check(); values.Set(key, PrefValue.Of(value)); }
-    public void SetString(string key, string value) { Check(); values.Set(key, PrefValue.Of(value)); }
-    public void DeleteKey(string key) { Check(); values.Delete(key); }
-    public void DeleteAll() { Check(); values.Clear(); }
-
-    public string? TakeNotice()
+    public override string? TakeNotice()
     {
         var n = notice;
         notice = null;
         return n;
     }
 
-    public bool Save()
+    public override bool Save()
     {
         Check();
         if (readOnly) return false;

@@ -22,7 +22,7 @@ public sealed class DotLineManager : Component
     {
         zebP ??= ZebPreferences.Find(engine);
         UpdateLines();
-        if (zebP != null && zebP.custom_dot_color.Length > 0 && Color.TryParseHtml("#" + zebP.custom_dot_color, out var c)) custom_color = c;
+        Parse_Custom_Color(zebP, ref custom_color);
     }
 
     public void AddDot(SceneObject new_dot)
@@ -41,12 +41,7 @@ public sealed class DotLineManager : Component
         try
         {
             if (zebP?.DEBUG_MODE == true) zebP.LogWithTimestamp("DotLineManager - CreateLineRenderer");
-            var o = gameObject.scene.CreateObject("LineRenderer", line_renderer_parent);
-            var line = o.AddComponent<LineRenderer>();
-            line.width = line_width;
-            line.sortingOrder = -1;
-            line.color = zebP != null && zebP.custom_dot_color.Length > 0 ? custom_color
-                : zebP?.dark_mode == true ? dark_color : light_color;
+            var line = Make_Stick(line_renderer_parent, line_width, Stick_Color(zebP, custom_color, light_color, dark_color));
             line.start = dot.transform.position;
             line.end = transform.position;
             lineRenderers.Add(line);
@@ -71,6 +66,26 @@ public sealed class DotLineManager : Component
             }
         }
         catch (Exception e) { Log("DotLineManager - UpdateLines - Exception: " + e.Message); }
+    }
+
+    /// <summary>One stick: a two-point line behind the dots.</summary>
+    public static LineRenderer Make_Stick(SceneObject parent, float width, Color color)
+    {
+        var line = parent.scene.CreateObject("LineRenderer", parent).AddComponent<LineRenderer>();
+        line.width = width;
+        line.sortingOrder = -1;
+        line.color = color;
+        return line;
+    }
+
+    /// <summary>The player's dot colour when one is set, else the stick colour of light or dark mode.</summary>
+    public static Color Stick_Color(ZebPreferences? z, Color custom, Color light, Color dark) =>
+        z != null && z.custom_dot_color.Length > 0 ? custom : z?.dark_mode == true ? dark : light;
+
+    /// <summary>Reads the player's dot colour ("#" + its digits) when one is set.</summary>
+    public static void Parse_Custom_Color(ZebPreferences? z, ref Color custom)
+    {
+        if (z != null && z.custom_dot_color.Length > 0 && Color.TryParseHtml("#" + z.custom_dot_color, out var c)) custom = c;
     }
 
     private void Log(string text)

@@ -18,7 +18,7 @@ public sealed class OutModeLineManager : Component
     protected override void OnEnable()
     {
         zebP ??= ZebPreferences.Find(engine);
-        if (zebP != null && zebP.custom_dot_color.Length > 0 && Color.TryParseHtml("#" + zebP.custom_dot_color, out var c)) custom_color = c;
+        DotLineManager.Parse_Custom_Color(zebP, ref custom_color);
     }
 
     public void CreateLineRenderer()
@@ -27,12 +27,7 @@ public sealed class OutModeLineManager : Component
         {
             zebP ??= ZebPreferences.Find(engine);
             if (zebP?.DEBUG_MODE == true) zebP.LogWithTimestamp("DotLineManager - CreateLineRenderer");
-            var o = gameObject.scene.CreateObject("LineRenderer", line_renderer_parent);
-            var line = o.AddComponent<LineRenderer>();
-            line.width = line_width;
-            line.sortingOrder = -1;
-            line.color = zebP != null && zebP.custom_dot_color.Length > 0 ? custom_color
-                : zebP?.dark_mode == true ? dark_color : light_color;
+            var line = DotLineManager.Make_Stick(line_renderer_parent, line_width, DotLineManager.Stick_Color(zebP, custom_color, light_color, dark_color));
             var queue = out_mode_rotation_manager.dots_in_queue;
             if (queue.Count > 0) line.start = queue[0].transform.position;
             line.end = transform.position;
