@@ -96,18 +96,20 @@ internal sealed partial class Catalogue
                 double Crowd(Draft d) => (d.IsSet("blankDots") ? d.Int("blankDots") : 0) + d.Int("totalDots");
                 if (min > target.lo)
                 {
-                    var order = field == "currentSpeed" ? hs.OrderBy(Crowd).ThenBy(d => d.Num(field)) : hs.OrderBy(d => d.Num(field));
+                    var order = field == "currentSpeed" ? hs.OrderBy(d => Rules.Count(d.tokens)).ThenBy(Crowd).ThenBy(d => d.Num(field)) : hs.OrderBy(d => d.Num(field));
                     foreach (var d in order.Where(d => Mutable(d, field) && d.card == null && !HoldsAnyRange(d)))
                         if (TrySet(d, field, target.lo, lenient: true)) { changed = true; break; }
                 }
                 if (max < target.hi && target.hi <= (field == "totalDots" ? 33 : field == "blankDots" ? 34 : 260))
                 {
                     var done = false;
+                    // the top of a range goes to a plain level: the extreme is challenge enough
+                    var plain = hs.OrderBy(d => Rules.Count(d.tokens & ~(field == "blankDots" ? Tok.DIVI : Tok.None)));
                     var order = field switch
                     {
-                        "currentSpeed" => hs.OrderBy(Crowd).ThenByDescending(d => d.Num(field)),
-                        "totalDots" => hs.OrderBy(d => d.IsSet("blankDots") ? d.Int("blankDots") : 0).ThenByDescending(d => d.Num(field)),
-                        _ => hs.OrderBy(d => d.Has(Tok.DIVI) ? 0 : 1).ThenBy(d => d.Int("totalDots")).ThenByDescending(d => d.Num(field)),
+                        "currentSpeed" => plain.ThenBy(Crowd).ThenByDescending(d => d.Num(field)),
+                        "totalDots" => plain.ThenBy(d => d.IsSet("blankDots") ? d.Int("blankDots") : 0).ThenByDescending(d => d.Num(field)),
+                        _ => plain.ThenBy(d => d.Has(Tok.DIVI) ? 0 : 1).ThenBy(d => d.Int("totalDots")).ThenByDescending(d => d.Num(field)),
                     };
                     foreach (var d in order.Where(d => Mutable(d, field) && d.card == null && !d.Has(Tok.OUT) && (field == "blankDots" || !d.Has(Tok.HOLD)) && !HoldsAnyRange(d)))
                     {

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Qy.Game.Levels;
+using Qy.Game.Tests.Support;
 
 namespace Qy.Game.Tests.Levels;
 
@@ -34,6 +35,109 @@ public class TableCompositionTests
     private static bool Sets(LevelEntry e, string field) => typeof(LevelEntry).GetField(field)!.GetValue(e) != null;
 
     private static bool Same(double a, double b) => (float)a == (float)b;
+
+    /// <summary>An entry's assignments as sorted "field=value" words (flags 1 and 0, arrays in brackets).</summary>
+    private static string Render(int level)
+    {
+        var e = Entry(level);
+        var words = new List<string>();
+        foreach (var f in Fields.OrderBy(f => f.Name, StringComparer.Ordinal))
+        {
+            var v = f.GetValue(e);
+            if (v == null) continue;
+            words.Add(f.Name + "=" + v switch
+            {
+                bool b => b ? "1" : "0",
+                float x => Math.Round(x, 4).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                int i => i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                float[] a => "[" + string.Join(",", a.Select(x => Math.Round(x, 4).ToString(System.Globalization.CultureInfo.InvariantCulture))) + "]",
+                _ => "?",
+            });
+        }
+        return string.Join(" ", words);
+    }
+
+    private static string Normal(string written) => string.Join(" ", written.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+        .Select(p => p.Split('=')).Select(p => (f: p[0], v: p[1] == "true" ? "1" : p[1] == "false" ? "0" : p[1]))
+        .OrderBy(p => p.f, StringComparer.Ordinal).Select(p => p.f + "=" + p.v));
+
+    // the first thirty, the first level of each further mechanic, the last ten; level 31 as it is
+    // outside a first session, and level 558's combination
+    [Theory]
+        [InlineData(1, "totalDots=1 blankDots=0 currentSpeed=0")]
+        [InlineData(2, "totalDots=1 blankDots=2 currentSpeed=4")]
+        [InlineData(3, "totalDots=2 blankDots=3 currentSpeed=12 normalDirection=false")]
+        [InlineData(4, "totalDots=3 blankDots=4 currentSpeed=18")]
+        [InlineData(5, "totalDots=4 blankDots=4 currentSpeed=28 normalDirection=false")]
+        [InlineData(6, "totalDots=5 blankDots=5 currentSpeed=34")]
+        [InlineData(7, "totalDots=6 blankDots=6 currentSpeed=35 normalDirection=false")]
+        [InlineData(8, "totalDots=7 blankDots=5 currentSpeed=36")]
+        [InlineData(9, "totalDots=5 blankDots=7 currentSpeed=36 normalDirection=false")]
+        [InlineData(10, "totalDots=8 blankDots=4 currentSpeed=36 normalDirection=false")]
+        [InlineData(11, "totalDots=9 blankDots=5 currentSpeed=36")]
+        [InlineData(12, "totalDots=6 blankDots=9 currentSpeed=45 normalDirection=false")]
+        [InlineData(13, "totalDots=10 blankDots=6 currentSpeed=50")]
+        [InlineData(14, "totalDots=11 blankDots=5 currentSpeed=55 normalDirection=false")]
+        [InlineData(15, "totalDots=7 blankDots=6 currentSpeed=45")]
+        [InlineData(16, "totalDots=14 blankDots=6 currentSpeed=50 normalDirection=false")]
+        [InlineData(17, "totalDots=2 blankDots=33 currentSpeed=65 normalDirection=false diviThru=2.5")]
+        [InlineData(18, "totalDots=13 blankDots=5 currentSpeed=70 normalDirection=false")]
+        [InlineData(19, "totalDots=5 blankDots=5 currentSpeed=60 speedVary=2.2 speedChange=1.2")]
+        [InlineData(20, "totalDots=10 blankDots=4 currentSpeed=55 speedVary=1.75 speedChange=0.8 normalDirection=false")]
+        [InlineData(21, "totalDots=2 currentSpeed=40 ffMode=true emptySticks=2")]
+        [InlineData(22, "totalDots=8 blankDots=5 currentSpeed=60 speedVary=3 speedChange=2 normalDirection=false")]
+        [InlineData(23, "totalDots=12 blankDots=6 currentSpeed=50 speedVary=4 speedChange=1.25")]
+        [InlineData(24, "totalDots=6 blankDots=8 currentSpeed=60 controlled_dot_positions=false outMode=true normalDirection=true dot_position_array=[10,30,50,70,90,110] controlled_dot_sizes=false dot_size_array=[1.1,1,1.1,1,1.1,1]")]
+        [InlineData(25, "totalDots=13 blankDots=7 currentSpeed=55 speedVary=1.75 speedChange=2.25 speed_varied=false normalDirection=false")]
+        [InlineData(26, "totalDots=5 blankDots=3 currentSpeed=70 alterVary=1.8 alternateDirection=true")]
+        [InlineData(27, "totalDots=10 blankDots=6 currentSpeed=60 speedVary=2 speedChange=2 normalDirection=false")]
+        [InlineData(28, "totalDots=16 blankDots=5 currentSpeed=72")]
+        [InlineData(29, "totalDots=13 blankDots=5 currentSpeed=65 speedVary=2 speedChange=3 normalDirection=false")]
+        [InlineData(30, "totalDots=17 blankDots=5 currentSpeed=86 speedVary=1.5 speedChange=2")]
+        [InlineData(55, "totalDots=28 blankDots=1 currentSpeed=77 timeLimit=true countdown=12")]
+        [InlineData(61, "totalDots=8 blankDots=0 currentSpeed=70 directionChangeTap=true")]
+        [InlineData(71, "totalDots=14 blankDots=3 currentSpeed=100 expandBlanks=true expandVary=2 normalDirection=false")]
+        [InlineData(81, "totalDots=15 blankDots=5 currentSpeed=50 slowTimeTap=true slowDownRatio=2")]
+        [InlineData(91, "totalDots=12 blankDots=0 currentSpeed=35 addNewBlankOnTop=true")]
+        [InlineData(118, "totalDots=6 blankDots=6 currentSpeed=60 expandNorms=false expandBlanks=true expandVary=1 expandNormVary=1 timeLimit=true countdown=15")]
+        [InlineData(122, "totalDots=16 blankDots=0 currentSpeed=10 newBlankOnTimer=true newBlankTime=1")]
+        [InlineData(158, "totalDots=5 blankDots=6 currentSpeed=10 tapAndHoldForSpeed=true dot_queue_y_pos_change=2")]
+        [InlineData(162, "totalDots=15 blankDots=5 currentSpeed=50 tapAndHoldForSpeed=true dot_queue_y_pos_change=3 tapAndHoldForSpeed_move_time=0.03")]
+        [InlineData(235, "totalDots=5 blankDots=5 currentSpeed=25 moveInTime=0.5")]
+        [InlineData(240, "totalDots=10 blankDots=0 currentSpeed=20 moveInTime2=0.5 moveInSpeedChanges=true")]
+        [InlineData(300, "totalDots=5 blankDots=5 currentSpeed=50 fadeVaried=true fadeVariedActive=false fadeVary=1")]
+        [InlineData(310, "totalDots=5 blankDots=5 currentSpeed=25 canStop=true canStopVary=0.75 normalDirection=false")]
+        [InlineData(400, "totalDots=5 blankDots=0 currentSpeed=30 overlappingCircle=true overlappingDots=5 overlappingSpeed=60 overlap_dir=3")]
+        [InlineData(424, "totalDots=12 blankDots=0 currentSpeed=45 tapAndHoldForSpeed=true dot_queue_y_pos_change=2 normalDirection=false changeDirectionOnHoldEnter=true")]
+        [InlineData(426, "totalDots=10 blankDots=2 currentSpeed=25 enlargeOnEntry=true enlargeScaleOnEntry=1.05")]
+        [InlineData(650, "totalDots=6 blankDots=5 currentSpeed=30 radius=1")]
+        [InlineData(710, "totalDots=10 blankDots=10 currentSpeed=30 dynamic_radius=true radius_start=2 radius_end=1.5")]
+        [InlineData(1028, "totalDots=12 currentSpeed=70 ffMode=true queueDotSizeAdjustRand=true emptySticks=12")]
+        [InlineData(1291, "totalDots=7 blankDots=3 currentSpeed=70 overlappingCircle=true enlargeOnEntry=true overlappingDots=3 overlappingSpeed=30 enlargeScaleOnEntry=1.1")]
+        [InlineData(1292, "totalDots=12 blankDots=0 currentSpeed=165")]
+        [InlineData(1293, "totalDots=1 blankDots=34 currentSpeed=200 diviThru=1")]
+        [InlineData(1294, "totalDots=20 blankDots=2 currentSpeed=50 speedVary=0.25 speedChange=8")]
+        [InlineData(1295, "totalDots=5 blankDots=1 currentSpeed=35 overlappingCircle=true overlappingDots=5 overlappingSpeed=35 overlap_dir=2")]
+        [InlineData(1296, "totalDots=16 blankDots=16 currentSpeed=30")]
+        [InlineData(1297, "totalDots=16 blankDots=16 currentSpeed=100")]
+        [InlineData(1298, "totalDots=22 blankDots=5 currentSpeed=150 normalDirection=false")]
+        [InlineData(1299, "totalDots=13 blankDots=10 currentSpeed=20 moveInTime2=0.3 moveInSpeedChanges=true speedVary=1.5 speedChange=1.5 alterVary=16 alternateDirection=true")]
+        [InlineData(1300, "totalDots=14 blankDots=10 currentSpeed=40 slowTimeTap=true slowDownRatio=1.25")]
+        [InlineData(31, "totalDots=20 blankDots=5 currentSpeed=75 speedVary=2.3 speedChange=1")]
+        [InlineData(558, "totalDots=10 blankDots=12 currentSpeed=85 speedVary=2 speedChange=2 canStop=true canStopVary=0.25 fadeVaried=true fadeVary=0.5 moveInSpeedChanges=true moveInTime2=0.4")]
+        [InlineData(905, "totalDots=3 blankDots=3 currentSpeed=300")]
+    public void Written_levels_assign_exactly_what_is_written(int level, string sets) =>
+        Assert.Equal(Normal(sets), Render(level));
+
+    [Theory]
+    [InlineData(true, 21)]
+    [InlineData(false, 20)]
+    public void Level_31_has_one_more_dot_in_the_first_session(bool firstSession, int dots)
+    {
+        var p = Play.Level(31, z => z.first_session = firstSession);
+        Assert.Equal(dots, p.game.totalDotsInitial);
+        Assert.Equal(75f, p.game.currentSpeed);
+    }
 
     [Fact]
     public void Every_level_from_1_to_1300_has_an_entry_and_1301_has_none()

@@ -84,6 +84,8 @@ internal sealed class ShotPlanner : IPlanner
             if (a < reachFrom) reachFrom = a;
             if (a > reachTo) reachTo = a;
         }
+        // when every tap reverses the ring, the player decides which way it goes: all of the rim is in reach
+        if (g.directionChangeTap) { reachFrom = 0; reachTo = 360; }
         var approach = flight > 0 ? Math.Abs(yLand - y0) / flight : 10f;
         var need = NeededSpacing(shotRadius * grow, motion.radius[0], speed, approach);
         var later = Math.Max(0, remaining - 1) * (topBlank != null ? 2 : 1);

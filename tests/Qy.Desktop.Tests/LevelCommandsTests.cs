@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Qy.Desktop;
+using Qy.Game.Levels.Solver;
+using SkiaSharp;
+
+namespace Qy.Desktop.Tests;
+
+/// <summary>The level designer's commands: the dump's lines, verify's lines and exit status, the chart.</summary>
+public class LevelCommandsTests
+{
+    private static (int code, string output, string error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = LevelCommands.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Dump_writes_one_line_per_level_with_its_assignments_card_and_prepared_record()
+    {
+        var (code, output, _) = Run("dump");
+        Assert.Equal(0, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(1300, lines.Length);
+
+        using var first = JsonDocument.Parse(lines[0]);
+        Assert.Equal(1, first.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal("TAP ANYWHERE", first.RootElement.GetProperty("card").GetProperty("text").GetString());
+
+        // level 24: arrays as arrays, flags as true/false, only what the entry assigns under "sets"
+        using var shootOut = JsonDocument.Parse(lines[23]);
+        var sets = shootOut.RootElement.GetProperty("sets");
+        Assert.Equal(JsonValueKind.Array, sets.GetProperty("dot_position_array").ValueKind);
+        Assert.Equal([10, 30, 50, 70, 90, 110], sets.GetProperty("dot_position_array").EnumerateArray().Select(x => x.GetDouble()));
+        Assert.True(sets.GetProperty("outMode").GetBoolean());
+        Assert.False(sets.TryGetProperty("speedVary", out _));
+        var record = shootOut.RootElement.GetProperty("record");
+        Assert.Equal(0, record.GetProperty("speedVary").GetDouble());
+        Assert.Equal(6, record.GetProperty("totalDotsInitial").GetInt32());
+
+        using var plain = JsonDocument.Parse(lines[30]);
+        Assert.Equal(JsonValueKind.Null, plain.RootElement.GetProperty("card").ValueKind);
+    }
+
+    [Theory]
+    [InlineData(false, 20)]
+    [InlineData(true, 21)]
+    public void Level_31_is_dumped_as_prepared_for_the_session(bool firstSession, int dots)
+    {
+        var (_, output, _) = firstSession ? Run("dump", "--first-session") : Run("dump");
+        using var line = JsonDocument.Parse(output.Split('\n')[30]);
+        Assert.Equal(20, line.RootElement.GetProperty("sets").GetProperty("totalDots").GetInt32());
+        Assert.Equal(dots, line.RootElement.GetProperty("record").GetProperty("totalDots").GetInt32());
+    }
+
+    [Fact]
+    public void Verify_prints_a_line_per_level_and_a_summary()
+    {
+        var (code, output, _) = Run("verify", "19-21");
+        Assert.Equal(0, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        Assert.StartsWith("level   19  solved", lines[0]);
+        Assert.StartsWith("level   21  solved", lines[2]);
+        Assert.StartsWith("3 of 3 levels solved", lines[3]);
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("draw")]
+    [InlineData("verify", "0-5")]
+    [InlineData("verify", "20-10")]
+    [InlineData("verify", "1-1301")]
+    [InlineData("dump", "--all")]
+    [InlineData("chart")]
+    public void A_command_line_it_cannot_read_is_a_usage_error(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public void The_chart_marks_a_level_that_was_not_solved()
+    {
+        var results = Enumerable.Range(1, 1300).Select(l => new SolveResult { level = l, solved = l != 650, clearance = 0.1 + (l % 7) * 0.05 }).ToList();
+        using var image = LevelCommands.DrawChart(results);
+        Assert.Equal(2600, image.Width);
+        using var bitmap = SKBitmap.FromImage(image);
+        // the unsolved level is a red mark at the foot of the plot, in its column
+        var x = 110 + (int)((650 - 0.5) / 1300 * (2600 - 150));
+        var red = Enumerable.Range(-3, 7).Any(dx => bitmap.GetPixel(x + dx, 1000 - 90 - 4) is { Red: > 200, Green: < 120 });
+        Assert.True(red);
+    }
+}
