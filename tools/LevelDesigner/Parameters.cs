@@ -191,7 +191,8 @@ internal sealed partial class Catalogue
             case "enlargeScaleOnEntry":
                 if (v < 1) return d.level > 618 ? 1 : 0;
                 // a dot this big must leave the landing point fast: only hundreds with fast rings
-                if (v > 2.6) return Targets.Speed[d.hundred].hi >= 180 && d.repeats.Count == 0 ? 1 : 0;
+                // nothing else may slow the ring down, or change it behind the player's back
+                if (v > 2.6) return Targets.Speed[d.hundred].hi >= 180 && d.repeats.Count == 0 && (d.tokens & ~(Tok.ENL | Tok.NDF | Tok.FADE | Tok.ENV)) == 0 ? 1 : 0;
                 return v >= 2 ? (hard > 0.4 ? 1 : 0.1) : 1;
             case "overlappingDots": return v >= 8 ? (hard > 0.55 ? 1 : 0) : 1;
             case "overlappingSpeed": return v >= 60 ? (hard > 0.5 ? 1 : 0.1) : 1;

@@ -64,7 +64,8 @@ internal sealed partial class Catalogue
             {
                 var (lo, hi) = RangeOf("currentSpeed", d.hundred);
                 // a second circle is a matter of timing: a faster ring can be as good as a slower one
-                double[] factors = over ? [0.8, 1.25, 0.65, 1.5, 0.5, 1.8] : [0.85, 0.7, 0.6, 0.5, 0.4, 0.3];
+                var fastOnly = d.IsSet("enlargeScaleOnEntry") && d.Num("enlargeScaleOnEntry") > 2.6;
+                double[] factors = over || fastOnly ? [0.8, 1.25, 0.65, 1.5, 0.5, 1.8] : [0.85, 0.7, 0.6, 0.5, 0.4, 0.3];
                 var speed = d.Num("currentSpeed") * factors[attempt % factors.Length] * (0.95 + 0.1 * r.NextDouble());
                 var floor = Math.Max(lo, d.Has(Tok.HOLD) ? 10 : d.Has(Tok.TIME) ? 30 : 5);
                 var ceiling = d.Has(Tok.HOLD) ? 60 : d.Has(Tok.OUT) ? 110 : hi;

@@ -131,12 +131,13 @@ public static class LevelCommands
     /// <summary>A game scene with the level prepared (and nothing built or played yet).</summary>
     private static DotGameManager Prepared(int level, bool firstSession)
     {
-        var engine = new GameEngine(new ManualWallClock(new DateTime(2026, 1, 1)));
+        var now = new DateTime(2026, 1, 1);
+        var engine = new GameEngine(new ManualWallClock(now));
         var platform = new GamePlatform { randomSeed = 7 };
         engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, platform));
         var z = engine.scenes.persistent.CreateObject("Persistent").AddComponent<ZebPreferences>();
         z.current_level = level;
-        z.first_session = firstSession;
+        LevelRun.Player(z, now, firstSession);
         engine.scenes.LoadScene(SceneBuilders.Game);
         var game = engine.FindObjectOfType<DotGameManager>()!;
         game.Prep_Level_Data();

@@ -27,7 +27,8 @@ public sealed class LevelRun
     public LevelRun(int level, LevelEntry? entry = null, bool firstSession = false, int seed = 7)
     {
         this.level = level;
-        engine = new GameEngine(new ManualWallClock(new DateTime(2026, 3, 14, 10, 0, 0)));
+        var now = new DateTime(2026, 3, 14, 10, 0, 0);
+        engine = new GameEngine(new ManualWallClock(now));
         host = new HeadlessHost(engine, FrameDelta);
         var platform = new GamePlatform { randomSeed = seed };
         engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, platform));
@@ -37,14 +38,25 @@ public sealed class LevelRun
         z = engine.scenes.persistent.CreateObject("Persistent").AddComponent<ZebPreferences>();
         z.random = new Random(seed);
         z.current_level = level;
-        z.first_session = firstSession;
-        // a player past the install day and the first days, so no install-day rule changes the attempt
-        z.total_play_dates = 10;
+        Player(z, now, firstSession);
         engine.scenes.LoadScene(SceneBuilders.Game);
         game = engine.FindObjectOfType<DotGameManager>()!;
         game.designer_entry = entry;
         playPoint = new Vector2(engine.screen.width / 2f, engine.screen.height * 0.4f);
         Step();
+    }
+
+    /// <summary>
+    /// A player in their first session (installed today), or one who installed long ago and has
+    /// played on many days, so that no rule of the first days changes the attempt. The game works
+    /// the day out from the install date when the level starts.
+    /// </summary>
+    public static void Player(ZebPreferences z, DateTime now, bool firstSession)
+    {
+        var installed = firstSession ? now : now.AddDays(-100);
+        z.store.SetString("install_date", installed.ToString(PrefDates.Day, System.Globalization.CultureInfo.InvariantCulture));
+        z.first_session = firstSession;
+        z.total_play_dates = firstSession ? 1 : 10;
     }
 
     public readonly DotGameManager game;
