@@ -169,7 +169,8 @@ public static class LevelCommands
         var results = new SolveResult?[to - from + 1];
         var next = 0;
         var gate = new object();
-        Parallel.For(from, to + 1, level =>
+        // one level per core: more threads than cores only wait on each other's collections
+        Parallel.For(from, to + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
         {
             var r = LevelSolver.Solve(level);
             lock (gate)

@@ -131,11 +131,11 @@ internal sealed class HoldPlanner : IPlanner
                 plan.score = Math.Min(gap, Math.Min(room, 0.6)) - 0.0005 * hold - 0.0005 * s0;
                 if (press > 0)
                 {
-                    if (hold == 0) plan.inputs.Add(new PlayerInput(now + press, InputKind.Tap));
+                    if (hold == 0) plan.Add(new PlayerInput(now + press, InputKind.Tap));
                     else
                     {
-                        plan.inputs.Add(new PlayerInput(now + press, InputKind.Press));
-                        plan.inputs.Add(new PlayerInput(now + press + hold, InputKind.Release));
+                        plan.Add(new PlayerInput(now + press, InputKind.Press));
+                        plan.Add(new PlayerInput(now + press + hold, InputKind.Release));
                     }
                 }
                 result.Add(plan);

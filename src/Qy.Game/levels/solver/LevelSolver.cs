@@ -82,11 +82,11 @@ public static class LevelSolver
                     d.tried++;
                     var gap = double.PositiveInfinity;
                     var ok = Play(plan, ref gap);
-                    trace?.Invoke($"  try {string.Join(",", plan.inputs.Select(x => x.kind + "@" + x.frame))} predicted {plan.arrivalGap:F3} -> {(ok ? "ok" : "fail")} measured {gap:F3} at frame {ctx.now}");
+                    trace?.Invoke($"  try {string.Join(",", Enumerable.Range(0, plan.count).Select(k => plan[k].kind + "@" + plan[k].frame))} predicted {plan.arrivalGap:F3} -> {(ok ? "ok" : "fail")} measured {gap:F3} at frame {ctx.now}");
                     if (ok)
                     {
                         d.gap = gap;
-                        committed.AddRange(plan.inputs);
+                        for (var k = 0; k < plan.count; k++) committed.Add(plan[k]);
                         return true;
                     }
                     d.failed.Add(plan.actFrame);
@@ -144,7 +144,6 @@ public static class LevelSolver
         {
             var run = ctx.run;
             var start = ctx.Progress;
-            var inputs = plan.inputs;
             var i = 0;
             var settle = -1;
             SceneObject? watched = null;
@@ -152,12 +151,12 @@ public static class LevelSolver
             var watchedUntil = -1;
             while (true)
             {
-                while (i < inputs.Count && inputs[i].frame <= run.frame + 1)
+                while (i < plan.count && plan[i].frame <= run.frame + 1)
                 {
-                    if (inputs[i].frame == run.frame + 1)
+                    if (plan[i].frame == run.frame + 1)
                     {
                         watched ??= Sent(out watchedTop);
-                        Apply(run, inputs[i]);
+                        Apply(run, plan[i]);
                     }
                     i++;
                 }
@@ -172,13 +171,13 @@ public static class LevelSolver
                 }
                 if (run.failed) return false;
                 if (run.passed) return true;
-                if (i >= inputs.Count && ctx.Progress > start)
+                if (i >= plan.count && ctx.Progress > start)
                 {
                     if (settle < 0) { settle = 4; watchedUntil = run.frame + 4; }
                     // after the last dot, play on until the attempt ends
                     else if (--settle <= 0 && DotsLeft > 0) return true;
                 }
-                if (run.frame > plan.deadline && i >= inputs.Count) return false;
+                if (run.frame > plan.deadline && i >= plan.count) return false;
                 if (frames > budget) return false;
             }
         }

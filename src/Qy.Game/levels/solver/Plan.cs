@@ -1,9 +1,10 @@
 namespace Qy.Game.Levels.Solver;
 
-/// <summary>One way to send the next dot: the inputs, and what the planner expects of them.</summary>
-internal sealed class Plan
+/// <summary>One way to send the next dot: at most two inputs, and what the planner expects of them.</summary>
+internal struct Plan
 {
-    public readonly List<PlayerInput> inputs = new(2);
+    private PlayerInput first, second;
+    public int count;
     /// <summary>The predicted smallest gap (world units) around the dot on its way in.</summary>
     public double arrivalGap;
     /// <summary>The predicted room left for the dots still to come (world units of spare spacing).</summary>
@@ -13,6 +14,14 @@ internal sealed class Plan
     public int deadline;
     /// <summary>The frame the plan acts in (for ordering and for skipping near misses).</summary>
     public int actFrame;
+
+    public void Add(PlayerInput input)
+    {
+        if (count == 0) first = input; else second = input;
+        count++;
+    }
+
+    public readonly PlayerInput this[int i] => i == 0 ? first : second;
 }
 
 /// <summary>Something that proposes ways to send the next dot, best first.</summary>

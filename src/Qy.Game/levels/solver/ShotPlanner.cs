@@ -86,6 +86,7 @@ internal sealed class ShotPlanner : IPlanner
         }
         // when every tap reverses the ring, the player decides which way it goes: all of the rim is in reach
         if (g.directionChangeTap) { reachFrom = 0; reachTo = 360; }
+        var nearCount = beyond > 0 ? Near(ctx, span, c) : 0;
         var approach = flight > 0 ? Math.Abs(yLand - y0) / flight : 10f;
         var need = NeededSpacing(shotRadius * grow, motion.radius[0], speed, approach);
         var later = Math.Max(0, remaining - 1) * (topBlank != null ? 2 : 1);
@@ -139,30 +140,27 @@ internal sealed class ShotPlanner : IPlanner
                 if (gap < -0.05) break;
             }
 
-            // things that move relative to the ring, for a while after the landing
+            // things that move relative to the ring, for a while after the landing: only the
+            // moments when each comes near the rim need looking at
             var afterGap = double.PositiveInfinity;
             if (beyond > 0 && gap > Touch)
             {
-                for (var j = jEnd + 1; j <= span; j += 2)
+                for (var k = 0; k < nearCount; k++)
                 {
+                    var (h, j) = near[k];
+                    if (j <= jEnd) continue;
+                    var hz = hazards.list[h];
                     var turned = cumT[j];
                     var shot = Shot(j, jt, jArrive, flight, y0, yLand, c, motion, cumT);
-                    Vector2? top = topBlank != null ? Top(j, jt, jArrive, flight, topY0, c, motion, cumT) : null;
-                    for (var h = 0; h < hazards.list.Count; h++)
+                    var turnedAtJoin = hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0;
+                    var p = Hazards.At(hz, ctx, motion, j, turned, turnedAtJoin, c);
+                    var d = Vector2.Distance(shot, new Vector2(p.X, p.Y)) - shotRadius * grow - p.Z - 0.015;
+                    if (d < afterGap) afterGap = d;
+                    if (topBlank != null)
                     {
-                        var hz = hazards.list[h];
-                        if (hz.motion == Hazards.Motion.Still) continue;
-                        if (hz.motion == Hazards.Motion.Ring && !hz.idleRadius && !ring.dynamic_radius) continue;
-                        var turnedAtJoin = hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0;
-                        var p = Hazards.At(hz, ctx, motion, j, turned, turnedAtJoin, c);
-                        // two frames between samples: allow for the distance moved meanwhile
-                        var d = Vector2.Distance(shot, new Vector2(p.X, p.Y)) - shotRadius * grow - p.Z - 0.02;
-                        if (d < afterGap) afterGap = d;
-                        if (top is { } t)
-                        {
-                            var dTop = Vector2.Distance(t, new Vector2(p.X, p.Y)) - topRadius - p.Z - 0.02;
-                            if (dTop < afterGap) afterGap = dTop;
-                        }
+                        var t = Top(j, jt, jArrive, flight, topY0, c, motion, cumT);
+                        var dTop = Vector2.Distance(t, new Vector2(p.X, p.Y)) - topRadius - p.Z - 0.015;
+                        if (dTop < afterGap) afterGap = dTop;
                     }
                     if (afterGap < Touch) break;
                 }
@@ -190,10 +188,57 @@ internal sealed class ShotPlanner : IPlanner
                 deadline = now + jCount + 45,
             };
             plan.score = Math.Min(plan.arrivalGap, Math.Min(room, 0.6)) - lambda * wait;
-            plan.inputs.Add(new PlayerInput(now + jt, InputKind.Tap));
+            plan.Add(new PlayerInput(now + jt, InputKind.Tap));
             result.Add(plan);
         }
         return Rank(result);
+    }
+
+    private (int hazard, int frame)[] near = new (int, int)[1024];
+
+    /// <summary>
+    /// The frames (relative to the decision) at which each moving hazard is close enough to the rim
+    /// to matter: a second circle's dot or a dropped blank while it passes the rim, the first frames
+    /// after a blank joins the ring, pulsing blanks and a swinging rim every few frames. In time order.
+    /// </summary>
+    private int Near(SolverContext ctx, int span, Vector2 c)
+    {
+        var n = 0;
+        var now = ctx.now;
+        var dynamic = ctx.ring().dynamic_radius;
+        for (var h = 0; h < hazards.list.Count; h++)
+        {
+            var hz = hazards.list[h];
+            if (hz.motion == Hazards.Motion.Still) continue;
+            if (hz.motion == Hazards.Motion.Ring)
+            {
+                if (!hz.idleRadius && !dynamic) continue;
+                for (var j = 1; j <= span; j += 3) Push(ref n, h, j);
+                continue;
+            }
+            var join = hz.joinFrame == int.MaxValue ? int.MaxValue : hz.joinFrame - now;
+            for (var j = 1; j <= span; j++)
+            {
+                if (j >= join)
+                {
+                    for (var k = j; k <= Math.Min(span, j + 3); k++) Push(ref n, h, k);
+                    break;
+                }
+                var f = now + j;
+                var x = ctx.idle.DotX(f, hz.index) - c.X;
+                var y = ctx.idle.DotY(f, hz.index) - c.Y;
+                var d = MathF.Sqrt(x * x + y * y);
+                if (MathF.Abs(d - motion.radius[Math.Min(j, motion.length)]) < 0.6f) Push(ref n, h, j);
+            }
+        }
+        Array.Sort(near, 0, n, Comparer<(int hazard, int frame)>.Create((a, b) => a.frame.CompareTo(b.frame)));
+        return n;
+    }
+
+    private void Push(ref int n, int h, int j)
+    {
+        if (n == near.Length) Array.Resize(ref near, n * 2);
+        near[n++] = (h, j);
     }
 
     /// <summary>Feasible plans best first, then a few of the least bad, in case the forecast is wrong.</summary>

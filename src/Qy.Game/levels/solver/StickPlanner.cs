@@ -80,7 +80,7 @@ internal sealed class StickPlanner : IPlanner
                 deadline = now + jt + riseFrames + (int)Math.Ceiling(g.moveInTime / dt) + 45,
             };
             plan.score = plan.arrivalGap - 0.004 * (jt - 1) * dt;
-            plan.inputs.Add(new PlayerInput(now + jt, InputKind.Tap));
+            plan.Add(new PlayerInput(now + jt, InputKind.Tap));
             result.Add(plan);
         }
         return ShotPlanner.Rank(result);

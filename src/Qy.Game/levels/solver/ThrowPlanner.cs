@@ -79,7 +79,7 @@ internal sealed class ThrowPlanner : IPlanner
             }
             var plan = new Plan { arrivalGap = gap, room = room, actFrame = now + jt, deadline = now + jt + flightFrames + 45 };
             plan.score = Math.Min(gap, Math.Min(room, 0.6)) - (double.IsInfinity(timeLeft) ? 0.004 : 0.05) * (jt - 1) * dt;
-            plan.inputs.Add(new PlayerInput(now + jt, InputKind.Tap));
+            plan.Add(new PlayerInput(now + jt, InputKind.Tap));
             result.Add(plan);
         }
         return ShotPlanner.Rank(result);
