@@ -84,13 +84,14 @@ public class LevelCommandsTests
     [Fact]
     public void The_chart_marks_a_level_that_was_not_solved()
     {
-        var results = Enumerable.Range(1, 1300).Select(l => new SolveResult { level = l, solved = l != 650, clearance = 0.1 + (l % 7) * 0.05 }).ToList();
+        var results = Enumerable.Range(1, 1300).Select(l => new SolveResult { level = l, solved = l != 650, clearance = 0.1 + (l % 7) * 0.05, window = 0.2 }).ToList();
         using var image = LevelCommands.DrawChart(results);
         Assert.Equal(2600, image.Width);
         using var bitmap = SKBitmap.FromImage(image);
-        // the unsolved level is a red mark at the foot of the plot, in its column
+        // the unsolved level is a red mark at the foot of each panel, in its column
         var x = 110 + (int)((650 - 0.5) / 1300 * (2600 - 150));
-        var red = Enumerable.Range(-3, 7).Any(dx => bitmap.GetPixel(x + dx, 1000 - 90 - 4) is { Red: > 200, Green: < 120 });
-        Assert.True(red);
+        var panel = (1500 - 210 - 90 - 90) / 2;
+        foreach (var foot in new[] { 210 + panel - 4, 210 + panel + 90 + panel - 4 })
+            Assert.Contains(Enumerable.Range(-3, 7), dx => bitmap.GetPixel(x + dx, foot) is { Red: > 200, Green: < 120 });
     }
 }

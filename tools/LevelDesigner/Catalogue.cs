@@ -177,12 +177,12 @@ internal sealed partial class Catalogue
         {
             var h = d.hundred;
             var p = d.position;
-            var game = h switch { 0 => 0.05, 1 => 0.22, 2 => 0.3, _ => 0.3 + 0.035 * (h - 2) };
-            var through = 0.22 * p / 99.0;
-            var ten = 0.07 * ((d.level - 1) % 10) / 9.0;
+            // the first thirty are written out and already ask for some skill by level 30: carry on from there
+            var game = h == 0 ? 0.26 : 0.33 + 0.032 * h;
+            var through = 0.2 * p / 99.0;
+            var ten = 0.06 * ((d.level - 1) % 10) / 9.0;
             var breather = d.level % 10 == 1 ? -0.06 : 0;
             d.target = Math.Clamp(game + through + ten + breather + (rng.NextDouble() - 0.5) * 0.04, 0, 1);
-            if (d.level <= 100) d.target = Math.Min(d.target, 0.1 + 0.28 * d.level / 100.0);
         }
     }
 }

@@ -20,8 +20,8 @@ internal sealed partial class Catalogue
         {
             var results = Play(todo, 1_500_000);
             foreach (var (level, r) in results) played[level] = r;
-            var failing = results.Where(x => !x.Value.solved).Select(x => x.Key).ToList();
-            say($"round {round + 1}: played {todo.Count}, {failing.Count} not passed: {string.Join(" ", failing)}");
+            var failing = results.Where(x => !Fair(L[x.Key], x.Value)).Select(x => x.Key).ToList();
+            say($"round {round + 1}: played {todo.Count}, {failing.Count} not passed fairly: {string.Join(" ", failing)}");
             if (failing.Count == 0) break;
 
             // re-make each failing original (a failing repeat means its original)
@@ -90,13 +90,13 @@ internal sealed partial class Catalogue
             if (!Lasts(d)) continue;
             var budget = 300_000 + 40_000L * d.Int("totalDots");
             var result = LevelSolver.Solve(d.level, d.ToEntry(), frameBudget: budget);
-            if (!result.solved) continue;
+            if (!Fair(d, result)) continue;
             // its repeats must pass too (the level number can matter: the smallest dots, a medal)
             var ok = true;
             foreach (var c in clones)
             {
                 c.CopyFrom(d);
-                if (!LevelSolver.Solve(c.level, c.ToEntry(), frameBudget: 300_000).solved) { ok = false; break; }
+                if (!Fair(c, LevelSolver.Solve(c.level, c.ToEntry(), frameBudget: 300_000))) { ok = false; break; }
             }
             if (ok) return true;
         }
@@ -113,6 +113,17 @@ internal sealed partial class Catalogue
         if (d.IsSet("countdown")) frames = Math.Min(frames, (int)(d.Num("countdown") * 60) - 5);
         for (var f = 0; f < frames && !run.over; f++) run.Step();
         return !run.over;
+    }
+
+    /// <summary>
+    /// Passable by a player, not only by the solver: the tightest tap must leave more than a single
+    /// frame to hit, and some room beside the dot. The written levels are as they are written.
+    /// </summary>
+    public static bool Fair(Draft d, SolveResult r)
+    {
+        if (!r.solved) return false;
+        if (d.pinned) return true;
+        return r.window > 1.5 * LevelRun.FrameDelta && r.clearance >= 0.004;
     }
 
     private bool Mutable2(Draft d, string field) => !d.pinned && !d.fixedFields.Contains(field) && d.IsSet(field);

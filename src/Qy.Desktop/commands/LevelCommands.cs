@@ -176,7 +176,11 @@ public static class LevelCommands
             lock (gate)
             {
                 results[level - from] = r;
-                while (next < results.Length && results[next] != null) each?.Invoke(results[next++]!);
+                while (next < results.Length && results[next] != null)
+                {
+                    var ready = results[next++]!;
+                    each?.Invoke(ready);
+                }
             }
         });
         return results!;
@@ -200,8 +204,10 @@ public static class LevelCommands
     }
 
     private static string Line(SolveResult r) => r.solved
-        ? string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  taps {r.taps,3}")
+        ? string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  window {Ms(r.window),5} ms  taps {r.taps,3}")
         : string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  UNSOLVED  {r.reason}");
+
+    private static string Ms(double seconds) => double.IsInfinity(seconds) ? "-" : Math.Round(seconds * 1000).ToString(CultureInfo.InvariantCulture);
 
     // --- chart ---------------------------------------------------------------------------------
 
@@ -241,77 +247,94 @@ public static class LevelCommands
     }
 
     /// <summary>
-    /// Clearance by level on a logarithmic scale (the tighter, the lower), one point per level, a line
-    /// through the running median of twenty-one levels, hundreds marked, first levels of mechanics labelled.
+    /// Two panels, level by level: above, the clearance each level needed (log scale, the tighter the
+    /// lower); below, the narrowest timing window (log scale, milliseconds). A point per level, a line
+    /// through the running median of twenty-one levels, the hundreds marked, the first level of each
+    /// mechanic labelled. Levels that were not solved are red marks at the foot of both panels.
     /// </summary>
     internal static SKImage DrawChart(IReadOnlyList<SolveResult> results)
     {
-        const int width = 2600, height = 1000, left = 110, right = 40, top = 150, bottom = 90;
-        const double low = 0.002, high = 4;
+        const int width = 2600, height = 1500, left = 110, right = 40, top = 210, gapBetween = 90, bottom = 90;
         var plotW = width - left - right;
-        var plotH = height - top - bottom;
+        var panelH = (height - top - bottom - gapBetween) / 2;
         float X(int level) => left + (float)((level - 0.5) / results.Count * plotW);
-        float Y(double clearance) => top + (float)((Math.Log10(high) - Math.Log10(Math.Clamp(clearance, low, high))) / (Math.Log10(high) - Math.Log10(low)) * plotH);
 
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
         var c = surface.Canvas;
         c.Clear(SKColors.White);
-        using var ink = new SKPaint { Color = new SKColor(0x14, 0x14, 0x14), IsAntialias = true };
-        using var faint = new SKPaint { Color = new SKColor(0xE4, 0xE4, 0xE4), StrokeWidth = 1, IsAntialias = true };
         using var fonts = TryFonts();
         var face = fonts?.regular ?? SKTypeface.Default;
         using var text = new SKFont(face, 20);
         using var small = new SKFont(face, 16);
         using var title = new SKFont(fonts?.bold ?? SKTypeface.Default, 28);
-
-        c.DrawText("Clearance each level needs (world units, log scale; lower is tighter)", left, 40, title, ink);
-        // the scale
-        foreach (var v in new[] { 0.002, 0.005, 0.01, 0.02, 0.05, 0.1, 0.2, 0.5, 1, 2, 4 })
-        {
-            var y = Y(v);
-            c.DrawLine(left, y, width - right, y, faint);
-            c.DrawText(v.ToString(CultureInfo.InvariantCulture), 10, y + 6, text, ink);
-        }
-        // the hundreds
+        using var ink = new SKPaint { Color = new SKColor(0x14, 0x14, 0x14), IsAntialias = true };
+        using var faint = new SKPaint { Color = new SKColor(0xE4, 0xE4, 0xE4), StrokeWidth = 1, IsAntialias = true };
         using var hundred = new SKPaint { Color = new SKColor(0xB0, 0xB0, 0xB0), StrokeWidth = 2 };
-        for (var h = 0; h <= results.Count; h += 100)
-        {
-            var x = X(h) + (float)(0.5 / results.Count * plotW);
-            c.DrawLine(x, top, x, height - bottom, hundred);
-            if (h < results.Count) c.DrawText((h + 1).ToString(CultureInfo.InvariantCulture), x + 4, height - bottom + 26, text, ink);
-        }
-        // first levels of mechanics, labels staggered so they do not overlap
         using var mark = new SKPaint { Color = new SKColor(0x2F, 0x6F, 0xBF), StrokeWidth = 1.5f, IsAntialias = true };
-        for (var i = 0; i < Firsts.Length; i++)
-        {
-            var (level, name) = Firsts[i];
-            if (level > results.Count) continue;
-            var x = X(level);
-            var row = i % 4;
-            var y = top - 12 - row * 20;
-            c.DrawLine(x, y + 4, x, height - bottom, mark);
-            c.DrawText($"{name} {level}", x + 3, y, small, mark);
-        }
-        // one point per level
         using var dot = new SKPaint { Color = new SKColor(0x14, 0x14, 0x14, 0x90), IsAntialias = true };
         using var failed = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), IsAntialias = true };
-        foreach (var r in results)
-        {
-            if (r.solved) c.DrawCircle(X(r.level), Y(r.clearance), 2.6f, dot);
-            else c.DrawCircle(X(r.level), height - bottom - 4, 4, failed);
-        }
-        // the running median
         using var trend = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), StrokeWidth = 3, IsAntialias = true, Style = SKPaintStyle.Stroke };
-        using var path = new SKPath();
-        for (var i = 0; i < results.Count; i++)
+
+        c.DrawText("How much room each level leaves: clearance and timing window by level", left, 40, title, ink);
+
+        // first levels of mechanics: a line through both panels, the name written upwards above them
+        foreach (var (level, name) in Firsts)
         {
-            var window = results.Skip(Math.Max(0, i - 10)).Take(21).Where(r => r.solved).Select(r => Math.Min(r.clearance, high)).OrderBy(v => v).ToList();
-            if (window.Count == 0) continue;
-            var y = Y(window[window.Count / 2]);
-            if (path.IsEmpty) path.MoveTo(X(i + 1), y); else path.LineTo(X(i + 1), y);
+            if (level > results.Count) continue;
+            var x = X(level);
+            c.DrawLine(x, top - 4, x, height - bottom, mark);
+            c.Save();
+            c.Translate(x + 5, top - 8);
+            c.RotateDegrees(-90);
+            c.DrawText($"{name} {level}", 0, 0, small, mark);
+            c.Restore();
         }
-        c.DrawPath(path, trend);
-        c.DrawText("dots: levels;  red line: median of 21 levels;  grey lines: hundreds;  blue: first level of a mechanic", left, height - 24, text, ink);
+
+        void Panel(int y0, string label, double low, double high, double[] ticks, Func<SolveResult, double> value, Func<double, string> tickText)
+        {
+            float Y(double v) => y0 + (float)((Math.Log10(high) - Math.Log10(Math.Clamp(v, low, high))) / (Math.Log10(high) - Math.Log10(low)) * panelH);
+            foreach (var v in ticks)
+            {
+                var y = Y(v);
+                c.DrawLine(left, y, width - right, y, faint);
+                c.DrawText(tickText(v), 10, y + 6, text, ink);
+            }
+            c.DrawText(label, left + 8, y0 + 24, text, ink);
+            for (var h = 0; h <= results.Count; h += 100)
+            {
+                var x = X(h) + (float)(0.5 / results.Count * plotW);
+                c.DrawLine(x, y0, x, y0 + panelH, hundred);
+            }
+            foreach (var r in results)
+            {
+                if (r.solved) c.DrawCircle(X(r.level), Y(value(r)), 2.6f, dot);
+                else c.DrawCircle(X(r.level), y0 + panelH - 4, 4, failed);
+            }
+            using var path = new SKPath();
+            var window = new List<double>(21);
+            for (var i = 0; i < results.Count; i++)
+            {
+                window.Clear();
+                for (var k = Math.Max(0, i - 10); k <= Math.Min(results.Count - 1, i + 10); k++)
+                    if (results[k].solved) window.Add(Math.Min(value(results[k]), high));
+                if (window.Count == 0) continue;
+                window.Sort();
+                var y = Y(window[window.Count / 2]);
+                if (path.IsEmpty) path.MoveTo(X(i + 1), y); else path.LineTo(X(i + 1), y);
+            }
+            c.DrawPath(path, trend);
+        }
+
+        var y1 = top;
+        var y2 = top + panelH + gapBetween;
+        Panel(y1, "clearance, world units (a dot is 0.26 across)", 0.002, 4, [0.002, 0.005, 0.01, 0.02, 0.05, 0.1, 0.2, 0.5, 1, 2, 4],
+            r => r.clearance, v => v.ToString(CultureInfo.InvariantCulture));
+        Panel(y2, "narrowest timing window, milliseconds", 0.016, 8, [0.016, 0.033, 0.066, 0.1, 0.2, 0.5, 1, 2, 4, 8],
+            r => r.window, v => Math.Round(v * 1000).ToString(CultureInfo.InvariantCulture));
+        for (var h = 0; h < results.Count; h += 100)
+            c.DrawText((h + 1).ToString(CultureInfo.InvariantCulture), X(h) + (float)(0.5 / results.Count * plotW) + 4, height - bottom + 26, text, ink);
+        c.DrawText("dots: levels;  red line: median of 21 levels;  grey lines: hundreds;  blue: first level of a mechanic;  red marks at the foot: not solved",
+            left, height - 24, text, ink);
         return surface.Snapshot();
     }
 }

@@ -38,6 +38,7 @@ public static class LevelSolver
         public int next;
         public int tried;
         public double gap = double.PositiveInfinity;
+        public int window = int.MaxValue;
         public readonly List<int> failed = new();
     }
 
@@ -86,6 +87,7 @@ public static class LevelSolver
                     if (ok)
                     {
                         d.gap = gap;
+                        d.window = Math.Max(1, plan.window);
                         for (var k = 0; k < plan.count; k++) committed.Add(plan[k]);
                         return true;
                     }
@@ -257,6 +259,9 @@ public static class LevelSolver
             var min = double.PositiveInfinity;
             foreach (var d in stack) if (d.gap < min) min = d.gap;
             result.clearance = min;
+            var narrowest = int.MaxValue;
+            foreach (var d in stack) if (d.options.Count > 0 && d.window < narrowest) narrowest = d.window;
+            result.window = narrowest == int.MaxValue ? double.PositiveInfinity : narrowest * LevelRun.FrameDelta;
             result.passTime = ctx.run.time;
         }
     }

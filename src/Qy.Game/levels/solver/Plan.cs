@@ -14,6 +14,8 @@ internal struct Plan
     public int deadline;
     /// <summary>The frame the plan acts in (for ordering and for skipping near misses).</summary>
     public int actFrame;
+    /// <summary>Frames of acting earlier or later (around this plan) that are predicted to work as well: the player's window.</summary>
+    public int window;
 
     public void Add(PlayerInput input)
     {

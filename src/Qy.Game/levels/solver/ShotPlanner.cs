@@ -244,6 +244,16 @@ internal sealed class ShotPlanner : IPlanner
     /// <summary>Feasible plans best first, then a few of the least bad, in case the forecast is wrong.</summary>
     internal static List<Plan> Rank(List<Plan> all)
     {
+        // the window of each plan: the run of neighbouring plans (in the order they were made) that work too
+        for (var i = 0; i < all.Count;)
+        {
+            if (all[i].arrivalGap <= Touch) { i++; continue; }
+            var j = i + 1;
+            while (j < all.Count && all[j].arrivalGap > Touch && all[j].actFrame - all[j - 1].actFrame is > 0 and <= 3) j++;
+            var frames = all[j - 1].actFrame - all[i].actFrame + 1;
+            for (var k = i; k < j; k++) { var p = all[k]; p.window = frames; all[k] = p; }
+            i = j;
+        }
         var feasible = new List<Plan>(all.Count);
         foreach (var p in all) if (p.arrivalGap > Touch) feasible.Add(p);
         feasible.Sort((a, b) => b.score.CompareTo(a.score));

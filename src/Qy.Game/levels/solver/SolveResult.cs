@@ -18,6 +18,11 @@ public sealed class SolveResult
     /// In landing-on-sticks play, the margin by which the dot still met its stick.
     /// </summary>
     public double clearance = double.PositiveInfinity;
+    /// <summary>
+    /// The narrowest timing window the winning attempt needed, in seconds: for the tightest tap, how
+    /// long a span of tap moments (or, holding to speed up, of hold lengths) the forecast said would work.
+    /// </summary>
+    public double window = double.PositiveInfinity;
     /// <summary>The same gap as an angle along the rim.</summary>
     public double clearanceDegrees => double.IsInfinity(clearance) ? 360 : clearance / ringRadius * (180 / Math.PI);
     public double ringRadius = 2;
