@@ -101,7 +101,7 @@ public static partial class LevelTable
         [495] = new() { totalDots = 10, blankDots = 0, currentSpeed = 37, enlargeOnEntry = true, enlargeScaleOnEntry = 1.1f, overlappingCircle = true, overlappingDots = 6, overlappingSpeed = 30 },
         [496] = new() { totalDots = 4, blankDots = 7, currentSpeed = 29, fadeVaried = true, fadeVary = 2, addNewBlankOnTop = true, directionChangeTap = true },
         [497] = new() { totalDots = 5, blankDots = 9, currentSpeed = 49, dot_queue_y_pos_change = 1.75f, tapAndHoldForSpeed = true },
-        [498] = new() { totalDots = 3, blankDots = 0, currentSpeed = 215, enlargeOnEntry = true, enlargeScaleOnEntry = 3.8f, slowTimeTap = true, slowDownRatio = 1.5f, normalDirection = false, directionChangeTap = true },
+        [498] = new() { totalDots = 3, blankDots = 0, currentSpeed = 215, enlargeOnEntry = true, enlargeScaleOnEntry = 1.75f, slowTimeTap = true, slowDownRatio = 1.5f, normalDirection = false, directionChangeTap = true },
         [499] = new() { totalDots = 15, blankDots = 2, currentSpeed = 35, enlargeOnEntry = true, enlargeScaleOnEntry = 1.05f, expandBlanks = true, expandVary = 1.1f, timeLimit = true, countdown = 30 },
         [500] = new() { totalDots = 7, blankDots = 13, currentSpeed = 51, dot_queue_y_pos_change = 2.25f, tapAndHoldForSpeed = true, tapAndHoldForSpeed_move_time = 0.02f, card = Card("LEVEL 500!  WOW WOW!", 0, false) },
     };

@@ -51,7 +51,7 @@ public static partial class LevelTable
         [545] = new() { totalDots = 4, blankDots = 9, currentSpeed = 40, timeLimit = true, countdown = 10, normalDirection = false, speedVary = 0.75f, speedChange = 2 },
         [546] = new() { totalDots = 2, blankDots = 27, currentSpeed = 31, directionChangeTap = true, diviThru = 3 },
         [547] = new() { totalDots = 15, blankDots = 9, currentSpeed = 35 },
-        [548] = new() { totalDots = 3, blankDots = 0, currentSpeed = 131, enlargeOnEntry = true, enlargeScaleOnEntry = 1.75f, overlappingCircle = true, overlappingDots = 5, overlappingSpeed = 30, overlap_dir = 3 },
+        [548] = new() { totalDots = 3, blankDots = 0, currentSpeed = 131, enlargeOnEntry = true, enlargeScaleOnEntry = 3.8f, overlappingCircle = true, overlappingDots = 5, overlappingSpeed = 30, overlap_dir = 3 },
         [549] = new() { totalDots = 20, blankDots = 7, currentSpeed = 28 },
         [550] = new() { totalDots = 8, blankDots = 7, currentSpeed = 50, dot_queue_y_pos_change = 4, tapAndHoldForSpeed = true, expandNorms = false, expandNormVary = 1, card = Card("LEVEL 550!  LEGEND!", 0, false) },
         [551] = new() { totalDots = 28, blankDots = 0, currentSpeed = 30, normalDirection = false },
