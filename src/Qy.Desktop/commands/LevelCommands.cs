@@ -175,7 +175,12 @@ public static class LevelCommands
             lock (gate)
             {
                 results[level - from] = r;
-                while (next < results.Length && results[next] != null) each?.Invoke(results[next++]!);
+                // advance whether or not anyone listens: a conditional call would skip the increment
+                while (next < results.Length && results[next] != null)
+                {
+                    var ready = results[next++]!;
+                    each?.Invoke(ready);
+                }
             }
         });
         return results!;
