@@ -17,6 +17,15 @@ public class LevelCommandsTests
     }
 
     [Fact]
+    public async Task Solving_without_anyone_listening_still_returns_every_level()
+    {
+        // the chart solves with no per-level listener; that path once spun forever inside its lock
+        var results = await Task.Run(() => LevelCommands.SolveAll(1, 6)).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal([1, 2, 3, 4, 5, 6], results.Select(r => r.level));
+        Assert.All(results, r => Assert.True(r.solved, $"level {r.level}"));
+    }
+
+    [Fact]
     public void Dump_writes_one_line_per_level_with_its_assignments_card_and_prepared_record()
     {
         var (code, output, _) = Run("dump");

@@ -176,6 +176,7 @@ public static class LevelCommands
             lock (gate)
             {
                 results[level - from] = r;
+                // advance whether or not anyone listens: a conditional call would skip the increment
                 while (next < results.Length && results[next] != null)
                 {
                     var ready = results[next++]!;
