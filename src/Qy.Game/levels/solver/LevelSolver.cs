@@ -260,7 +260,7 @@ public static class LevelSolver
             foreach (var d in stack) if (d.gap < min) min = d.gap;
             result.clearance = min;
             var narrowest = int.MaxValue;
-            foreach (var d in stack) if (d.options.Count > 0 && d.window < narrowest) narrowest = d.window;
+            foreach (var d in stack) if (d.window < narrowest) narrowest = d.window;
             result.window = narrowest == int.MaxValue ? double.PositiveInfinity : narrowest * LevelRun.FrameDelta;
             result.passTime = ctx.run.time;
         }

@@ -248,8 +248,10 @@ internal sealed class ShotPlanner : IPlanner
         for (var i = 0; i < all.Count;)
         {
             if (all[i].arrivalGap <= Touch) { i++; continue; }
+            // letting the dot come (hold-to-speed play, no touch at all) asks for no timing
+            if (all[i].count == 0) { var p0 = all[i]; p0.window = int.MaxValue; all[i] = p0; i++; continue; }
             var j = i + 1;
-            while (j < all.Count && all[j].arrivalGap > Touch && all[j].actFrame - all[j - 1].actFrame is > 0 and <= 3) j++;
+            while (j < all.Count && all[j].arrivalGap > Touch && all[j].count > 0 && all[j].actFrame - all[j - 1].actFrame is > 0 and <= 3) j++;
             var frames = all[j - 1].actFrame - all[i].actFrame + 1;
             for (var k = i; k < j; k++) { var p = all[k]; p.window = frames; all[k] = p; }
             i = j;
