@@ -75,8 +75,6 @@ internal sealed partial class Catalogue
             ApplyRepeats();
             changed |= RepairUnique();
             ApplyRepeats();
-            if (Environment.GetEnvironmentVariable("DESIGNER_DEBUG") == "1")
-                Console.WriteLine($"round {round}: H4 speed max {InHundred(3).Max(d => d.Num("currentSpeed"))} H2 min {InHundred(1).Min(d => d.Num("currentSpeed"))}");
             if (!changed) break;
         }
     }
