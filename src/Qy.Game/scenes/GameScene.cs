@@ -157,36 +157,13 @@ public static class GameScene
         g.plus_text = plusCaption;
 
         // the level's card, sliding in under the header
-        var card = s.CreateObject("InstructionCard", ui);
-        card.transform.localPosition = new Vector3(0, 560, 0);
-        card.AddComponent<UIRect>().size = new Vector2(820, 150);
-        var cardImage = card.AddComponent<UIImage>();
-        cardImage.color = dark ? Color.FromHex("#262626") : Color.FromHex("#F4F4F4");
-        cardImage.cornerRadius = 40;
-        cardImage.shadow = true;
-        var cardText = s.CreateObject("InstructionText", card);
-        cardText.AddComponent<UIRect>().size = new Vector2(780, 120);
-        var instruction = cardText.AddComponent<UIText>();
-        instruction.fontSize = 52;
-        instruction.color = dotColour;
-        card.SetActive(false);
+        var panel = dark ? Color.FromHex("#262626") : Color.FromHex("#F4F4F4");
+        var (card, instruction) = Card(s, ui, "Instruction", 560, new Vector2(820, 150), new Vector2(780, 120), 40, 52, panel, dotColour);
         g.instruction_card = card;
         g.instruction_text = instruction;
 
         // the time limit's card, just under the header
-        var timeCard = s.CreateObject("TimeCard", ui);
-        timeCard.transform.localPosition = new Vector3(0, 690, 0);
-        timeCard.AddComponent<UIRect>().size = new Vector2(480, 90);
-        var timeCardImage = timeCard.AddComponent<UIImage>();
-        timeCardImage.color = cardImage.color;
-        timeCardImage.cornerRadius = 45;
-        timeCardImage.shadow = true;
-        var timeText = s.CreateObject("TimeCardText", timeCard);
-        timeText.AddComponent<UIRect>().size = new Vector2(460, 80);
-        var timeLabel = timeText.AddComponent<UIText>();
-        timeLabel.fontSize = 46;
-        timeLabel.color = dotColour;
-        timeCard.SetActive(false);
+        var (timeCard, timeLabel) = Card(s, ui, "Time", 690, new Vector2(480, 90), new Vector2(460, 80), 45, 46, panel, dotColour);
         g.time_card = timeCard;
         g.time_card_text = timeLabel;
 
@@ -309,6 +286,25 @@ public static class GameScene
         text.color = Palette.Field(dark);
         text.sortingOrder = 3;
         return dot;
+    }
+
+    /// <summary>A rounded panel with a soft shadow and one line of text, hidden until play shows it.</summary>
+    private static (SceneObject card, UIText text) Card(Scene s, SceneObject ui, string name, float y, Vector2 size, Vector2 textSize, float corner, float fontSize, Color panel, Color ink)
+    {
+        var card = s.CreateObject(name + "Card", ui);
+        card.transform.localPosition = new Vector3(0, y, 0);
+        card.AddComponent<UIRect>().size = size;
+        var image = card.AddComponent<UIImage>();
+        image.color = panel;
+        image.cornerRadius = corner;
+        image.shadow = true;
+        var textObject = s.CreateObject(name + "Text", card);
+        textObject.AddComponent<UIRect>().size = textSize;
+        var text = textObject.AddComponent<UIText>();
+        text.fontSize = fontSize;
+        text.color = ink;
+        card.SetActive(false);
+        return (card, text);
     }
 
     private static (SceneObject header, UIImage logo, UIRect logoRect) Header(Scene s, SceneObject ui, string name, int variant)
