@@ -67,10 +67,10 @@ public static class PlayStyleBench
     private static (GameEngine engine, DotGameManager game) Level(Style style)
     {
         var engine = new GameEngine(new ManualWallClock(new DateTime(2026, 6, 1, 12, 0, 0)));
-        var platform = new GamePlatform { randomSeed = 1 };
-        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, platform));
+        var services = new GameServices { randomSeed = 1 };
         var persistent = engine.scenes.persistent.CreateObject("Persistent");
-        var z = persistent.AddComponent<ZebPreferences>();
+        var z = persistent.AddComponent(new ZebPreferences { services = services });
+        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, services, z));
         z.current_level = 40;
         z.total_play_dates = 5;
         engine.scenes.LoadScene(SceneBuilders.Game);

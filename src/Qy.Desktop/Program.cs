@@ -49,10 +49,10 @@ internal static class Program
         }
         return RunWindow(options, (engine, _) =>
         {
-            var platform = DesktopPlatform.Create(options);
-            DesktopStore.Attach(platform, settings);
-            DesktopFeel.Attach(platform, options.debug);
-            GameBoot.Start(engine, platform);
+            var services = DesktopPlatform.Create(options);
+            DesktopStore.Attach(services, settings);
+            DesktopFeel.Attach(services, options.debug);
+            GameBoot.Start(engine, services);
         });
     }
 

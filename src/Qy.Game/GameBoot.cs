@@ -5,9 +5,9 @@ namespace Qy.Game;
 /// <summary>Wires the game into an engine: registers its scenes and loads the start-up scene.</summary>
 public static class GameBoot
 {
-    public static void Start(GameEngine engine, GamePlatform platform)
+    public static void Start(GameEngine engine, GameServices services)
     {
-        Scenes.SceneBuilders.RegisterAll(engine, platform);
+        Scenes.SceneBuilders.RegisterAll(engine, services);
         engine.scenes.LoadScene(Scenes.SceneBuilders.StartUp);
     }
 }

@@ -27,10 +27,11 @@ public sealed class CardRenderingTests
         {
             var store = new MemoryPrefs();
             store.SetInt("dark_mode", dark ? 1 : 0);
-            GameBoot.Start(engine, new GamePlatform { randomSeed = 7, store = store });
+            var services = new GameServices { randomSeed = 7, store = store };
+            GameBoot.Start(engine, services);
             Run(1); // start-up, the menu, straight into level one
             Assert.Equal(SceneBuilders.Game, engine.scenes.activeScene?.name);
-            cards = (ZebAlertViewManager)ZebPreferences.Find(engine)!.zeb_alert_view_manager!;
+            cards = Assert.IsType<ZebAlertViewManager>(services.zeb_alert_view_manager);
         }
 
         public void Run(double seconds)

@@ -10,7 +10,7 @@ namespace Qy.Desktop;
 /// </summary>
 public static class DesktopFeel
 {
-    public static void Attach(GamePlatform platform, bool debug)
+    public static void Attach(GameServices platform, bool debug)
     {
         Action<string> log = debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { };
         var audio = SdlAudioOutput.Open(log);

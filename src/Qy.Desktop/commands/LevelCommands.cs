@@ -133,9 +133,9 @@ public static class LevelCommands
     {
         var now = new DateTime(2026, 1, 1);
         var engine = new GameEngine(new ManualWallClock(now));
-        var platform = new GamePlatform { randomSeed = 7 };
-        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, platform));
-        var z = engine.scenes.persistent.CreateObject("Persistent").AddComponent<ZebPreferences>();
+        var services = new GameServices { randomSeed = 7 };
+        var z = engine.scenes.persistent.CreateObject("Persistent").AddComponent(new ZebPreferences { services = services });
+        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, services, z));
         z.current_level = level;
         LevelRun.Player(z, now, firstSession);
         engine.scenes.LoadScene(SceneBuilders.Game);

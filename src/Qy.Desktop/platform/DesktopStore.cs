@@ -5,7 +5,7 @@ namespace Qy.Desktop;
 /// <summary>Hands the game its store: the encrypted file in the data folder, with the password and salt from the settings.</summary>
 public static class DesktopStore
 {
-    public static EncryptedFileStore Attach(GamePlatform platform, DesktopSettings settings)
+    public static EncryptedFileStore Attach(GameServices platform, DesktopSettings settings)
     {
         var store = new EncryptedFileStore(settings.dataDir);
         platform.store = store;

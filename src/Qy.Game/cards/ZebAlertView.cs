@@ -35,7 +35,9 @@ public sealed class ZebAlertView : Component
         if (zebP == null && gameObject != null) zebP = ZebPreferences.Find(engine);
     }
 
-    private ZebAlertViewManager? Manager => zebP?.zeb_alert_view_manager as ZebAlertViewManager;
+    /// <summary>The manager that opened this card (it closes it again).</summary>
+    public ZebAlertViewManager? manager;
+    private ZebAlertViewManager? Manager => manager;
 
     /// <summary>The action button.</summary>
     public void Action_Pressed()

@@ -51,7 +51,12 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
 
     // --- the generic card ------------------------------------------------------------------
 
-    public void Create_Alert_View(int type, string title, string description, string close_text, string alert_name)
+    public void Create_Alert_View(int type, string title, string description, string close_text, string alert_name) =>
+        Create(type, title, description, close_text, alert_name, in_game_hud_delay);
+
+    public void Create_Toast(string description, string view_name, float seconds) => Create(4, "", description, "", view_name, seconds);
+
+    private void Create(int type, string title, string description, string close_text, string alert_name, float toastSeconds)
     {
         try
         {
@@ -67,6 +72,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
             var view = card.GetComponentInChildren<ZebAlertView>();
             if (view == null) return;
             view.zebP ??= zebP;
+            view.manager = this;
             view.alert_type = alert_name;
             var panel = view.alert_view_card;
 
@@ -109,7 +115,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     Pop(view.in_game_hud_view);
                     // Only this toast is taken down by its own timer: another card of the same name
                     // shown later keeps its full lifetime.
-                    engine.tweens.DelayedCall(gameObject, in_game_hud_delay, () =>
+                    engine.tweens.DelayedCall(gameObject, toastSeconds, () =>
                     {
                         if (alert_view == card) Destroy_Alert_View(alert_name);
                     });
@@ -206,6 +212,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
             if (card != null)
             {
                 card.zebP ??= zebP;
+                card.cards = this;
                 card.parent_view ??= root;
                 if (title.Length > 0 && card.title_text != null) card.title_text.text = title;
                 if (buttonTitle.Length > 0 && card.button_title_text != null) card.button_title_text.text = buttonTitle;

@@ -11,6 +11,8 @@ public abstract class ZebFeatureCard : Component
     public const float CloseSlide = 0.4f;
 
     public ZebPreferences? zebP;
+    /// <summary>The card manager that opened this card (null: the card was made on its own).</summary>
+    public IZebAlertViews? cards;
     /// <summary>The panel that slides in and out.</summary>
     public SceneObject? card_view;
     /// <summary>The card's root, destroyed when it has closed.</summary>
@@ -44,7 +46,7 @@ public abstract class ZebFeatureCard : Component
         if (zebP is { reload_game_after_view: true } z)
         {
             z.reload_game_after_view = false;
-            if (z.zeb_alert_view_manager is ZebAlertViewManager m) m.Reload_Game_View();
+            if (cards != null) cards.Reload_Game_View();
             else z.LoadNextSceneAsync(Scenes.SceneBuilders.Game, 5);
         }
         engine.Destroy(parent_view ?? gameObject);

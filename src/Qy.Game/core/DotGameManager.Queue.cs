@@ -79,8 +79,8 @@ public sealed partial class DotGameManager
         if (ffMode) { FF_Shot(); return; }
 
         touch_available = false;
-        z.zeb_audio_manager?.Play_Dot_Sound();
-        z.zeb_vibration_manager?.Dot_Shot();
+        services.zeb_audio_manager?.Play_Dot_Sound();
+        services.zeb_vibration_manager?.Dot_Shot();
 
         if (directionChangeTap) dot_rotation_manager.normalDirection = !dot_rotation_manager.normalDirection;
         if (slowTimeTap)
@@ -177,8 +177,8 @@ public sealed partial class DotGameManager
                 if (dot == null || dot.destroyed) continue;
                 dot.transform.localPosition.Y += tapAndHoldForSpeed_move_time;
                 if (dot.transform.localPosition.Y < rim) continue;
-                z.zeb_audio_manager?.Play_Dot_Sound();
-                z.zeb_vibration_manager?.Medium_Vibrate();
+                services.zeb_audio_manager?.Play_Dot_Sound();
+                services.zeb_vibration_manager?.Medium_Vibrate();
                 dot_line_manager.AddDot(dot);
                 dot_queue.RemoveAt(i);
                 dot_rotation_manager.Add_Sprite_To_Rotation(dot, true, 0, false);

@@ -58,8 +58,8 @@ public sealed partial class DotGameManager
     {
         var hand = outModeRotationManager!;
         var z = zebP!;
-        z.zeb_audio_manager?.Play_Dot_Sound();
-        z.zeb_vibration_manager?.Light_Vibrate();
+        services.zeb_audio_manager?.Play_Dot_Sound();
+        services.zeb_vibration_manager?.Light_Vibrate();
 
         var target = hand.CalculateShotPosition();
         var dot = hand.dots_in_queue[0];

@@ -40,8 +40,8 @@ public sealed partial class DotGameManager
         if (!touch_available) return;
         touch_available = false;
         var z = zebP!;
-        z.zeb_audio_manager?.Play_Dot_Sound();
-        z.zeb_vibration_manager?.Medium_Vibrate();
+        services.zeb_audio_manager?.Play_Dot_Sound();
+        services.zeb_vibration_manager?.Medium_Vibrate();
         if (directionChangeTap) dot_rotation_manager.normalDirection = !dot_rotation_manager.normalDirection;
 
         if (dot_queue.Count == 0) return;

@@ -99,7 +99,17 @@ public sealed partial class DotGameManager : Component
     /// <summary>Set when the program runs inside an editor, where a tap without a touch still shoots.</summary>
     public bool running_in_editor;
 
+    /// <summary>The services, handed over by the scene's builder.</summary>
+    public GameServices services = new();
+
     public void Check_ZebP() => zebP ??= ZebPreferences.Find(engine);
+
+    /// <summary>The end-of-level share is over (closed, shared or not): play moves on.</summary>
+    private void Share_Closed(ShareResult result)
+    {
+        showing_end_of_game_share = false;
+        showing_end_of_game_share_complete = true;
+    }
 
     // --- small helpers ------------------------------------------------------------------
 
@@ -109,7 +119,7 @@ public sealed partial class DotGameManager : Component
     }
 
     /// <summary>Sends an event whose name and parameter name are the same text.</summary>
-    private void Event(string name) => zebP?.zeb_cloud_manager?.LogAnalyticsEvent(name, name);
+    private void Event(string name) => services.zeb_cloud_manager?.LogAnalyticsEvent(name, name);
 
     private void Guard(string operation, string eventName, Exception e)
     {
@@ -123,9 +133,9 @@ public sealed partial class DotGameManager : Component
 
     private bool ReplayOrPlus => zebP!.replay_mode || zebP.qy_plus_mode;
 
-    private void Write(string key, int value) => zebP?.prefs_store?.SetInt(key, value);
-    private void Write(string key, string value) => zebP?.prefs_store?.SetString(key, value);
-    private void Save() => zebP?.prefs_store?.Save();
+    private void Write(string key, int value) => services.prefs_store?.SetInt(key, value);
+    private void Write(string key, string value) => services.prefs_store?.SetString(key, value);
+    private void Save() => services.prefs_store?.Save();
 
     // --- engine moments -----------------------------------------------------------------
 
@@ -164,27 +174,27 @@ public sealed partial class DotGameManager : Component
     {
         Check_ZebP();
         var z = zebP!;
-        z.zeb_cloud_manager?.Log_Screen_View("game_view", "game_view");
+        services.zeb_cloud_manager?.Log_Screen_View("game_view", "game_view");
 
         z.last_scene = 2;
         z.played_today = true;
         z.level_failed = false;
         z.level_passed = false;
-        z.zeb_share_manager?.Clear_Targets();
+        services.zeb_share_manager.Clear_Targets();
 
         Show(d1_header, !(z.replay_mode || z.first_session || z.qy_plus_mode || z.d1_session || z.total_play_dates < 2 || z.current_level < 30));
         Show(retry_delay_view, false);
         Show(outModeView, false);
         Show(share_canvas, false);
 
-        z.zeb_audio_manager?.Play_Background_Sound(z.fail_count == 0);
-        z.zeb_audio_manager?.Preload_Dot_Sound();
+        services.zeb_audio_manager?.Play_Background_Sound(z.fail_count == 0);
+        services.zeb_audio_manager?.Preload_Dot_Sound();
 
         if (!z.replay_mode && !z.qy_plus_mode) Log_Level_Start_Events();
 
-        if (z.first_session && z.current_level == 1 && !z.replay_mode && !z.qy_plus_mode) z.zeb_audio_manager?.Play_New_Level_Sound();
+        if (z.first_session && z.current_level == 1 && !z.replay_mode && !z.qy_plus_mode) services.zeb_audio_manager?.Play_New_Level_Sound();
 
-        if (z.zeb_vibration_manager is { vibrate_runner: true } vib) vib.interrupt_vibrate = true;
+        if (services.zeb_vibration_manager is { vibrate_runner: true } vib) vib.interrupt_vibrate = true;
 
         Show(centre_dot, true);
         camera_obj.orthographic = true;
@@ -386,7 +396,7 @@ public sealed partial class DotGameManager : Component
             Show(skip_text_view, false);
             Show(share_canvas, false);
             engine.tweens.CancelAll();
-            z.zeb_share_manager?.Screenshot_Success_Share();
+            services.zeb_share_manager.Screenshot_Success_Share(Share_Closed);
         }
 
         if (showing_end_of_game_share_complete)
@@ -480,9 +490,9 @@ public sealed partial class DotGameManager : Component
             if (camera_shake_manager != null) camera_shake_manager.enabled = false;
             Show(share_canvas, false);
 
-            z.zeb_vibration_manager?.Level_Passed();
-            z.zeb_audio_manager?.Stop_Background_Sound();
-            z.zeb_audio_manager?.Play_Success_Sound();
+            services.zeb_vibration_manager?.Level_Passed();
+            services.zeb_audio_manager?.Stop_Background_Sound();
+            services.zeb_audio_manager?.Play_Success_Sound();
 
             Show(next_reward_object, false);
             var pulse = outMode ? centreRythmicPulse2 : centreRythmicPulse1;
@@ -571,7 +581,7 @@ public sealed partial class DotGameManager : Component
     private void Pass_Finish()
     {
         var z = zebP!;
-        z.zeb_audio_manager?.Play_New_Level_Sound();
+        services.zeb_audio_manager?.Play_New_Level_Sound();
         if (z.qy_plus_mode) { Load(Scenes.SceneBuilders.Plus); return; }
         if (user_touching || showing_end_of_game_share) user_touching_go_to_menu = true;
         else Load(Scenes.SceneBuilders.Menu);
@@ -594,9 +604,9 @@ public sealed partial class DotGameManager : Component
             Show(share_canvas, false);
             Invoke("Allow_Speed_Up", Allow_Speed_Up, 0.15f);
 
-            z.zeb_vibration_manager?.Level_Failed();
-            z.zeb_audio_manager?.Stop_Background_Sound();
-            z.zeb_audio_manager?.Play_Fail_Sound();
+            services.zeb_vibration_manager?.Level_Failed();
+            services.zeb_audio_manager?.Stop_Background_Sound();
+            services.zeb_audio_manager?.Play_Fail_Sound();
 
             if (!retry_last_dot) z.levels_failed++;
 
@@ -658,7 +668,7 @@ public sealed partial class DotGameManager : Component
     public void End_Level_Skip()
     {
         End_Level_Data();
-        if (zebP?.zeb_promos is { } promos) promos.Return_Promo_View(this);
+        if (services.zeb_promos is { } promos) promos.Return_Promo_View(this);
         else Reload_Scene();
     }
 
@@ -730,7 +740,7 @@ public sealed partial class DotGameManager : Component
             Check_ZebP();
             var z = zebP!;
             if (ReplayOrPlus) return;
-            var cards = z.zeb_alert_view_manager;
+            var cards = services.zeb_alert_view_manager;
             if (cards == null) return;
             cards.in_game_hud_delay = delay;
             cards.Create_Alert_View(4, "", message, "", "in_game_progress_hud");

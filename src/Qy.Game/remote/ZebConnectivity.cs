@@ -6,7 +6,7 @@ namespace Qy.Game;
 /// Keeps the device's last reported network reachability. Nothing in the game schedules the
 /// monitor or shows the no-connection card yet, so play is the same with and without a network.
 /// </summary>
-public sealed class ZebConnectivity : Component
+public sealed class ZebConnectivity : Component, IZebConnectivity
 {
     public const int NotReachable = 0, ReachableViaCarrierData = 1, ReachableViaLocalAreaNetwork = 2;
 
@@ -22,8 +22,8 @@ public sealed class ZebConnectivity : Component
     public int last_reachability_state = ReachableViaCarrierData;
     public bool first_check;
 
-    /// <summary>The device's reachability (0 none, 1 carrier data, 2 local network); none when not given.</summary>
-    public Func<int>? internet_reachability;
+    /// <summary>The device's reachability (0 none, 1 carrier data, 2 local network).</summary>
+    public IConnectivity connectivity = NoConnectivity.Instance;
 
     private void Check_ZebP()
     {
@@ -53,7 +53,7 @@ public sealed class ZebConnectivity : Component
 
     public void MonitorReachabilityStateChange()
     {
-        var now = internet_reachability?.Invoke() ?? NotReachable;
+        var now = connectivity.internetReachability;
         if (now == NotReachable)
         {
             if (last_reachability_state != NotReachable)

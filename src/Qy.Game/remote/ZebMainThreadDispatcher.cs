@@ -8,7 +8,7 @@ namespace Qy.Game;
 /// frame the main thread runs everything queued, in order, including whatever those actions queue
 /// themselves. An action that throws ends that frame's run; the rest wait for the next frame.
 /// </summary>
-public sealed class ZebMainThreadDispatcher : Component
+public sealed class ZebMainThreadDispatcher : Component, IMainThreadDispatcher
 {
     // one queue for the whole process; it is its own lock
     private static readonly Queue<Action> _executionQueue = new();

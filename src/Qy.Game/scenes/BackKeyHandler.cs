@@ -5,11 +5,13 @@ namespace Qy.Game.Scenes;
 /// <summary>Escape goes back: a card that can be dismissed closes, play leaves to the menu, the menu leaves the game.</summary>
 public sealed class BackKeyHandler : Component
 {
+    public ZebPreferences? zebP;
+
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
-        var z = ZebPreferences.Find(engine);
-        if (z == null) return;
+        zebP ??= ZebPreferences.Find(engine);
+        if (zebP is not { } z) return;
         if (Close_Top_Card()) return;
         switch (z.last_scene)
         {

@@ -17,9 +17,9 @@ public static class GameScene
     public const float DotScale = 0.1f;
     public const float CentreDiameter = 1.4f;
 
-    public static void Build(Scene s, GamePlatform platform)
+    /// <param name="z">The shared state when the caller has it; the controller otherwise finds it itself.</param>
+    public static void Build(Scene s, GameServices services, ZebPreferences? z)
     {
-        var z = ZebPreferences.Find(s.engine);
         var dark = z?.dark_mode == true;
         var dotColour = Palette.Dot(dark);
         var fieldColour = Palette.Field(dark);
@@ -34,8 +34,8 @@ public static class GameScene
         var light = s.CreateObject("Light").AddComponent<Light>();
 
         var controllerObj = s.CreateObject("DotGameManager");
-        var g = controllerObj.AddComponent<DotGameManager>();
-        g.engine_log = platform.engineLog;
+        var g = controllerObj.AddComponent(new DotGameManager { zebP = z, services = services });
+        g.engine_log = services.engineLog;
         g.camera_obj = cam;
         g.main_light = light;
         g.camera_shake_manager = shake;
@@ -57,7 +57,7 @@ public static class GameScene
         ringObj.transform.position = RingCentre;
         var ring = ringObj.AddComponent<DotRotationManager>();
         ring.enabled = false;
-        ring.engine_log = platform.engineLog;
+        ring.engine_log = services.engineLog;
         var sticks = ringObj.AddComponent<DotLineManager>();
         sticks.enabled = false;
         sticks.line_renderer_parent = lines;
@@ -65,7 +65,7 @@ public static class GameScene
         sticks.dark_color = Palette.DarkDot;
         var passed = ringObj.AddComponent<DotPassedMovement>();
         passed.enabled = false;
-        passed.engine_log = platform.engineLog;
+        passed.engine_log = services.engineLog;
         ring.dot_game_manager = g; ring.dot_line_manager = sticks; ring.dot_template = g.dot_template; ring.dot_parent = dotParent;
         sticks.dot_game_manager = g; sticks.dot_rotation_manager = ring;
         passed.dot_rotation_manager = ring; passed.dot_line_manager = sticks;
@@ -97,13 +97,13 @@ public static class GameScene
         overlapping.dot_template = g.dot_template;
         overlapping.dot_parent = dotParent;
         overlapping.dot_game_manager = g;
-        overlapping.engine_log = platform.engineLog;
+        overlapping.engine_log = services.engineLog;
         g.overlappingDotManager = overlapping;
 
         var zoomObj = s.CreateObject("ZoomToDot");
         var zoom = zoomObj.AddComponent<ZoomToDot>();
         zoom.orthoCamera = cam;
-        zoom.engine_log = platform.engineLog;
+        zoom.engine_log = services.engineLog;
         g.zoom_to_dot = zoom;
 
         // the two rings that mark a collision

@@ -9,14 +9,14 @@ namespace Qy.Game.Scenes;
 /// </summary>
 public static class PersistentServices
 {
-    public static void Add(SceneObject persistent, ZebPreferences z, GamePlatform platform, bool enabled)
+    public static void Add(SceneObject persistent, ZebPreferences z, GameServices services, bool enabled)
     {
         var clips = SynthClips.Make();
         var audio = persistent.AddComponent(new ZebAudioManager
         {
             enabled = enabled,
             zebP = z,
-            audio_output = platform.audio ?? SilentAudioOutput.Instance,
+            audio_output = services.audio,
             dot_sound = clips.dot,
             fail_sound = clips.fail,
             success_sound = clips.success,
@@ -32,7 +32,7 @@ public static class PersistentServices
         {
             enabled = enabled,
             zebP = z,
-            haptics = platform.haptics ?? NoHaptics.Instance,
+            haptics = services.haptics,
         });
 
         var cards = persistent.AddComponent(new ZebAlertViewManager
@@ -44,18 +44,18 @@ public static class PersistentServices
             full_reset = z.Full_Reset,
         });
 
-        var dispatcher = persistent.AddComponent(new ZebMainThreadDispatcher { enabled = enabled, engine_log = platform.engineLog });
+        var dispatcher = persistent.AddComponent(new ZebMainThreadDispatcher { enabled = enabled, engine_log = services.engineLog });
         var connectivity = persistent.AddComponent(new ZebConnectivity
         {
             enabled = enabled,
             zebP = z,
-            internet_reachability = platform.internetReachability,
+            connectivity = services.connectivity,
         });
 
-        z.zeb_audio_manager = audio;
-        z.zeb_vibration_manager = vibration;
-        z.zeb_alert_view_manager = cards;
-        z.zeb_main_thread_dispatcher = dispatcher;
-        z.zeb_connectivity = connectivity;
+        services.zeb_audio_manager = audio;
+        services.zeb_vibration_manager = vibration;
+        services.zeb_alert_view_manager = cards;
+        services.zeb_main_thread_dispatcher = dispatcher;
+        services.zeb_connectivity = connectivity;
     }
 }

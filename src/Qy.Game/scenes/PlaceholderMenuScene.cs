@@ -9,9 +9,8 @@ namespace Qy.Game.Scenes;
 /// </summary>
 public static class PlaceholderMenuScene
 {
-    public static void Build(Scene s)
+    public static void Build(Scene s, ZebPreferences? z)
     {
-        var z = ZebPreferences.Find(s.engine);
         var dark = z?.dark_mode == true;
         var cam = s.CreateObject("Main Camera").AddComponent<Camera>();
         cam.backgroundColor = Palette.Field(dark);
@@ -46,30 +45,29 @@ public static class PlaceholderMenuScene
         playText.color = Palette.Field(dark);
         button.onClick = () =>
         {
-            var prefs = ZebPreferences.Find(s.engine);
-            if (prefs == null) return;
-            prefs.Menu_Tap();
-            prefs.last_scene = 1;
-            prefs.LoadNextSceneAsync(SceneBuilders.Game, 5);
+            if (z == null) return;
+            z.Menu_Tap();
+            z.last_scene = 1;
+            z.LoadNextSceneAsync(SceneBuilders.Game, 5);
         };
         // the first arrival after start-up goes straight into play; the menu shows between attempts
-        s.CreateObject("MenuState").AddComponent<MenuSceneMarker>().straight_to_play = z?.last_scene == 0;
+        s.CreateObject("MenuState").AddComponent(new MenuSceneMarker { zebP = z, straight_to_play = z?.last_scene == 0 });
     }
 }
 
 /// <summary>Marks the menu as the active scene in the shared state.</summary>
 public sealed class MenuSceneMarker : Component
 {
+    public ZebPreferences? zebP;
     public bool straight_to_play;
 
     protected override void OnEnable()
     {
-        var z = ZebPreferences.Find(engine);
-        if (z != null) z.last_scene = 1;
+        if (zebP != null) zebP.last_scene = 1;
     }
 
     protected override void Start()
     {
-        if (straight_to_play) ZebPreferences.Find(engine)?.LoadNextSceneAsync(SceneBuilders.Game, 5);
+        if (straight_to_play) zebP?.LoadNextSceneAsync(SceneBuilders.Game, 5);
     }
 }

@@ -2,15 +2,17 @@ using Qy.Engine;
 
 namespace Qy.Game.Scenes;
 
-/// <summary>The game's scenes by name.</summary>
+/// <summary>The game's scenes by name, each built with the one set of services of the run.</summary>
 public static class SceneBuilders
 {
     public const string StartUp = "StartUp", Menu = "Menu", Game = "Game", Plus = "Plus";
 
-    public static void RegisterAll(GameEngine engine, GamePlatform platform)
+    public static void RegisterAll(GameEngine engine, GameServices services)
     {
-        engine.scenes.Register(StartUp, s => StartUpScene.Build(s, platform));
-        engine.scenes.Register(Game, s => GameScene.Build(s, platform));
-        engine.scenes.Register(Menu, PlaceholderMenuScene.Build);
+        // the start-up scene makes the shared state; the later scenes are handed it
+        ZebPreferences? state = null;
+        engine.scenes.Register(StartUp, s => state = StartUpScene.Build(s, services));
+        engine.scenes.Register(Game, s => GameScene.Build(s, services, state));
+        engine.scenes.Register(Menu, s => PlaceholderMenuScene.Build(s, state));
     }
 }

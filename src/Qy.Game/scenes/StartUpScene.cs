@@ -13,46 +13,49 @@ public static class StartUpScene
 {
     public const string PersistentName = "ZebDDOL";
 
-    public static void Build(Scene scene, GamePlatform platform)
+    /// <summary>Builds the persistent object and fills <paramref name="services"/> with its service components.</summary>
+    public static ZebPreferences Build(Scene scene, GameServices services)
     {
         var o = scene.CreateObject(PersistentName);
         var ddol = o.AddComponent(new ZebDDOL
         {
-            password = platform.storePassword,
-            salt = platform.storeSalt,
+            password = services.storePassword,
+            salt = services.storeSalt,
             EnableLogging = true,
-            fps_view_template = Build_FPS_View,
+            services = services,
         });
         var zebP = o.AddComponent(new ZebPreferences
         {
             enabled = false,
-            DEBUG_MODE = platform.debugMode,
-            debug_log = platform.debugLog,
-            platform = platform,
-            store = platform.store ?? new MemoryPrefs(),
-            random = new Random(platform.randomSeed),
+            DEBUG_MODE = services.debugMode,
+            debug_log = services.debugLog,
+            services = services,
+            store = services.store ?? new MemoryPrefs(),
+            random = new Random(services.randomSeed),
         });
-        zebP.prefs_store = zebP.store;
+        services.prefs_store = zebP.store;
         ddol.zebP = zebP;
-        zebP.zeb_ddol = ddol;
+        services.zeb_ddol = ddol;
 
-        zebP.zeb_versioning = o.AddComponent(new ZebVersioning { enabled = false, zebP = zebP, build = platform.buildLabel });
-        zebP.zeb_theming = o.AddComponent(new ZebTheming { enabled = false, zebP = zebP });
-        zebP.zeb_play_time_manager = o.AddComponent(new ZebPlayTimeManager { enabled = false, zebP = zebP });
-        zebP.zeb_fps_counter = o.AddComponent(new ZebFPSCounter { enabled = false, zebP = zebP });
-        PersistentServices.Add(o, zebP, platform, enabled: false);
-        zebP.zeb_sim_volume = o.AddComponent(new ZebSimVolume { platform = platform });
+        services.zeb_versioning = o.AddComponent(new ZebVersioning { enabled = false, zebP = zebP, services = services, build = services.buildLabel });
+        services.zeb_theming = o.AddComponent(new ZebTheming { enabled = false, zebP = zebP });
+        services.zeb_play_time_manager = o.AddComponent(new ZebPlayTimeManager { enabled = false, zebP = zebP });
+        var fps = services.zeb_fps_counter = o.AddComponent(new ZebFPSCounter { enabled = false, zebP = zebP, ddol = ddol });
+        ddol.fps_view_template = s => Build_FPS_View(s, fps);
+        PersistentServices.Add(o, zebP, services, enabled: false);
+        services.zeb_sim_volume = o.AddComponent(new ZebSimVolume { services = services });
         o.AddComponent(new ZebDoNotDestroyScript { keep_loaded = true });
-        o.AddComponent<BackKeyHandler>();
+        o.AddComponent(new BackKeyHandler { zebP = zebP });
 
         var canvas = scene.CreateObject("Persistent_Canvas", o);
         canvas.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
         var (banner, text) = StoreNoticeView.Build_Banner(canvas);
-        o.AddComponent(new StoreNoticeView { zebP = zebP, banner = banner, banner_text = text });
+        o.AddComponent(new StoreNoticeView { zebP = zebP, services = services, banner = banner, banner_text = text });
+        return zebP;
     }
 
     /// <summary>The frame-rate overlay: a small label in the top-left corner.</summary>
-    public static SceneObject Build_FPS_View(Scene scene)
+    public static SceneObject Build_FPS_View(Scene scene, ZebFPSCounter counter)
     {
         var o = scene.CreateObject("FPS_View");
         o.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
@@ -60,7 +63,7 @@ public static class StartUpScene
         labelObject.AddComponent(new UIRect { size = new Vector2(240, 60) });
         labelObject.transform.localPosition = new Vector3(-UIRect.CanvasWidth / 2 + 140, UIRect.CanvasHeight / 2 - 50, 0);
         var label = labelObject.AddComponent(new UIText { fontSize = 32, color = new Color(0.5f, 0.5f, 0.5f), alignment = TextAlign.Left, bold = false });
-        o.AddComponent(new ZebFPSView { label = label });
+        o.AddComponent(new ZebFPSView { label = label, counter = counter });
         return o;
     }
 }

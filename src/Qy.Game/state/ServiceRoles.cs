@@ -1,11 +1,17 @@
 namespace Qy.Game;
 
 // What play and the menus ask of the services that sit on the persistent object. Each service
-// component implements its role; until it exists the shared state's reference stays empty and
-// the call does nothing. Tests plug in recording fakes.
+// component implements its role; until it exists its slot in GameServices stays empty and the
+// call does nothing. Tests plug in recording fakes.
+
+/// <summary>A service the start-up order switches on (every component has the switch).</summary>
+public interface IPersistentService
+{
+    bool enabled { get; set; }
+}
 
 /// <summary>Sound effects and music (the audio manager).</summary>
-public interface IZebAudio
+public interface IZebAudio : IPersistentService
 {
     bool IsSoundAvailable();
     void Preload_Dot_Sound();
@@ -22,7 +28,7 @@ public interface IZebAudio
 }
 
 /// <summary>Haptic presets and the pass and fail sequences (the vibration manager).</summary>
-public interface IZebVibration
+public interface IZebVibration : IPersistentService
 {
     bool vibrate_runner { get; set; }
     bool interrupt_vibrate { get; set; }
@@ -37,7 +43,7 @@ public interface IZebVibration
 }
 
 /// <summary>Analytics events and screen views (the cloud manager).</summary>
-public interface IZebAnalytics
+public interface IZebAnalytics : IPersistentService
 {
     void LogAnalyticsEvent(string name, string parameter_name);
     void LogDetailedAnalyticsEventBackgroundStates(string name);
@@ -45,39 +51,50 @@ public interface IZebAnalytics
 }
 
 /// <summary>The end-of-level screenshot share (the share manager).</summary>
-public interface IZebShare
+public interface IZebShare : IPersistentService
 {
     void Clear_Targets();
-    void Screenshot_Success_Share();
+    /// <summary>Captures the screen and opens the share; <paramref name="closed"/> runs once the share is over.</summary>
+    void Screenshot_Success_Share(Action<ShareResult> closed);
+}
+
+/// <summary>No share manager: every share is over at once, unshared.</summary>
+public sealed class NoShare : IZebShare
+{
+    public static readonly NoShare Instance = new();
+    public bool enabled { get => false; set { } }
+    public void Clear_Targets() { }
+    public void Screenshot_Success_Share(Action<ShareResult> closed) => closed(ShareResult.Failed);
 }
 
 /// <summary>Leaderboards (the games-service component).</summary>
 public interface IZebGameServices
 {
+    /// <summary>The experience leaderboard.</summary>
+    string leaderboard_id_3 { get; }
     void PostScoreToLeaderboardAndroid(int score, string board);
+    void PostScoreToLeaderboardAndroid2(int score, string leaderboard);
 }
 
 /// <summary>Pop-up cards and toasts (the alert view manager).</summary>
-public interface IZebAlertViews
+public interface IZebAlertViews : IPersistentService
 {
+    /// <summary>A toast's lifetime in seconds; a caller that changes it changes it for later toasts too.</summary>
     float in_game_hud_delay { get; set; }
     void Create_Alert_View(int type, string title, string description, string close_text, string view_name);
+    /// <summary>A toast that stays <paramref name="seconds"/>, leaving the usual lifetime as it is.</summary>
+    void Create_Toast(string description, string view_name, float seconds);
+    /// <summary>Brings the game view back after a card opened over it.</summary>
+    void Reload_Game_View();
 }
 
 /// <summary>Local reminders (the notification manager) as the lifecycle and the full reset use them.</summary>
-public interface IZebNotifications
+public interface IZebNotifications : IPersistentService
 {
     bool Check_Push_State(bool update_ui_after);
     void Cancel_Local_Notif();
     void Send_Local_Push_Reminder_Now();
     void Set_Reminders_Off();
-}
-
-/// <summary>The experience leaderboard of the games service.</summary>
-public interface IZebExperienceBoard
-{
-    string leaderboard_id_3 { get; }
-    void PostScoreToLeaderboardAndroid2(int score, string leaderboard);
 }
 
 /// <summary>The writes play makes to the store: a key and a value, then one save.</summary>
@@ -95,3 +112,21 @@ public interface IZebPromos
     void Return_Promo_View(DotGameManager game);
 }
 
+
+/// <summary>The services starter (cloud suite's dependency check and start).</summary>
+public interface IZebServicesStarter : IPersistentService;
+
+/// <summary>The rating prompt's service.</summary>
+public interface IZebRate : IPersistentService;
+
+/// <summary>The connectivity monitor: the last reachability the device reported.</summary>
+public interface IZebConnectivity : IPersistentService
+{
+    bool IsConnected();
+}
+
+/// <summary>Hands work from any thread to the main thread, run in order at the next frame's drain.</summary>
+public interface IMainThreadDispatcher : IPersistentService
+{
+    void Enqueue(Action action);
+}

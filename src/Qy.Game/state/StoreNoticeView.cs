@@ -14,6 +14,7 @@ public sealed class StoreNoticeView : Component
     public const float ShowSeconds = 8f;
 
     public ZebPreferences? zebP;
+    public GameServices services = new();
     public SceneObject? banner;
     public UIText? banner_text;
 
@@ -33,13 +34,10 @@ public sealed class StoreNoticeView : Component
         last_shown = message;
         if (zebP.DEBUG_MODE) zebP.LogWithTimestamp("StoreNoticeView - " + message);
 
-        if (zebP.zeb_alert_view_manager is { } cards)
+        if (services.zeb_alert_view_manager is { } cards)
         {
-            // this notice stays longer than a toast; the lifetime other toasts use is put back after it
-            var usual = cards.in_game_hud_delay;
-            cards.in_game_hud_delay = ShowSeconds;
-            cards.Create_Alert_View(4, "", message, "", ToastName);
-            cards.in_game_hud_delay = usual;
+            // this notice stays longer than a toast, without changing how long other toasts stay
+            cards.Create_Toast(message, ToastName, ShowSeconds);
             return;
         }
         if (banner == null || banner_text == null) return;

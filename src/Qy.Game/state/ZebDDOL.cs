@@ -12,6 +12,7 @@ namespace Qy.Game;
 public sealed class ZebDDOL : Component
 {
     public ZebPreferences? zebP;
+    public GameServices services = new();
     /// <summary>The store's password and salt, from the program's settings; never logged or shown.</summary>
     public string password = "", salt = "";
     public bool EnableLogging = true;
@@ -29,7 +30,7 @@ public sealed class ZebDDOL : Component
         if (zebP is { DEBUG_MODE: true }) zebP.LogWithTimestamp(message);
     }
 
-    private IZebNotifications? Notifications => zebP?.zeb_notification_manager as IZebNotifications;
+    private IZebNotifications? Notifications => services.zeb_notification_manager;
 
     public override string ToString() => "ZebDDOL"; // never the password or the salt
 
@@ -62,7 +63,7 @@ public sealed class ZebDDOL : Component
         engine.scenes.DontDestroyOnLoad(gameObject);
         if (zebP != null)
         {
-            zebP.platform.engineLogEnabled = EnableLogging;
+            services.engineLogEnabled = EnableLogging;
             zebP.enabled = true;
         }
         AppFocused(true);
@@ -132,7 +133,7 @@ public sealed class ZebDDOL : Component
     public void AppFocused(bool focus)
     {
         if (zebP == null) return;
-        var cloud = zebP.zeb_cloud_manager;
+        var cloud = services.zeb_cloud_manager;
         if (focus)
         {
             Debug("ZebDDOL - AppFocused()");
@@ -195,7 +196,7 @@ public sealed class ZebDDOL : Component
         try
         {
             Debug("ZebDDOL - ClearNotifications()");
-            zebP?.platform.clearShownNotifications?.Invoke();
+            services.notifications.ClearShown();
         }
         catch (Exception e)
         {

@@ -9,6 +9,8 @@ namespace Qy.Game;
 public sealed class ZebFPSCounter : Component
 {
     public ZebPreferences? zebP;
+    /// <summary>The lifecycle object that shows and hides the overlay (F3).</summary>
+    public ZebDDOL? ddol;
     public int frames_counted;
     public double period_end;
     public int fps;
@@ -28,7 +30,7 @@ public sealed class ZebFPSCounter : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.F3)) (zebP?.zeb_ddol as ZebDDOL)?.Toggle_FPS_View();
+        if (Input.GetKeyDown(Key.F3)) ddol?.Toggle_FPS_View();
         if (paused || zebP == null || zebP.last_scene == 0) return;
         frames_counted++;
         if (zebP.last_scene == 2) game_scene_time += Time.unscaledDeltaTime;
@@ -60,13 +62,13 @@ public sealed class ZebFPSCounter : Component
 public sealed class ZebFPSView : Component
 {
     public UIText? label;
-    private ZebPreferences? zebP;
+    /// <summary>The counter whose rate is shown.</summary>
+    public ZebFPSCounter? counter;
     private int shown = -1;
 
     protected override void Update()
     {
-        zebP ??= ZebPreferences.Find(engine);
-        if (label == null || zebP?.zeb_fps_counter is not ZebFPSCounter counter) return;
+        if (label == null || counter == null) return;
         if (counter.fps == shown) return;
         shown = counter.fps;
         label.text = shown + " fps";

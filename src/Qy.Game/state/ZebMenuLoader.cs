@@ -9,6 +9,7 @@ namespace Qy.Game;
 public sealed class ZebMenuLoader : Component
 {
     public ZebPreferences? zebP;
+    public GameServices services = new();
     /// <summary>Builds the menu interface under the given parent.</summary>
     public Func<SceneObject, SceneObject>? Menu_Template;
     public SceneObject? Pre_Canvas;
@@ -27,6 +28,6 @@ public sealed class ZebMenuLoader : Component
             Pre_Canvas.SetActive(false);
             return;
         }
-        if (zebP is { DEBUG_MODE: true }) zebP.platform.EngineLog("ZebMenuLoader - Pre_Canvas not found");
+        if (zebP is { DEBUG_MODE: true }) services.EngineLog("ZebMenuLoader - Pre_Canvas not found");
     }
 }

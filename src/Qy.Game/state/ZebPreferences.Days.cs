@@ -159,11 +159,11 @@ public sealed partial class ZebPreferences
         try
         {
             Set_What_Day_Flag_User_Is();
-            if (!cloud_ready || zeb_cloud_manager == null) return;
+            if (!cloud_ready || services.zeb_cloud_manager is not { } cloud) return;
             if (first_session)
             {
                 if (store.HasKey("first_session_logged")) return;
-                zeb_cloud_manager.LogAnalyticsEvent("d0_starts", "d0_starts");
+                cloud.LogAnalyticsEvent("d0_starts", "d0_starts");
                 store.SetString("first_session_logged", "set");
                 store.SetString("first_session_logged_date", TodayKeyPart);
             }
@@ -176,8 +176,8 @@ public sealed partial class ZebPreferences
                 rounds_played_this_session = 0;
                 var resume = "d" + n + "_lev_resume";
                 var level = "d" + n + "_lev_res_" + current_level;
-                zeb_cloud_manager.LogAnalyticsEvent(resume, resume);
-                zeb_cloud_manager.LogAnalyticsEvent(level, level);
+                cloud.LogAnalyticsEvent(resume, resume);
+                cloud.LogAnalyticsEvent(level, level);
                 store.SetString(key, "set");
             }
             store.Save();
@@ -220,13 +220,13 @@ public sealed partial class ZebPreferences
         {
             store.SetInt("skill_rating", skill_rating);
             store.Save();
-            if (level_passed && zeb_game_services is IZebExperienceBoard board)
+            if (level_passed && services.zeb_game_services is { } board)
                 board.PostScoreToLeaderboardAndroid2(skill_rating, board.leaderboard_id_3);
         }
         catch (Exception e)
         {
             Debug("Calculate_XP | Exception: " + e.Message);
-            zeb_cloud_manager?.LogAnalyticsEvent("Calculate_XP_Exception", e.Message);
+            services.zeb_cloud_manager?.LogAnalyticsEvent("Calculate_XP_Exception", e.Message);
         }
     }
 

@@ -12,7 +12,7 @@ public sealed partial class ZebPreferences
     /// </summary>
     protected override void OnEnable()
     {
-        if (zeb_ddol == null) return;
+        if (services.zeb_ddol == null) return;
         Debug("ZebPreferences - OnEnable");
         try
         {
@@ -53,26 +53,32 @@ public sealed partial class ZebPreferences
     public void Enable_Required_Scripts()
     {
         Debug("ZebPreferences - Enable_Required_Scripts()");
-        EnableService(zeb_cloud_manager);
-        EnableService(zeb_services_starter);
-        EnableService(zeb_notification_manager);
-        EnableService(zeb_connectivity);
-        EnableService(zeb_audio_manager);
-        EnableService(zeb_vibration_manager);
-        EnableService(zeb_versioning);
-        EnableService(zeb_share_manager);
-        EnableService(zeb_rate_manager);
-        EnableService(zeb_alert_view_manager);
-        EnableService(zeb_theming);
-        EnableService(zeb_main_thread_dispatcher);
-        EnableService(zeb_play_time_manager);
-        EnableService(zeb_fps_counter);
-        if (zeb_sim_volume != null) zeb_sim_volume.enabled = false;
-        if (add_game_services != null) zeb_game_services = add_game_services(gameObject);
+        var s = services;
+        EnableService(s.zeb_cloud_manager);
+        EnableService(s.zeb_services_starter);
+        EnableService(s.zeb_notification_manager);
+        EnableService(s.zeb_connectivity);
+        EnableService(s.zeb_audio_manager);
+        EnableService(s.zeb_vibration_manager);
+        EnableService(s.zeb_versioning);
+        EnableService(s.zeb_share_manager);
+        EnableService(s.zeb_rate_manager);
+        EnableService(s.zeb_alert_view_manager);
+        EnableService(s.zeb_theming);
+        EnableService(s.zeb_main_thread_dispatcher);
+        EnableService(s.zeb_play_time_manager);
+        EnableService(s.zeb_fps_counter);
+        if (s.zeb_sim_volume != null) s.zeb_sim_volume.enabled = false;
+        if (s.add_game_services != null) s.zeb_game_services = s.add_game_services(gameObject);
     }
 
-    private static void EnableService(object? service)
+    private static void EnableService(IPersistentService? service)
     {
-        if (service is Component c) c.enabled = true;
+        if (service != null) service.enabled = true;
+    }
+
+    private static void EnableService(Component? service)
+    {
+        if (service != null) service.enabled = true;
     }
 }

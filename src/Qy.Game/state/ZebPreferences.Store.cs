@@ -64,8 +64,8 @@ public sealed partial class ZebPreferences
         if (!stats_available && store.HasKey("stats_available"))
             stats_available = store.GetInt("stats_available", 0) == 1;
 
-        var installVersion = ReadText("install_version", platform.appVersion);
-        installed_on_new_build = CompareVersions(installVersion, platform.appVersion) >= 0;
+        var installVersion = ReadText("install_version", services.appVersion);
+        installed_on_new_build = CompareVersions(installVersion, services.appVersion) >= 0;
 
         current_level = ReadInt("currentLevel", 1);
         level_first_attempt_date = ReadText("level_first_attempt_date", "");
@@ -217,9 +217,9 @@ public sealed partial class ZebPreferences
         store.SetString("app_reset", "yes");
         store.Save();
         store = new SealedPrefs(store);
-        prefs_store = store;
+        services.prefs_store = store;
         app_reset_done = true;
-        (zeb_notification_manager as IZebNotifications)?.Set_Reminders_Off();
+        services.zeb_notification_manager?.Set_Reminders_Off();
         engine.Quit();
     }
 }

@@ -19,28 +19,9 @@ public sealed partial class ZebPreferences : Component
     /// <summary>Where debug lines go. The desktop program points it at its log; tests capture it.</summary>
     public Action<string>? debug_log;
 
-    // 2. service references (set by the start-up scene, or by tests)
-    public Component? zeb_ddol;
-    public IZebAnalytics? zeb_cloud_manager;
-    public Component? zeb_services_starter;
-    public Component? zeb_notification_manager;
-    public Component? zeb_connectivity;
-    public IZebAudio? zeb_audio_manager;
-    public IZebVibration? zeb_vibration_manager;
-    public Component? zeb_versioning;
-    public IZebShare? zeb_share_manager;
-    public Component? zeb_rate_manager;
-    public IZebAlertViews? zeb_alert_view_manager;
-    public Component? zeb_theming;
-    public Component? zeb_main_thread_dispatcher;
-    public Component? zeb_play_time_manager;
-    public Component? zeb_fps_counter;
-    public Component? zeb_sim_volume;
-    public IZebGameServices? zeb_game_services;
-    /// <summary>Where stored values are written (the encrypting store once it is open).</summary>
-    public IPrefsWriter? prefs_store;
-    /// <summary>The in-game prompt chooser, when prompts exist.</summary>
-    public IZebPromos? zeb_promos;
+    // 2. the services on the persistent object and the outside world, handed over by the start-up
+    // scene (a bare state gets do-nothing ones); the menu registers itself while it is loaded
+    public GameServices services = new();
     public Component? menu_manager;
 
     // 3. store page
@@ -104,7 +85,6 @@ public sealed partial class ZebPreferences : Component
 
     // 11. the store and the outside world (set by the start-up scene; a bare state gets an in-memory store)
     public IEncryptedPrefs store = new MemoryPrefs();
-    public GamePlatform platform = new();
     /// <summary>What the player must be told about the saved progress ("" when nothing); shown once, then cleared.</summary>
     public string store_notice = "";
     /// <summary>Set by the full reset: from then on nothing writes the store until the program ends.</summary>
@@ -112,8 +92,6 @@ public sealed partial class ZebPreferences : Component
     /// <summary>Read at start only.</summary>
     public int user_classified, ab_test_stage;
     public bool first_session_notif_sent;
-    /// <summary>Adds the games-service component to the persistent object (null until that service exists).</summary>
-    public Func<SceneObject, IZebGameServices?>? add_game_services;
 
     /// <summary>The 26 medal levels in tier order.</summary>
     public int MedalTier(int k) => k switch
@@ -145,9 +123,9 @@ public sealed partial class ZebPreferences : Component
     /// when either service is missing.</summary>
     public void Menu_Tap()
     {
-        if (zeb_vibration_manager == null || zeb_audio_manager == null) return;
-        zeb_vibration_manager.Menu_Select();
-        zeb_audio_manager.Play_Menu_Sound();
+        if (services.zeb_vibration_manager is not { } vibration || services.zeb_audio_manager is not { } audio) return;
+        vibration.Menu_Select();
+        audio.Play_Menu_Sound();
     }
 
     /// <summary>Finds the one shared state in the loaded scenes, or null when there is none yet.</summary>

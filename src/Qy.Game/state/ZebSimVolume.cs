@@ -6,10 +6,10 @@ namespace Qy.Game;
 public sealed class ZebSimVolume : Component
 {
     public float volume = 1f;
-    public GamePlatform? platform;
+    public GameServices? services;
 
     protected override void Update()
     {
-        if (platform != null) platform.masterVolume = volume;
+        if (services != null) services.masterVolume = volume;
     }
 }

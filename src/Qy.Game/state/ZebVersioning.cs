@@ -6,12 +6,14 @@ namespace Qy.Game;
 public sealed class ZebVersioning : Component
 {
     public ZebPreferences? zebP;
+    /// <summary>Where the program's version comes from.</summary>
+    public GameServices? services;
     public string version = "";
     public string build = "";
 
     protected override void OnEnable()
     {
         zebP ??= ZebPreferences.Find(engine);
-        if (zebP != null) version = zebP.platform.appVersion;
+        if (zebP != null && services != null) version = services.appVersion;
     }
 }

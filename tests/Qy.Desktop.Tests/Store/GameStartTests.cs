@@ -17,7 +17,7 @@ public sealed class GameStartTests : IDisposable
     {
         var engine = new GameEngine(new ManualWallClock(now));
         var host = new HeadlessHost(engine);
-        var platform = new GamePlatform { randomSeed = 1 };
+        var platform = new GameServices { randomSeed = 1 };
         DesktopStore.Attach(platform, DesktopSettings.Load(dir.path));
         GameBoot.Start(engine, platform);
         host.RunFor(1);
@@ -27,7 +27,7 @@ public sealed class GameStartTests : IDisposable
     /// <summary>The notice on screen: the card manager's toast, or the banner of its own when there is no card manager.</summary>
     private static string? Banner(Run r)
     {
-        if (r.zebP.zeb_alert_view_manager is ZebAlertViewManager { current_alert: { alert_type: StoreNoticeView.ToastName } toast })
+        if (r.zebP.services.zeb_alert_view_manager is ZebAlertViewManager { current_alert: { alert_type: StoreNoticeView.ToastName } toast })
             return toast.in_game_hud_label!.text;
         var banner = r.engine.scenes.persistent.FindObject("Store_Notice_Banner");
         return banner is { activeSelf: true } ? banner.GetComponentInChildren<UIText>()!.text : null;

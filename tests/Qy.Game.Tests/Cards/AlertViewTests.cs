@@ -181,7 +181,7 @@ public class AlertViewTests
     private sealed class OpensAToast : Component
     {
         protected override void OnEnable() =>
-            ZebPreferences.Find(engine)!.zeb_alert_view_manager!.Create_Alert_View(4, "", "from the new scene", "", "in_game_progress_hud");
+            ZebPreferences.Find(engine)!.services.zeb_alert_view_manager!.Create_Alert_View(4, "", "from the new scene", "", "in_game_progress_hud");
     }
 
     [Theory]
@@ -262,7 +262,7 @@ public class PlayNoticeTests
     {
         var p = Play.Level(1);
         var cards = p.z.gameObject.AddComponent(new ZebAlertViewManager { zebP = p.z, alert_view_template = AlertViewTemplate.Build });
-        p.z.zeb_alert_view_manager = cards;
+        p.z.services.zeb_alert_view_manager = cards;
         p.game.Create_Pre_Game_Progress_HUD("Every level passed!", 5);
         Assert.Equal(5f, cards.in_game_hud_delay);
         Assert.Equal("in_game_progress_hud", cards.alert_view!.name);

@@ -16,15 +16,15 @@ public class StartUpWiringTests
         w.platform.audio = output;
         w.platform.haptics = haptics;
         var z = w.Boot(withServices: false);
-        var cards = Assert.IsType<ZebAlertViewManager>(z.zeb_alert_view_manager);
+        var cards = Assert.IsType<ZebAlertViewManager>(z.services.zeb_alert_view_manager);
         Assert.False(cards.enabled); // off until the start-up order reaches it
         w.host.RunFor(1);
 
         Assert.True(cards.isActiveAndEnabled);
-        Assert.True(Assert.IsType<ZebAudioManager>(z.zeb_audio_manager).isActiveAndEnabled);
-        Assert.True(Assert.IsType<ZebVibrationManager>(z.zeb_vibration_manager).isActiveAndEnabled);
-        Assert.True(Assert.IsType<ZebMainThreadDispatcher>(z.zeb_main_thread_dispatcher).isActiveAndEnabled);
-        Assert.True(Assert.IsType<ZebConnectivity>(z.zeb_connectivity).isActiveAndEnabled);
+        Assert.True(Assert.IsType<ZebAudioManager>(z.services.zeb_audio_manager).isActiveAndEnabled);
+        Assert.True(Assert.IsType<ZebVibrationManager>(z.services.zeb_vibration_manager).isActiveAndEnabled);
+        Assert.True(Assert.IsType<ZebMainThreadDispatcher>(z.services.zeb_main_thread_dispatcher).isActiveAndEnabled);
+        Assert.True(Assert.IsType<ZebConnectivity>(z.services.zeb_connectivity).isActiveAndEnabled);
 
         // a fresh install has sound and vibration on: a button tap is heard and felt
         z.Menu_Tap();
@@ -45,7 +45,7 @@ public class StartUpWiringTests
         w.store.SetInt("currentLevel", 57);
         var z = w.Boot(withServices: false);
         w.host.RunFor(1);
-        var cards = (ZebAlertViewManager)z.zeb_alert_view_manager!;
+        var cards = (ZebAlertViewManager)z.services.zeb_alert_view_manager!;
         cards.Create_Alert_View(2, "Are you sure?", "This is a complete qy reset and cannot be undone.", "Proceed", ZebAlertViewManager.ResetConfirmView);
         w.host.RunFor(1);
         cards.current_alert!.Action_Pressed();

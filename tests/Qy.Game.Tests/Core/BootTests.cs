@@ -11,7 +11,7 @@ public class BootTests
     {
         var engine = new GameEngine(new ManualWallClock(new DateTime(2026, 5, 4, 9, 30, 0)));
         var host = new HeadlessHost(engine);
-        var platform = new GamePlatform { store = new MemoryPrefs(), storePassword = "TestPassword12345", storeSalt = "TestSalt1234567890", randomSeed = 3 };
+        var platform = new GameServices { store = new MemoryPrefs(), storePassword = "TestPassword12345", storeSalt = "TestSalt1234567890", randomSeed = 3 };
         GameBoot.Start(engine, platform);
         host.RunFor(1);
         Assert.Equal(SceneBuilders.Game, engine.scenes.activeScene!.name);

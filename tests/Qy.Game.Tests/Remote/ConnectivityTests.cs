@@ -23,7 +23,7 @@ public class ConnectivityTests
         s.z.debug_log = lines.Add;
         var c = s.z.gameObject.AddComponent(new ZebConnectivity
         {
-            zebP = s.z, last_reachability_state = last, first_check = firstCheck, internet_reachability = () => reported,
+            zebP = s.z, last_reachability_state = last, first_check = firstCheck, connectivity = new ConnectivityFrom(() => reported),
         });
         c.MonitorReachabilityStateChange();
         Assert.Equal(typeAfter, c.INTERNET_CONNECTION_TYPE);

@@ -141,7 +141,7 @@ public sealed class DayTrackingTests
         w.store.SetString("install_date", PrefDates.Format(new DateTime(2025, 6, 1).AddDays(-daysSinceInstall), PrefDates.Day));
         var p = w.Bare();
         var cloud = p.gameObject.AddComponent(new FakeCloud(new()));
-        p.zeb_cloud_manager = cloud;
+        p.services.zeb_cloud_manager = cloud;
         p.cloud_ready = cloudReady;
         p.current_level = 33;
         return (w, p, cloud);

@@ -39,7 +39,7 @@ public sealed class ExperienceTests
     {
         var p = State(out var w);
         var board = new FakeBoard();
-        (p.current_level, p.level_passed, p.zeb_game_services) = (120, passed, board);
+        (p.current_level, p.level_passed, p.services.zeb_game_services) = (120, passed, board);
         p.Calculate_XP(update);
         Assert.Equal(4800, w.store.saved.GetInt("skill_rating", -1));
         Assert.Equal(posts, board.posts.Count);

@@ -28,9 +28,9 @@ public sealed class LifecycleTests
         var s = w.services!;
         Assert.Equal(["cloud", "starter", "notifications", "connectivity", "rate", "dispatcher"], s.order.Select(o => o.label));
         Assert.All(s.order, o => Assert.InRange(o.at - menuRequested!.Value, 0.4 - 1e-6, 0.4 + 1 / 60.0 + 1e-6));
-        Assert.True(p.zeb_versioning!.enabled && p.zeb_theming!.enabled && p.zeb_play_time_manager!.enabled && p.zeb_fps_counter!.enabled);
-        Assert.False(p.zeb_sim_volume!.enabled);
-        Assert.Same(s.board, p.zeb_game_services);
+        Assert.True(p.services.zeb_versioning!.enabled && p.services.zeb_theming!.enabled && p.services.zeb_play_time_manager!.enabled && p.services.zeb_fps_counter!.enabled);
+        Assert.False(p.services.zeb_sim_volume!.enabled);
+        Assert.Same(s.board, p.services.zeb_game_services);
         // the persistent object outlived the start-up scene
         Assert.Same(p, ZebPreferences.Find(w.engine));
         Assert.Equal(60, w.engine.time.targetFrameRate);
@@ -211,7 +211,7 @@ public sealed class LifecycleTests
         p.last_scene = scene;
         w.host.fixedDelta = frame;
         w.host.RunFor(1);
-        var counter = (ZebFPSCounter)p.zeb_fps_counter!;
+        var counter = p.services.zeb_fps_counter!;
         Assert.InRange(counter.fps, fps - 5, fps + 5);
         Assert.Equal(scene == 2, counter.game_scene_time > 0.9f);
     }
@@ -221,7 +221,7 @@ public sealed class LifecycleTests
     {
         var (w, p, _) = Running();
         p.last_scene = 1;
-        var counter = (ZebFPSCounter)p.zeb_fps_counter!;
+        var counter = p.services.zeb_fps_counter!;
         w.engine.NotifyPause(true);
         var end = counter.period_end;
         w.host.RunFor(3); // the host still steps while paused here: that time must not count
@@ -234,7 +234,7 @@ public sealed class LifecycleTests
     {
         var (w, p, _) = Running();
         p.last_scene = 1;
-        var ddol = (ZebDDOL)p.zeb_ddol!;
+        var ddol = p.services.zeb_ddol!;
         Assert.Null(ddol.fps_view);
         w.host.KeyPress(Key.F3);
         w.host.RunFor(0.5);
@@ -254,12 +254,12 @@ public sealed class LifecycleTests
         var w = new World(June1);
         w.platform.buildLabel = "b42";
         var p = w.Boot();
-        var volume = (ZebSimVolume)p.zeb_sim_volume!;
+        var volume = p.services.zeb_sim_volume!;
         volume.volume = 0.25f;
         w.host.Step();
         Assert.Equal(0.25f, w.platform.masterVolume);
         w.host.RunFor(1);
-        var v = (ZebVersioning)p.zeb_versioning!;
+        var v = p.services.zeb_versioning!;
         Assert.Equal(("1.2.0", "b42"), (v.version, v.build));
         volume.volume = 0.5f;
         w.host.Step();
@@ -281,7 +281,7 @@ public sealed class LifecycleTests
             var root = s.CreateObject("menu_root");
             s.CreateObject("other", root);
             if (withCover) cover = s.CreateObject("Pre_Canvas");
-            root.AddComponent(new ZebMenuLoader { zebP = p, Pre_Canvas = cover, Menu_Template = parent => parent.scene.CreateObject("menu_ui", parent) });
+            root.AddComponent(new ZebMenuLoader { zebP = p, services = w.platform, Pre_Canvas = cover, Menu_Template = parent => parent.scene.CreateObject("menu_ui", parent) });
         });
         w.engine.scenes.DontDestroyOnLoad(p.gameObject);
         w.engine.scenes.LoadScene("Menu");
@@ -312,7 +312,7 @@ public sealed class LifecycleTests
     {
         var w = new World(June1);
         w.store.PostNotice("Your saved progress was damaged, so the last good copy has been restored.");
-        w.Boot().zeb_alert_view_manager = null;
+        w.Boot().services.zeb_alert_view_manager = null;
         w.host.RunFor(1);
         var banner = w.engine.scenes.persistent.FindObject("Store_Notice_Banner")!;
         Assert.True(banner.activeInHierarchy);
@@ -336,7 +336,7 @@ public sealed class LifecycleTests
             StartUpScene.Build(s, w.platform);
             var o = s.FindObject(StartUpScene.PersistentName)!;
             cards = o.AddComponent(new FakeCards(new()));
-            o.GetComponent<ZebPreferences>()!.zeb_alert_view_manager = cards;
+            o.GetComponent<ZebPreferences>()!.services.zeb_alert_view_manager = cards;
         });
         w.engine.scenes.Register(SceneBuilders.Menu, s => s.CreateObject("menu"));
         w.engine.scenes.LoadScene(SceneBuilders.StartUp);

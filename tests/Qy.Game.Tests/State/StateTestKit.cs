@@ -1,6 +1,7 @@
 using Qy.Engine;
 using Qy.Game;
 using Qy.Game.Scenes;
+using Qy.Game.Tests.Support;
 
 namespace Qy.Game.Tests.State;
 
@@ -16,10 +17,10 @@ public sealed class World
 {
     public readonly GameEngine engine;
     public readonly HeadlessHost host;
-    public readonly GamePlatform platform;
+    public readonly GameServices platform;
     public readonly MemoryPrefs store;
     public readonly List<string> log = new();
-    public int trayCleared;
+    public int trayCleared => platform.Tray().cleared;
 
     public World(DateTime now, MemoryPrefs? store = null) : this(new ManualWallClock(now), store) { }
 
@@ -28,17 +29,14 @@ public sealed class World
         engine = new GameEngine(clock);
         host = new HeadlessHost(engine);
         this.store = store ?? new MemoryPrefs();
-        platform = new GamePlatform
-        {
-            store = this.store,
-            storePassword = "TestPassword12345",
-            storeSalt = "TestSalt1234567890",
-            appVersion = "1.2.0",
-            debugMode = true,
-            debugLog = log.Add,
-            engineLog = log.Add,
-            clearShownNotifications = () => trayCleared++,
-        };
+        platform = TestServices.Make();
+        platform.store = this.store;
+        platform.storePassword = "TestPassword12345";
+        platform.storeSalt = "TestSalt1234567890";
+        platform.appVersion = "1.2.0";
+        platform.debugMode = true;
+        platform.debugLog = log.Add;
+        platform.engineLog = log.Add;
     }
 
     public ManualWallClock clock => (ManualWallClock)engine.clock;
@@ -48,7 +46,7 @@ public sealed class World
     {
         engine.scenes.Register("Bare", s => s.CreateObject("state").AddComponent(new ZebPreferences
         {
-            store = store, platform = platform, DEBUG_MODE = true, debug_log = log.Add,
+            store = store, services = platform, DEBUG_MODE = true, debug_log = log.Add,
         }));
         engine.scenes.LoadScene("Bare");
         return ZebPreferences.Find(engine)!;
@@ -82,7 +80,7 @@ public sealed class World
 }
 
 /// <summary>Records when a service came up, and in which order.</summary>
-public class RecordingService : Component
+public class RecordingService : Component, IZebServicesStarter, IZebRate, IZebConnectivity, IMainThreadDispatcher
 {
     public readonly string label;
     public readonly List<(string, double)> order;
@@ -100,6 +98,9 @@ public class RecordingService : Component
         enabledAt = engine.time.time;
         order.Add((label, enabledAt));
     }
+
+    public bool IsConnected() => false;
+    public void Enqueue(Action action) { }
 }
 
 public sealed class FakeCloud(List<(string, double)> order) : RecordingService("cloud", order), IZebAnalytics
@@ -130,9 +131,17 @@ public sealed class FakeCards(List<(string, double)> order) : RecordingService("
         shown.Add((type, description, view_name));
         lifetimes.Add(in_game_hud_delay);
     }
+
+    public void Create_Toast(string description, string view_name, float seconds)
+    {
+        shown.Add((4, description, view_name));
+        lifetimes.Add(seconds);
+    }
+
+    public void Reload_Game_View() { }
 }
 
-public sealed class FakeBoard : IZebGameServices, IZebExperienceBoard
+public sealed class FakeBoard : IZebGameServices
 {
     public readonly List<(int, string)> posts = new();
     public string leaderboard_id_3 => "xp_board";
@@ -151,12 +160,13 @@ public sealed class ServiceSet
 
     public ServiceSet(SceneObject o, ZebPreferences zebP, World w)
     {
-        zebP.zeb_cloud_manager = cloud = o.AddComponent(new FakeCloud(order));
-        zebP.zeb_services_starter = starter = o.AddComponent(new RecordingService("starter", order));
-        zebP.zeb_notification_manager = notifications = o.AddComponent(new FakeNotifications(order));
-        zebP.zeb_connectivity = connectivity = o.AddComponent(new RecordingService("connectivity", order));
-        zebP.zeb_rate_manager = rate = o.AddComponent(new RecordingService("rate", order));
-        zebP.zeb_main_thread_dispatcher = dispatcher = o.AddComponent(new RecordingService("dispatcher", order));
-        zebP.add_game_services = _ => board;
+        var s = w.platform;
+        s.zeb_cloud_manager = cloud = o.AddComponent(new FakeCloud(order));
+        s.zeb_services_starter = starter = o.AddComponent(new RecordingService("starter", order));
+        s.zeb_notification_manager = notifications = o.AddComponent(new FakeNotifications(order));
+        s.zeb_connectivity = connectivity = o.AddComponent(new RecordingService("connectivity", order));
+        s.zeb_rate_manager = rate = o.AddComponent(new RecordingService("rate", order));
+        s.zeb_main_thread_dispatcher = dispatcher = o.AddComponent(new RecordingService("dispatcher", order));
+        s.add_game_services = _ => board;
     }
 }

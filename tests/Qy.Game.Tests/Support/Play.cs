@@ -13,6 +13,7 @@ public sealed class Play
     public readonly GameEngine engine;
     public readonly HeadlessHost host;
     public readonly ZebPreferences z;
+    public readonly GameServices services;
     public readonly RecordingAnalytics analytics = new();
     public readonly RecordingAudio audio = new();
     public readonly RecordingVibration vibration = new();
@@ -24,18 +25,17 @@ public sealed class Play
     {
         engine = new GameEngine(new ManualWallClock(now));
         host = new HeadlessHost(engine, dt);
-        var platform = new GamePlatform { randomSeed = 7 };
-        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, platform));
+        services = TestServices.Make();
+        services.zeb_cloud_manager = analytics;
+        services.zeb_audio_manager = audio;
+        services.zeb_vibration_manager = vibration;
+        services.zeb_share_manager = share;
+        services.prefs_store = prefs;
+        z = TestServices.AddState(engine, services);
+        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, services, z));
         engine.scenes.Register(SceneBuilders.Menu, s => s.CreateObject("menu"));
         engine.scenes.Register(SceneBuilders.Plus, s => s.CreateObject("plus"));
         engine.scenes.sceneActivated += s => scenesLoaded.Add(s.name);
-        var o = engine.scenes.persistent.CreateObject("Persistent");
-        z = o.AddComponent<ZebPreferences>();
-        z.zeb_cloud_manager = analytics;
-        z.zeb_audio_manager = audio;
-        z.zeb_vibration_manager = vibration;
-        z.zeb_share_manager = share;
-        z.prefs_store = prefs;
         z.random = new Random(7);
         z.current_level = 1;
     }

@@ -4,6 +4,7 @@ namespace Qy.Game.Tests.Support;
 
 public sealed class RecordingAnalytics : IZebAnalytics
 {
+    public bool enabled { get; set; } = true;
     public readonly List<string> events = new();
     public readonly List<string> screens = new();
     public void LogAnalyticsEvent(string name, string parameter_name) => events.Add(name);
@@ -13,6 +14,7 @@ public sealed class RecordingAnalytics : IZebAnalytics
 
 public sealed class RecordingAudio : IZebAudio
 {
+    public bool enabled { get; set; } = true;
     public readonly List<string> calls = new();
     public bool IsSoundAvailable() => true;
     public void Preload_Dot_Sound() => calls.Add(nameof(Preload_Dot_Sound));
@@ -30,6 +32,7 @@ public sealed class RecordingAudio : IZebAudio
 
 public sealed class RecordingVibration : IZebVibration
 {
+    public bool enabled { get; set; } = true;
     public readonly List<string> calls = new();
     public bool vibrate_runner { get; set; }
     public bool interrupt_vibrate { get; set; }
@@ -43,11 +46,14 @@ public sealed class RecordingVibration : IZebVibration
     public void Level_Passed() => calls.Add(nameof(Level_Passed));
 }
 
+/// <summary>A share that stays open until the test closes it.</summary>
 public sealed class RecordingShare : IZebShare
 {
     public int shares;
+    public Action<ShareResult>? closed;
+    public bool enabled { get; set; } = true;
     public void Clear_Targets() { }
-    public void Screenshot_Success_Share() => shares++;
+    public void Screenshot_Success_Share(Action<ShareResult> closed) { shares++; this.closed = closed; }
 }
 
 /// <summary>Remembers every write and every save.</summary>

@@ -14,6 +14,7 @@ public sealed class Services
     public readonly GameEngine engine;
     public readonly HeadlessHost host;
     public readonly ZebPreferences z;
+    public readonly GameServices services;
     public readonly ZebAlertViewManager cards;
     public readonly ZebAudioManager audio;
     public readonly ZebVibrationManager vibration;
@@ -32,8 +33,9 @@ public sealed class Services
         haptics.clock = () => engine.time.time;
         engine.scenes.Register(SceneBuilders.Menu, s => Receiver(s, "menu"));
         engine.scenes.Register(SceneBuilders.Game, s => Receiver(s, "game").AddComponent<GameTouchManager>().enabled = false);
-        var o = engine.scenes.persistent.CreateObject("Persistent");
-        z = o.AddComponent(new ZebPreferences { sound_on = true, vibrate_on = true });
+        services = TestServices.Make();
+        z = TestServices.AddState(engine, services, new ZebPreferences { sound_on = true, vibrate_on = true });
+        var o = z.gameObject;
         audio = o.AddComponent(new ZebAudioManager
         {
             zebP = z, audio_output = output,
@@ -45,9 +47,9 @@ public sealed class Services
         {
             zebP = z, alert_view_template = AlertViewTemplate.Build, announce_view_template = AnnounceViewTemplate.Build,
         });
-        z.zeb_audio_manager = audio;
-        z.zeb_vibration_manager = vibration;
-        z.zeb_alert_view_manager = cards;
+        services.zeb_audio_manager = audio;
+        services.zeb_vibration_manager = vibration;
+        services.zeb_alert_view_manager = cards;
         engine.scenes.LoadScene(firstScene);
     }
 

@@ -30,12 +30,12 @@ public sealed class LevelRun
         var now = new DateTime(2026, 3, 14, 10, 0, 0);
         engine = new GameEngine(new ManualWallClock(now));
         host = new HeadlessHost(engine, FrameDelta);
-        var platform = new GamePlatform { randomSeed = seed };
-        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, platform));
+        var services = new GameServices { randomSeed = seed };
+        z = engine.scenes.persistent.CreateObject("Persistent").AddComponent(new ZebPreferences { services = services });
+        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, services, z));
         // the attempt ends in another scene; an empty one is enough here
         engine.scenes.Register(SceneBuilders.Menu, s => s.CreateObject("Menu"));
         engine.scenes.Register(SceneBuilders.Plus, s => s.CreateObject("Plus"));
-        z = engine.scenes.persistent.CreateObject("Persistent").AddComponent<ZebPreferences>();
         z.random = new Random(seed);
         z.current_level = level;
         Player(z, now, firstSession);
