@@ -137,6 +137,25 @@ public class AlertViewTests
     }
 
     [Fact]
+    public void A_toast_with_its_own_lifetime_leaves_the_usual_lifetime_for_the_next_toast()
+    {
+        var s = new Services();
+        s.cards.Create_Toast("long notice", "store_notice", 6);
+        var notice = s.cards.alert_view!;
+        s.Run(5.9);
+        Assert.False(notice.destroyed);
+        s.Run(0.15);
+        Assert.True(notice.destroyed);
+
+        s.cards.Create_Alert_View(4, "", "usual", "", "in_game_progress_hud");
+        var usual = s.cards.alert_view!;
+        s.Run(2.95);
+        Assert.False(usual.destroyed);
+        s.Run(0.1);
+        Assert.True(usual.destroyed);
+    }
+
+    [Fact]
     public void A_toast_timer_does_not_cut_short_a_later_toast_of_the_same_name()
     {
         var s = new Services();

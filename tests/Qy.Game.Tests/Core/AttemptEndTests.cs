@@ -116,6 +116,29 @@ public class AttemptEndTests
         Assert.True(q.game.showing_end_of_game_share);
     }
 
+    [Theory]
+    [InlineData(false)] // no share manager: the share is over at once and play moves on
+    [InlineData(true)]  // a share manager: play waits until it reports the share closed
+    public void A_hold_after_a_pass_shares_and_the_menu_follows_once_the_share_is_over(bool shareManager)
+    {
+        var p = Play.Level(11, z => { if (!shareManager) z.services.zeb_share_manager = NoShare.Instance; },
+            g => { g.totalDots = 1; g.blankDots = 0; g.currentSpeed = 0; });
+        p.Tap();
+        p.RunUntil(() => p.game.game_over, 2);
+        p.Run(0.05);
+        p.Press();
+        p.Run(2.5); // the share starts after 1.8 s of holding; the finish (1.75 s) waits for it
+        Assert.Equal(shareManager ? 1 : 0, p.share.shares);
+        Assert.Equal(shareManager ? null : SceneBuilders.Menu, p.lastLoaded);
+        if (!shareManager) return;
+
+        p.Run(3);
+        Assert.Null(p.lastLoaded);
+        p.share.closed!(new ShareResult(ShareOutcome.Shared, "mail"));
+        p.Run(0.1);
+        Assert.Equal(SceneBuilders.Menu, p.lastLoaded);
+    }
+
     [Fact]
     public void A_tap_after_a_fail_skips_the_end_records_the_failure_and_starts_again()
     {
