@@ -3,10 +3,14 @@ using Qy.Game;
 
 namespace Qy.Desktop;
 
-/// <summary>What the desktop gives the game: its logs on stderr and the seed of its random draws.</summary>
+/// <summary>
+/// What the desktop gives the game, gathered in one place: its logs on stderr, the seed of its
+/// random draws, the encrypted store, sound and haptics. Whatever is not filled in here stays the
+/// do-nothing default of <see cref="GameServices"/>. Needs SDL up (sound and rumble open with it).
+/// </summary>
 internal static class DesktopPlatform
 {
-    public static GameServices Create(HostOptions options)
+    public static GameServices Create(HostOptions options, DesktopSettings settings)
     {
         var services = new GameServices
         {
@@ -15,6 +19,8 @@ internal static class DesktopPlatform
             debugLog = options.debug ? static line => Console.Error.WriteLine(line) : null,
         };
         if (options.seed.HasValue) services.randomSeed = options.seed.Value;
+        DesktopStore.Attach(services, settings);
+        DesktopFeel.Attach(services, options.debug);
         return services;
     }
 }

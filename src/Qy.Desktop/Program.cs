@@ -49,9 +49,7 @@ internal static class Program
         }
         return RunWindow(options, (engine, _) =>
         {
-            var services = DesktopPlatform.Create(options);
-            DesktopStore.Attach(services, settings);
-            DesktopFeel.Attach(services, options.debug);
+            var services = DesktopPlatform.Create(options, settings);
             GameBoot.Start(engine, services);
         });
     }

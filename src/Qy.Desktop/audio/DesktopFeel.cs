@@ -10,12 +10,12 @@ namespace Qy.Desktop;
 /// </summary>
 public static class DesktopFeel
 {
-    public static void Attach(GameServices platform, bool debug)
+    public static void Attach(GameServices services, bool debug)
     {
         Action<string> log = debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { };
         var audio = SdlAudioOutput.Open(log);
-        audio.masterVolume = () => platform.masterVolume;
-        platform.audio = audio;
-        platform.haptics = new GamepadHaptics(log);
+        audio.masterVolume = () => services.masterVolume;
+        services.audio = audio;
+        services.haptics = new GamepadHaptics(log);
     }
 }

@@ -3,14 +3,20 @@ using Qy.Engine;
 namespace Qy.Game.Scenes;
 
 /// <summary>
-/// The services of cards, sound, haptics, the main-thread hand-over and connectivity, as the
-/// start-up scene puts them on the persistent object: each one configured, wired to the shared
-/// state, and either on at once or left off for the start-up order to switch on.
+/// The one place the service components are made: put on the persistent object, configured, wired
+/// to the shared state, entered in <see cref="GameServices"/>, and either on at once or left off for
+/// the start-up order to switch on. A new service is one more entry here.
 /// </summary>
 public static class PersistentServices
 {
     public static void Add(SceneObject persistent, ZebPreferences z, GameServices services, bool enabled)
     {
+        services.zeb_versioning = persistent.AddComponent(new ZebVersioning { enabled = false, zebP = z, services = services, build = services.buildLabel });
+        services.zeb_theming = persistent.AddComponent(new ZebTheming { enabled = false, zebP = z });
+        services.zeb_play_time_manager = persistent.AddComponent(new ZebPlayTimeManager { enabled = false, zebP = z });
+        var fps = services.zeb_fps_counter = persistent.AddComponent(new ZebFPSCounter { enabled = false, zebP = z, ddol = services.zeb_ddol });
+        if (services.zeb_ddol != null) services.zeb_ddol.fps_view_template = s => StartUpScene.Build_FPS_View(s, fps);
+
         var clips = SynthClips.Make();
         var audio = persistent.AddComponent(new ZebAudioManager
         {
@@ -57,5 +63,6 @@ public static class PersistentServices
         services.zeb_alert_view_manager = cards;
         services.zeb_main_thread_dispatcher = dispatcher;
         services.zeb_connectivity = connectivity;
+        services.zeb_sim_volume = persistent.AddComponent(new ZebSimVolume { services = services });
     }
 }

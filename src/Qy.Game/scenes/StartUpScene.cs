@@ -37,13 +37,7 @@ public static class StartUpScene
         ddol.zebP = zebP;
         services.zeb_ddol = ddol;
 
-        services.zeb_versioning = o.AddComponent(new ZebVersioning { enabled = false, zebP = zebP, services = services, build = services.buildLabel });
-        services.zeb_theming = o.AddComponent(new ZebTheming { enabled = false, zebP = zebP });
-        services.zeb_play_time_manager = o.AddComponent(new ZebPlayTimeManager { enabled = false, zebP = zebP });
-        var fps = services.zeb_fps_counter = o.AddComponent(new ZebFPSCounter { enabled = false, zebP = zebP, ddol = ddol });
-        ddol.fps_view_template = s => Build_FPS_View(s, fps);
         PersistentServices.Add(o, zebP, services, enabled: false);
-        services.zeb_sim_volume = o.AddComponent(new ZebSimVolume { services = services });
         o.AddComponent(new ZebDoNotDestroyScript { keep_loaded = true });
         o.AddComponent(new BackKeyHandler { zebP = zebP });
 

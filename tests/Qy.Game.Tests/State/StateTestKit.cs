@@ -69,7 +69,7 @@ public sealed class World
             {
                 StartUpScene.Build(s, platform);
                 var o = s.FindObject(StartUpScene.PersistentName)!;
-                services = new ServiceSet(o, o.GetComponent<ZebPreferences>()!, this);
+                services = new ServiceSet(o, this);
             });
         }
         engine.scenes.LoadScene(SceneBuilders.StartUp);
@@ -158,7 +158,7 @@ public sealed class ServiceSet
     public readonly FakeBoard board = new();
     public readonly RecordingService starter, connectivity, rate, dispatcher;
 
-    public ServiceSet(SceneObject o, ZebPreferences zebP, World w)
+    public ServiceSet(SceneObject o, World w)
     {
         var s = w.platform;
         s.zeb_cloud_manager = cloud = o.AddComponent(new FakeCloud(order));
