@@ -1,3 +1,5 @@
+using Qy.Engine;
+
 namespace Qy.Game;
 
 /// <summary>
@@ -66,7 +68,7 @@ public sealed class GameServices
     /// <summary>The games-service component, added to the persistent object 0.4 s after start.</summary>
     public IZebGameServices? zeb_game_services;
     /// <summary>Adds the games-service component to the persistent object (null until that service exists).</summary>
-    public Func<Qy.Engine.SceneObject, IZebGameServices?>? add_game_services;
+    public Func<SceneObject, IZebGameServices?>? add_game_services;
     /// <summary>Where play writes stored values (the encrypting store once it is open).</summary>
     public IPrefsWriter? prefs_store;
     /// <summary>The in-game prompt chooser, when prompts exist.</summary>

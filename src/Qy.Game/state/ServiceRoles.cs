@@ -1,3 +1,5 @@
+using Qy.Engine;
+
 namespace Qy.Game;
 
 // What play and the menus ask of the services that sit on the persistent object. Each service
@@ -84,8 +86,20 @@ public interface IZebAlertViews : IPersistentService
     void Create_Alert_View(int type, string title, string description, string close_text, string view_name);
     /// <summary>A toast that stays <paramref name="seconds"/>, leaving the usual lifetime as it is.</summary>
     void Create_Toast(string description, string view_name, float seconds);
+    void Destroy_Alert_View(string name);
     /// <summary>Brings the game view back after a card opened over it.</summary>
     void Reload_Game_View();
+    /// <summary>A play milestone's announcement, kept across scene loads.</summary>
+    void Show_Announce_View(string label);
+    // the feature cards; each returns the card's root, or null when its template is missing
+    SceneObject? Show_Share_View();
+    SceneObject? Show_Rate_View();
+    SceneObject? Show_Discord_View();
+    SceneObject? Show_Qy_Plus_View();
+    SceneObject? Show_Replay_View();
+    SceneObject? Show_Reminders_View();
+    SceneObject? Show_Custom_Color_View(string text, string text_2);
+    SceneObject? Show_Custom_Zoom_View(string text, string button_title);
 }
 
 /// <summary>Local reminders (the notification manager) as the lifecycle and the full reset use them.</summary>

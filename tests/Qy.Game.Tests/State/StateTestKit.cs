@@ -138,7 +138,17 @@ public sealed class FakeCards(List<(string, double)> order) : RecordingService("
         lifetimes.Add(seconds);
     }
 
+    public void Destroy_Alert_View(string name) { }
     public void Reload_Game_View() { }
+    public void Show_Announce_View(string label) { }
+    public SceneObject? Show_Share_View() => null;
+    public SceneObject? Show_Rate_View() => null;
+    public SceneObject? Show_Discord_View() => null;
+    public SceneObject? Show_Qy_Plus_View() => null;
+    public SceneObject? Show_Replay_View() => null;
+    public SceneObject? Show_Reminders_View() => null;
+    public SceneObject? Show_Custom_Color_View(string text, string text_2) => null;
+    public SceneObject? Show_Custom_Zoom_View(string text, string button_title) => null;
 }
 
 public sealed class FakeBoard : IZebGameServices
