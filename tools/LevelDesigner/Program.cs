@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Qy.Game.Levels.Solver;
+using Qy.Levels;
+using Qy.Levels.Solver;
 using Qy.LevelDesigner;
 
 // The level designer's tool. It builds the whole catalogue from a fixed seed, checks every figure,

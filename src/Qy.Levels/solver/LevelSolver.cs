@@ -2,7 +2,10 @@ using System.Numerics;
 using Qy.Engine;
 using Qy.Game.Levels;
 
-namespace Qy.Game.Levels.Solver;
+using Qy.Game;
+using Qy.Levels;
+
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// Plays a level headless until it passes, searching for the player's inputs. A planner proposes

@@ -1,4 +1,7 @@
-namespace Qy.Game.Levels.Solver;
+using Qy.Game;
+using Qy.Levels;
+
+namespace Qy.Levels.Solver;
 
 public enum InputKind { Tap, Press, Release }
 

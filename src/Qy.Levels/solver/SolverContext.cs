@@ -1,6 +1,9 @@
 using Qy.Game.Levels;
 
-namespace Qy.Game.Levels.Solver;
+using Qy.Game;
+using Qy.Levels;
+
+namespace Qy.Levels.Solver;
 
 /// <summary>The search's state shared with the planners: the attempt being played and the idle forecast.</summary>
 internal sealed class SolverContext

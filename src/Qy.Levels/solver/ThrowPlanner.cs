@@ -1,7 +1,10 @@
 using System.Numerics;
 using Qy.Engine;
 
-namespace Qy.Game.Levels.Solver;
+using Qy.Game;
+using Qy.Levels;
+
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// Plans shoot-out play. The hand turns at a steady speed and a throw lands where the hand pointed

@@ -1,4 +1,7 @@
-namespace Qy.Game.Levels.Solver;
+using Qy.Game;
+using Qy.Levels;
+
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// Where the ring will turn in the frames ahead if the player does nothing more: the idle attempt's

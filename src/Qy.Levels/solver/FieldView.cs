@@ -1,7 +1,10 @@
 using System.Numerics;
 using Qy.Engine;
 
-namespace Qy.Game.Levels.Solver;
+using Qy.Game;
+using Qy.Levels;
+
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// What the solver sees of one attempt: the dots under the dot container, by their place in it

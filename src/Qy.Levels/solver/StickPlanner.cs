@@ -1,7 +1,10 @@
 using System.Numerics;
 using Qy.Engine;
 
-namespace Qy.Game.Levels.Solver;
+using Qy.Game;
+using Qy.Levels;
+
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// Plans landing-on-sticks play. A shot must meet a free stick's upright box as it rises past the

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Qy.Engine;
 
-namespace Qy.Game.Levels.Solver;
+using Qy.Game;
+using Qy.Levels;
+
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// The dots a dot on its way in could touch, with how each will move: with the ring, along the
