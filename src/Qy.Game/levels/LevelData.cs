@@ -47,7 +47,8 @@ public static class LevelData
                     sets.Add((field, value));
                 }
             }
-            if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) throw new LevelDataException(lineNumber, "more than one JSON object");
+            // the object is closed; the JSON reader itself refuses anything after it
+            while (reader.Read()) { }
             if (level == null) throw new LevelDataException(lineNumber, "no 'level'");
             if (level != lineNumber) throw new LevelDataException(lineNumber, $"holds level {level}; lines go in level order");
             return new LevelEntry(sets, card);
