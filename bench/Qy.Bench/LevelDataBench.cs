@@ -1,12 +1,14 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Qy.Game.Levels;
 
 namespace Qy.Bench;
 
 /// <summary>
-/// What the level data costs: the first level a player starts (the embedded file read, one line
-/// parsed, the code still being compiled), then the rest of the table, then warm: the whole file
-/// parsed again and one line on its own, best of several runs.
+/// What the level data costs: cold, in this order, the field catalogue, the JSON reader's first
+/// use, the first level a player starts (the embedded file read, one line parsed, the code still
+/// being compiled) and the rest of the table; then warm: the whole file parsed again and one line
+/// on its own, best of several runs.
 /// </summary>
 public static class LevelDataBench
 {
@@ -14,13 +16,25 @@ public static class LevelDataBench
     {
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 20;
         var sw = Stopwatch.StartNew();
-        var first = LevelTable.Get(1);
+        var fields = LevelFields.All.Count;
+        var catalogueMs = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        // the JSON reader's own first use (its assembly loaded and compiled), which the program
+        // has paid already when it read its settings file
+        var warmUp = new Utf8JsonReader("{\"a\":[1.5,true]}"u8);
+        while (warmUp.Read()) { }
+        var jsonMs = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        var first = LevelTable.Get(1) ?? throw new InvalidOperationException("no level 1");
         var firstMs = sw.Elapsed.TotalMilliseconds;
         sw.Restart();
         var all = LevelTable.All();
         var restMs = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"cold, first level (file read, one line parsed): {firstMs,7:F2} ms   {first?.card?.text}");
-        Console.WriteLine($"cold, the other {all.Count - 1} levels:               {restMs,7:F2} ms");
+        static void Cold(string what, double ms) => Console.WriteLine($"cold, {what,-42} {ms,7:F2} ms");
+        Cold($"the catalogue of {fields} fields", catalogueMs);
+        Cold("the JSON reader's first use", jsonMs);
+        Cold($"first level (file read, a line parsed)", firstMs);
+        Cold($"the other {all.Count - 1} levels", restMs);
 
         var bytes = LevelTable.ShippedBytes();
         double read = double.MaxValue, whole = double.MaxValue, line = double.MaxValue;
