@@ -45,36 +45,47 @@ public sealed class LevelField
 
     /// <summary>
     /// Reads the JSON value the reader is on. False when its type is not the field's (a fraction for a
-    /// whole number, a string for a flag…); the reader is then left on that value.
+    /// whole number, a string for a flag…). Either way the reader is left on the value's last token,
+    /// so that a reader that lets such a member pass can go straight on to the next one.
     /// </summary>
     public bool TryRead(ref Utf8JsonReader reader, out object value)
     {
         value = null!;
         switch (Kind)
         {
-            case LevelFieldKind.Int:
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var i)) return false;
+            case LevelFieldKind.Int when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var i):
                 value = i;
                 return true;
-            case LevelFieldKind.Float:
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetSingle(out var f) || !float.IsFinite(f)) return false;
+            case LevelFieldKind.Float when Number(ref reader, out var f):
                 value = f;
                 return true;
-            case LevelFieldKind.Bool:
-                if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False)) return false;
+            case LevelFieldKind.Bool when reader.TokenType is JsonTokenType.True or JsonTokenType.False:
                 value = reader.GetBoolean();
                 return true;
-            default:
-                if (reader.TokenType != JsonTokenType.StartArray) return false;
+            case LevelFieldKind.FloatArray when reader.TokenType == JsonTokenType.StartArray:
                 var items = new List<float>();
+                var fits = true;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    if (reader.TokenType != JsonTokenType.Number || !reader.TryGetSingle(out var x) || !float.IsFinite(x)) return false;
-                    items.Add(x);
+                    if (Number(ref reader, out var x)) items.Add(x);
+                    else
+                    {
+                        fits = false;
+                        reader.Skip();
+                    }
                 }
-                value = Array.AsReadOnly(items.ToArray());
-                return true;
+                if (fits) value = Array.AsReadOnly(items.ToArray());
+                return fits;
+            default:
+                reader.Skip();
+                return false;
         }
+    }
+
+    private static bool Number(ref Utf8JsonReader reader, out float f)
+    {
+        f = 0;
+        return reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out f) && float.IsFinite(f);
     }
 
     /// <summary>Writes a value of this field; floats as their shortest text (0.1, not 0.10000000149011612).</summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Qy.Game.Levels;
 using Qy.Game.Tests.Support;
 
@@ -64,6 +65,25 @@ public class LevelDataTests
         var e = Assert.Throws<LevelDataException>(() => LevelData.ParseLine(Bytes(line), 1));
         Assert.Equal(1, e.line);
         Assert.Contains(reason, e.Message);
+    }
+
+    [Theory]
+    [InlineData("totalDots", "3", true)]
+    [InlineData("totalDots", "3.5", false)]
+    [InlineData("totalDots", "{\"a\":[1,2]}", false)]
+    [InlineData("currentSpeed", "1e39", false)]
+    [InlineData("ffMode", "\"yes\"", false)]
+    [InlineData("dot_size_array", "[1,[2,3],{\"a\":4},5]", false)]
+    [InlineData("dot_size_array", "[1,2.5]", true)]
+    public void A_value_read_for_a_field_leaves_the_reader_on_the_next_member_whether_or_not_it_fits(string field, string json, bool fits)
+    {
+        var reader = new Utf8JsonReader(Bytes($$"""{"{{field}}":{{json}},"next":0}"""));
+        reader.Read();
+        reader.Read();
+        reader.Read();
+        Assert.Equal(fits, LevelFields.Find(field)!.TryRead(ref reader, out _));
+        Assert.True(reader.Read());
+        Assert.Equal("next", reader.GetString());
     }
 
     [Fact]
