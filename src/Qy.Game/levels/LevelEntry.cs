@@ -88,14 +88,14 @@ public sealed class LevelEntry
     /// <summary>The fields this entry sets with their values, in the record's order.</summary>
     public IEnumerable<(LevelField field, object value)> Sets()
     {
-        foreach (var f in LevelFields.All)
-            if (values[f.Index] is { } v) yield return (f, v);
+        for (var i = 0; i < values.Length; i++)
+            if (values[i] is { } v) yield return (LevelFields.All[i], v);
     }
 
     /// <summary>Writes the fields this entry sets into the level record.</summary>
     public void ApplyTo(DotGameManager g)
     {
-        foreach (var f in LevelFields.All)
-            if (values[f.Index] is { } v) f.Apply(g, v);
+        for (var i = 0; i < values.Length; i++)
+            if (values[i] is { } v) LevelFields.All[i].Apply(g, v);
     }
 }
