@@ -1,9 +1,6 @@
 using System.Numerics;
 using Qy.Engine;
 
-using Qy.Game;
-using Qy.Levels;
-
 namespace Qy.Levels.Solver;
 
 /// <summary>

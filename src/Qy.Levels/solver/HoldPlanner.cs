@@ -1,8 +1,5 @@
 using System.Numerics;
 
-using Qy.Game;
-using Qy.Levels;
-
 namespace Qy.Levels.Solver;
 
 /// <summary>

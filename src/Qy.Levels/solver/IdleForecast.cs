@@ -1,6 +1,4 @@
-using Qy.Game;
 using Qy.Game.Levels;
-using Qy.Levels;
 
 namespace Qy.Levels.Solver;
 

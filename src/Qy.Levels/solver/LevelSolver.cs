@@ -1,9 +1,7 @@
 using System.Numerics;
 using Qy.Engine;
-using Qy.Game.Levels;
-
 using Qy.Game;
-using Qy.Levels;
+using Qy.Game.Levels;
 
 namespace Qy.Levels.Solver;
 

@@ -1,6 +1,3 @@
-using Qy.Game;
-using Qy.Levels;
-
 namespace Qy.Levels.Solver;
 
 /// <summary>One way to send the next dot: at most two inputs, and what the planner expects of them.</summary>

@@ -1,5 +1,4 @@
 using Qy.Game;
-using Qy.Levels;
 
 namespace Qy.Levels.Solver;
 

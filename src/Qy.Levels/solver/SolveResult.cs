@@ -1,6 +1,3 @@
-using Qy.Game;
-using Qy.Levels;
-
 namespace Qy.Levels.Solver;
 
 public enum InputKind { Tap, Press, Release }

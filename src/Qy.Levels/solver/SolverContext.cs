@@ -1,7 +1,5 @@
-using Qy.Game.Levels;
-
 using Qy.Game;
-using Qy.Levels;
+using Qy.Game.Levels;
 
 namespace Qy.Levels.Solver;
 
