@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Qy.Game.Levels.Solver;
+using Qy.Levels;
+using Qy.Levels.Solver;
 
 namespace Qy.Bench;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Qy.Desktop;
-using Qy.Game.Levels.Solver;
+using Qy.Levels;
+using Qy.Levels.Solver;
 using SkiaSharp;
 
 namespace Qy.Desktop.Tests;

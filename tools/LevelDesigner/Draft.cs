@@ -97,20 +97,32 @@ internal sealed class Draft
         _ => v.ToString() ?? "",
     };
 
-    /// <summary>The entry the game would play.</summary>
-    public LevelEntry ToEntry()
+    /// <summary>The assignments as the level record's fields take them, in writing order.</summary>
+    public IEnumerable<(LevelField field, object value)> Typed()
     {
-        var e = new LevelEntry { card = card };
-        foreach (var (f, v) in sets)
+        foreach (var f in order)
         {
-            var field = typeof(LevelEntry).GetField(f) ?? throw new InvalidOperationException("no field " + f);
-            var t = Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
-            object value = t == typeof(int) ? Convert.ToInt32(v, CultureInfo.InvariantCulture)
-                : t == typeof(float) ? Convert.ToSingle(v, CultureInfo.InvariantCulture)
-                : v;
-            field.SetValue(e, value);
+            var field = LevelFields.Find(f) ?? throw new InvalidOperationException("no field " + f);
+            var v = sets[f];
+            yield return (field, field.Kind switch
+            {
+                LevelFieldKind.Int => Convert.ToInt32(v, CultureInfo.InvariantCulture),
+                LevelFieldKind.Float => Convert.ToSingle(v, CultureInfo.InvariantCulture),
+                _ => v,
+            });
         }
-        return e;
+    }
+
+    /// <summary>The entry the game would play.</summary>
+    public LevelEntry ToEntry() => new(Typed(), card);
+
+    /// <summary>A level as the table has it, pinned: the designer keeps it exactly as it is.</summary>
+    public static Draft Pinned(int level, LevelEntry entry)
+    {
+        var d = new Draft(level) { card = entry.card, pinned = true, tokensFixed = true };
+        foreach (var (f, v) in entry.Sets()) d.Set(f.Name, v is IEnumerable<float> a ? a.ToArray() : v);
+        d.tokens = Catalogue.TokensOf(d);
+        return d;
     }
 
     public void CopyFrom(Draft source)

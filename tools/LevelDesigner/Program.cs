@@ -1,12 +1,13 @@
 using System.Diagnostics;
-using Qy.Game.Levels.Solver;
+using Qy.Levels;
+using Qy.Levels.Solver;
 using Qy.LevelDesigner;
 
 // The level designer's tool. It builds the whole catalogue from a fixed seed, checks every figure,
-// and writes the game's table; `verify` also plays every level it built with the solver.
+// and writes the game's level data; `verify` also plays every level it built with the solver.
 //   dotnet run --project tools/LevelDesigner -c Release -- check
-//   dotnet run --project tools/LevelDesigner -c Release -- settle          (plays every level, re-makes the failing)
-//   dotnet run --project tools/LevelDesigner -c Release -- write [FOLDER]  (settles, then writes)
+//   dotnet run --project tools/LevelDesigner -c Release -- settle                 (plays every level, re-makes the failing)
+//   dotnet run --project tools/LevelDesigner -c Release -- write [FILE] [--fresh] (settles, keeps the file's hand edits, writes)
 //   dotnet run --project tools/LevelDesigner -c Release -- verify [FROM-TO]
 const int Seed = 20260314;
 var command = args.Length > 0 ? args[0] : "check";
@@ -16,6 +17,14 @@ if (command is "write" or "settle")
 {
     // play every level through and re-make the ones that cannot be passed
     catalogue.Settle(line => Console.WriteLine(line));
+}
+var fresh = args.Contains("--fresh");
+var file = args.Skip(1).FirstOrDefault(a => a != "--fresh") ?? Path.Combine(FindRepo(), "assets", "levels", "levels.jsonl");
+if (command == "write" && !fresh)
+{
+    // a level in the file that is not the designer's is a hand edit: it stays, pinned
+    var kept = TableWriter.KeepHandEdits(catalogue, file);
+    if (kept.Count > 0) catalogue.log.Add($"kept {kept.Count} hand-edited levels: {string.Join(" ", kept)}");
 }
 foreach (var line in catalogue.log) Console.WriteLine("note: " + line);
 var bad = Figures.Check(catalogue);
@@ -29,9 +38,8 @@ switch (command)
         break;
     case "write":
     {
-        var folder = args.Length > 1 ? args[1] : Path.Combine(FindRepo(), "src", "Qy.Game", "levels", "table");
-        TableWriter.Write(catalogue, folder);
-        Console.WriteLine("wrote " + folder);
+        TableWriter.Write(catalogue, file);
+        Console.WriteLine("wrote " + file);
         break;
     }
     case "verify":
@@ -61,7 +69,7 @@ switch (command)
         break;
     }
     default:
-        Console.WriteLine("commands: check, write [FOLDER], verify [FROM-TO]");
+        Console.WriteLine("commands: check, settle, write [FILE] [--fresh], verify [FROM-TO]");
         return 2;
 }
 return bad.Count == 0 ? 0 : 1;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using Qy.Game.Levels.Solver;
+using Qy.Levels;
+using Qy.Levels.Solver;
 
 namespace Qy.LevelDesigner;
 

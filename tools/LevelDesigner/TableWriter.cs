@@ -1,63 +1,47 @@
-using System.Globalization;
-using System.Text;
 using Qy.Game.Levels;
 
 namespace Qy.LevelDesigner;
 
-/// <summary>Writes the catalogue out as the game's table: one file per hundred, one entry per line.</summary>
+/// <summary>
+/// Reads and writes the game's level data, a line per level. Levels of the file that differ from
+/// the designer's own are hand edits: they are kept as they are, as pinned levels.
+/// </summary>
 internal static class TableWriter
 {
-    private static readonly string[] RecordOrder = typeof(LevelEntry).GetFields().Where(f => f.Name != "card").Select(f => f.Name).ToArray();
     private static readonly string[] Lead = ["totalDots", "blankDots", "currentSpeed"];
 
-    public static readonly (string name, int from, int to)[] Files =
-    [
-        ("Levels_1_100", 1, 100), ("Levels_101_200", 101, 200), ("Levels_201_300", 201, 300), ("Levels_301_400", 301, 400),
-        ("Levels_401_500", 401, 500), ("Levels_501_600", 501, 600), ("Levels_601_700", 601, 700), ("Levels_701_800", 701, 800),
-        ("Levels_801_900", 801, 900), ("Levels_901_1000", 901, 1000), ("Levels_1001_1100", 1001, 1100), ("Levels_1101_1200", 1101, 1300),
-    ];
-
-    public static void Write(Catalogue c, string folder)
+    public static string Line(Draft d)
     {
-        foreach (var (name, from, to) in Files)
+        // pinned levels keep their writing order; the designer's own lead with the three main fields
+        var sets = d.Typed().ToList();
+        if (!d.pinned)
+            sets = sets.OrderBy(s => Array.IndexOf(Lead, s.field.Name) is var i and >= 0 ? i : Lead.Length + s.field.Index).ToList();
+        return LevelData.Line(d.level, sets, d.card);
+    }
+
+    /// <summary>Replaces the catalogue's levels by the file's where they differ; returns the levels kept.</summary>
+    public static List<int> KeepHandEdits(Catalogue c, string file)
+    {
+        var kept = new List<int>();
+        if (!File.Exists(file)) return kept;
+        var entries = LevelData.ParseAll(File.ReadAllBytes(file));
+        for (var level = 1; level <= Math.Min(entries.Length, Catalogue.Levels); level++)
         {
-            var sb = new StringBuilder();
-            sb.Append("namespace Qy.Game.Levels;\n\n");
-            sb.Append("public static partial class LevelTable\n{\n");
-            if (from == 1)
-            {
-                sb.Append("    /// <summary>Level 31 has one more dot in a player's very first session.</summary>\n");
-                sb.Append("    public const int FirstSessionLevel31Dots = 21;\n\n");
-            }
-            sb.Append("    internal static readonly Dictionary<int, LevelEntry> ").Append(name).Append(" = new()\n    {\n");
-            for (var level = from; level <= to; level++) sb.Append("        ").Append(Entry(c.L[level])).Append('\n');
-            sb.Append("    };\n}\n");
-            File.WriteAllText(Path.Combine(folder, name + ".cs"), sb.ToString());
+            if (Same(entries[level - 1], c.L[level].ToEntry())) continue;
+            c.L[level] = Draft.Pinned(level, entries[level - 1]);
+            kept.Add(level);
         }
+        return kept;
     }
 
-    public static string Entry(Draft d)
-    {
-        var fields = d.pinned ? d.order.ToList() : Lead.Where(d.IsSet).Concat(RecordOrder.Where(f => !Lead.Contains(f) && d.IsSet(f))).ToList();
-        var parts = fields.Select(f => f + " = " + Literal(d.sets[f])).ToList();
-        if (d.card is { } card)
-            parts.Add($"card = Card(\"{card.text}\", {Number(card.remove_t)}, {(card.show_once_per_level ? "true" : "false")})");
-        return $"[{d.level}] = new() {{ {string.Join(", ", parts)} }},";
-    }
+    private static bool Same(LevelEntry a, LevelEntry b) =>
+        a.card == b.card && Key(a) == Key(b);
 
-    private static string Literal(object v) => v switch
-    {
-        bool b => b ? "true" : "false",
-        int i => i.ToString(CultureInfo.InvariantCulture),
-        float f => Number(f),
-        double x => Number((float)x),
-        float[] a => "[" + string.Join(", ", a.Select(Number)) + "]",
-        _ => throw new InvalidOperationException("cannot write " + v),
-    };
+    private static string Key(LevelEntry e) => string.Join(";", e.Sets().Select(s => s.field.Name + "=" + Draft.Text(s.value is IEnumerable<float> x ? x.ToArray() : s.value)));
 
-    private static string Number(float f)
+    public static void Write(Catalogue c, string file)
     {
-        if (f == MathF.Round(f) && MathF.Abs(f) < 1e6) return ((int)f).ToString(CultureInfo.InvariantCulture);
-        return f.ToString("R", CultureInfo.InvariantCulture) + "f";
+        using var w = new StreamWriter(file, false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+        for (var level = 1; level <= Catalogue.Levels; level++) w.WriteLine(Line(c.L[level]));
     }
 }

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Qy.Engine;
 using Qy.Game;
 using Qy.Game.Levels;
-using Qy.Game.Levels.Solver;
+using Qy.Levels;
+using Qy.Levels.Solver;
 using Qy.Game.Scenes;
 using SkiaSharp;
 
@@ -69,22 +69,6 @@ public static class LevelCommands
 
     // --- dump ----------------------------------------------------------------------------------
 
-    private static readonly FieldInfo[] EntryFields = typeof(LevelEntry).GetFields().Where(f => f.Name != nameof(LevelEntry.card)).ToArray();
-
-    /// <summary>The record's fields in declaration order: the entry's fields, with the copy of the dot count after it.</summary>
-    private static readonly FieldInfo[] RecordFields = RecordOrder();
-
-    private static FieldInfo[] RecordOrder()
-    {
-        var names = new List<string>();
-        foreach (var f in EntryFields)
-        {
-            names.Add(f.Name);
-            if (f.Name == nameof(LevelEntry.totalDots)) names.Add(nameof(DotGameManager.totalDotsInitial));
-        }
-        return names.Select(n => typeof(DotGameManager).GetField(n) ?? throw new InvalidOperationException("no record field " + n)).ToArray();
-    }
-
     private static void Dump(TextWriter output, bool firstSession)
     {
         for (var level = 1; level <= LevelTable.LastLevel; level++)
@@ -97,29 +81,21 @@ public static class LevelCommands
                 w.WriteStartObject();
                 w.WriteNumber("level", level);
                 w.WriteStartObject("sets");
-                foreach (var f in EntryFields)
+                foreach (var (f, v) in entry.Sets())
                 {
-                    var v = f.GetValue(entry);
-                    if (v == null) continue;
                     w.WritePropertyName(f.Name);
-                    Value(w, v);
+                    LevelField.WriteValue(w, v);
                 }
                 w.WriteEndObject();
-                if (entry.card is { } card)
-                {
-                    w.WriteStartObject("card");
-                    w.WriteString("text", card.text);
-                    w.WritePropertyName("remove_t");
-                    Value(w, card.remove_t);
-                    w.WriteBoolean("show_once_per_level", card.show_once_per_level);
-                    w.WriteEndObject();
-                }
-                else w.WriteNull("card");
+                if (entry.card is { } card) LevelData.WriteCard(w, card);
+                else w.WriteNull(LevelFields.Card);
                 w.WriteStartObject("record");
-                foreach (var f in RecordFields)
+                foreach (var f in LevelFields.All)
                 {
                     w.WritePropertyName(f.Name);
-                    Value(w, f.GetValue(game)!);
+                    LevelField.WriteValue(w, f.ValueIn(game));
+                    // the copy of the dot count the attempt starts from comes right after it
+                    if (f == LevelFields.totalDots) w.WriteNumber(nameof(DotGameManager.totalDotsInitial), game.totalDotsInitial);
                 }
                 w.WriteEndObject();
                 w.WriteEndObject();
@@ -131,34 +107,9 @@ public static class LevelCommands
     /// <summary>A game scene with the level prepared (and nothing built or played yet).</summary>
     private static DotGameManager Prepared(int level, bool firstSession)
     {
-        var now = new DateTime(2026, 1, 1);
-        var engine = new GameEngine(new ManualWallClock(now));
-        var services = new GameServices { randomSeed = 7 };
-        var z = engine.scenes.persistent.CreateObject("Persistent").AddComponent(new ZebPreferences { services = services });
-        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, services, z));
-        z.current_level = level;
-        LevelRun.Player(z, now, firstSession);
-        engine.scenes.LoadScene(SceneBuilders.Game);
-        var game = engine.FindObjectOfType<DotGameManager>()!;
+        var game = new LevelRun(level, firstSession: firstSession, now: new DateTime(2026, 1, 1), firstFrame: false).game;
         game.Prep_Level_Data();
         return game;
-    }
-
-    private static void Value(Utf8JsonWriter w, object v)
-    {
-        switch (v)
-        {
-            case bool b: w.WriteBooleanValue(b); break;
-            case int i: w.WriteNumberValue(i); break;
-            // floats as their shortest text: 0.1 rather than 0.10000000149011612
-            case float f: w.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture)); break;
-            case float[] a:
-                w.WriteStartArray();
-                foreach (var x in a) Value(w, x);
-                w.WriteEndArray();
-                break;
-            default: throw new InvalidOperationException("cannot write " + v.GetType());
-        }
     }
 
     // --- verify --------------------------------------------------------------------------------

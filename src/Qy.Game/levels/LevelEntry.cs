@@ -5,120 +5,97 @@ public sealed record LevelCard(string text, float remove_t, bool show_once_per_l
 
 /// <summary>
 /// One level of the built-in table: the fields it sets (null = not set, the record keeps its
-/// initial value) and at most one card. Entries are written out by hand, field by field.
+/// initial value) and at most one card. Entries do not change once made, so one entry serves
+/// every attempt on every thread.
 /// </summary>
 public sealed class LevelEntry
 {
-    public float? dot_queue_y_pos_change;
-    public int? totalDots;
-    public int? blankDots;
-    public int? emptySticks;
-    public float? currentSpeed;
-    public float? radius;
-    public float? radius_start;
-    public float? radius_end;
-    public bool? dynamic_radius;
-    public bool? enlargeOnEntry;
-    public float? enlargeScaleOnEntry;
-    public bool? overlappingCircle;
-    public int? overlappingDots;
-    public int? overlappingSpeed;
-    public int? overlap_dir;
-    public bool? canStop;
-    public float? canStopVary;
-    public bool? fadeVaried;
-    public bool? fadeVariedActive;
-    public float? fadeVary;
-    public bool? tapAndHoldForSpeed;
-    public float? tapAndHoldForSpeed_move_time;
-    public bool? newBlankOnTimer;
-    public float? newBlankTime;
-    public bool? addNewBlankOnTop;
-    public bool? slowTimeTap;
-    public float? slowDownRatio;
-    public bool? expandNorms;
-    public float? expandNormVary;
-    public bool? expandBlanks;
-    public float? expandVary;
-    public bool? timeLimit;
-    public float? countdown;
-    public float? moveInTime;
-    public bool? moveInSpeedChanges;
-    public float? moveInTime2;
-    public bool? normalDirection;
-    public bool? changeDirectionOnHoldEnter;
-    public bool? directionChangeTap;
-    public float? speedVary;
-    public float? speedChange;
-    public bool? speed_varied;
-    public float? alterVary;
-    public bool? alternateDirection;
-    public float? diviThru;
-    public bool? ffMode;
-    public float? queueDotSizeAdjustVal;
-    public bool? queueDotSizeAdjustRand;
-    public float[]? dot_size_array;
-    public float[]? dot_position_array;
-    public bool? controlled_dot_sizes;
-    public bool? controlled_dot_positions;
-    public bool? outMode;
-    public LevelCard? card;
+    // by the catalogue's index: values are boxed int, float, bool or a read-only copy of an array
+    private readonly object?[] values = new object?[LevelFields.All.Count];
+
+    public LevelEntry() { }
+
+    /// <summary>An entry of the given values (each of its field's type, see <see cref="LevelField.TryRead"/>).</summary>
+    public LevelEntry(IEnumerable<(LevelField field, object value)> sets, LevelCard? card)
+    {
+        foreach (var (f, v) in sets)
+        {
+            if (!f.Fits(v)) throw new ArgumentException($"{f.Name} takes a {f.Kind} value, not {v.GetType().Name}", nameof(sets));
+            values[f.Index] = v is IEnumerable<float> a ? Array.AsReadOnly(a.ToArray()) : v;
+        }
+        this.card = card;
+    }
+
+    public float? dot_queue_y_pos_change { get => (float?)values[LevelFields.dot_queue_y_pos_change.Index]; init => values[LevelFields.dot_queue_y_pos_change.Index] = value; }
+    public int? totalDots { get => (int?)values[LevelFields.totalDots.Index]; init => values[LevelFields.totalDots.Index] = value; }
+    public int? blankDots { get => (int?)values[LevelFields.blankDots.Index]; init => values[LevelFields.blankDots.Index] = value; }
+    public int? emptySticks { get => (int?)values[LevelFields.emptySticks.Index]; init => values[LevelFields.emptySticks.Index] = value; }
+    public float? currentSpeed { get => (float?)values[LevelFields.currentSpeed.Index]; init => values[LevelFields.currentSpeed.Index] = value; }
+    public float? radius { get => (float?)values[LevelFields.radius.Index]; init => values[LevelFields.radius.Index] = value; }
+    public float? radius_start { get => (float?)values[LevelFields.radius_start.Index]; init => values[LevelFields.radius_start.Index] = value; }
+    public float? radius_end { get => (float?)values[LevelFields.radius_end.Index]; init => values[LevelFields.radius_end.Index] = value; }
+    public bool? dynamic_radius { get => (bool?)values[LevelFields.dynamic_radius.Index]; init => values[LevelFields.dynamic_radius.Index] = value; }
+    public bool? enlargeOnEntry { get => (bool?)values[LevelFields.enlargeOnEntry.Index]; init => values[LevelFields.enlargeOnEntry.Index] = value; }
+    public float? enlargeScaleOnEntry { get => (float?)values[LevelFields.enlargeScaleOnEntry.Index]; init => values[LevelFields.enlargeScaleOnEntry.Index] = value; }
+    public bool? overlappingCircle { get => (bool?)values[LevelFields.overlappingCircle.Index]; init => values[LevelFields.overlappingCircle.Index] = value; }
+    public int? overlappingDots { get => (int?)values[LevelFields.overlappingDots.Index]; init => values[LevelFields.overlappingDots.Index] = value; }
+    public int? overlappingSpeed { get => (int?)values[LevelFields.overlappingSpeed.Index]; init => values[LevelFields.overlappingSpeed.Index] = value; }
+    public int? overlap_dir { get => (int?)values[LevelFields.overlap_dir.Index]; init => values[LevelFields.overlap_dir.Index] = value; }
+    public bool? canStop { get => (bool?)values[LevelFields.canStop.Index]; init => values[LevelFields.canStop.Index] = value; }
+    public float? canStopVary { get => (float?)values[LevelFields.canStopVary.Index]; init => values[LevelFields.canStopVary.Index] = value; }
+    public bool? fadeVaried { get => (bool?)values[LevelFields.fadeVaried.Index]; init => values[LevelFields.fadeVaried.Index] = value; }
+    public bool? fadeVariedActive { get => (bool?)values[LevelFields.fadeVariedActive.Index]; init => values[LevelFields.fadeVariedActive.Index] = value; }
+    public float? fadeVary { get => (float?)values[LevelFields.fadeVary.Index]; init => values[LevelFields.fadeVary.Index] = value; }
+    public bool? tapAndHoldForSpeed { get => (bool?)values[LevelFields.tapAndHoldForSpeed.Index]; init => values[LevelFields.tapAndHoldForSpeed.Index] = value; }
+    public float? tapAndHoldForSpeed_move_time { get => (float?)values[LevelFields.tapAndHoldForSpeed_move_time.Index]; init => values[LevelFields.tapAndHoldForSpeed_move_time.Index] = value; }
+    public bool? newBlankOnTimer { get => (bool?)values[LevelFields.newBlankOnTimer.Index]; init => values[LevelFields.newBlankOnTimer.Index] = value; }
+    public float? newBlankTime { get => (float?)values[LevelFields.newBlankTime.Index]; init => values[LevelFields.newBlankTime.Index] = value; }
+    public bool? addNewBlankOnTop { get => (bool?)values[LevelFields.addNewBlankOnTop.Index]; init => values[LevelFields.addNewBlankOnTop.Index] = value; }
+    public bool? slowTimeTap { get => (bool?)values[LevelFields.slowTimeTap.Index]; init => values[LevelFields.slowTimeTap.Index] = value; }
+    public float? slowDownRatio { get => (float?)values[LevelFields.slowDownRatio.Index]; init => values[LevelFields.slowDownRatio.Index] = value; }
+    public bool? expandNorms { get => (bool?)values[LevelFields.expandNorms.Index]; init => values[LevelFields.expandNorms.Index] = value; }
+    public float? expandNormVary { get => (float?)values[LevelFields.expandNormVary.Index]; init => values[LevelFields.expandNormVary.Index] = value; }
+    public bool? expandBlanks { get => (bool?)values[LevelFields.expandBlanks.Index]; init => values[LevelFields.expandBlanks.Index] = value; }
+    public float? expandVary { get => (float?)values[LevelFields.expandVary.Index]; init => values[LevelFields.expandVary.Index] = value; }
+    public bool? timeLimit { get => (bool?)values[LevelFields.timeLimit.Index]; init => values[LevelFields.timeLimit.Index] = value; }
+    public float? countdown { get => (float?)values[LevelFields.countdown.Index]; init => values[LevelFields.countdown.Index] = value; }
+    public float? moveInTime { get => (float?)values[LevelFields.moveInTime.Index]; init => values[LevelFields.moveInTime.Index] = value; }
+    public bool? moveInSpeedChanges { get => (bool?)values[LevelFields.moveInSpeedChanges.Index]; init => values[LevelFields.moveInSpeedChanges.Index] = value; }
+    public float? moveInTime2 { get => (float?)values[LevelFields.moveInTime2.Index]; init => values[LevelFields.moveInTime2.Index] = value; }
+    public bool? normalDirection { get => (bool?)values[LevelFields.normalDirection.Index]; init => values[LevelFields.normalDirection.Index] = value; }
+    public bool? changeDirectionOnHoldEnter { get => (bool?)values[LevelFields.changeDirectionOnHoldEnter.Index]; init => values[LevelFields.changeDirectionOnHoldEnter.Index] = value; }
+    public bool? directionChangeTap { get => (bool?)values[LevelFields.directionChangeTap.Index]; init => values[LevelFields.directionChangeTap.Index] = value; }
+    public float? speedVary { get => (float?)values[LevelFields.speedVary.Index]; init => values[LevelFields.speedVary.Index] = value; }
+    public float? speedChange { get => (float?)values[LevelFields.speedChange.Index]; init => values[LevelFields.speedChange.Index] = value; }
+    public bool? speed_varied { get => (bool?)values[LevelFields.speed_varied.Index]; init => values[LevelFields.speed_varied.Index] = value; }
+    public float? alterVary { get => (float?)values[LevelFields.alterVary.Index]; init => values[LevelFields.alterVary.Index] = value; }
+    public bool? alternateDirection { get => (bool?)values[LevelFields.alternateDirection.Index]; init => values[LevelFields.alternateDirection.Index] = value; }
+    public float? diviThru { get => (float?)values[LevelFields.diviThru.Index]; init => values[LevelFields.diviThru.Index] = value; }
+    public bool? ffMode { get => (bool?)values[LevelFields.ffMode.Index]; init => values[LevelFields.ffMode.Index] = value; }
+    public float? queueDotSizeAdjustVal { get => (float?)values[LevelFields.queueDotSizeAdjustVal.Index]; init => values[LevelFields.queueDotSizeAdjustVal.Index] = value; }
+    public bool? queueDotSizeAdjustRand { get => (bool?)values[LevelFields.queueDotSizeAdjustRand.Index]; init => values[LevelFields.queueDotSizeAdjustRand.Index] = value; }
+    public IReadOnlyList<float>? dot_size_array { get => (IReadOnlyList<float>?)values[LevelFields.dot_size_array.Index]; init => values[LevelFields.dot_size_array.Index] = value == null ? null : Array.AsReadOnly(value.ToArray()); }
+    public IReadOnlyList<float>? dot_position_array { get => (IReadOnlyList<float>?)values[LevelFields.dot_position_array.Index]; init => values[LevelFields.dot_position_array.Index] = value == null ? null : Array.AsReadOnly(value.ToArray()); }
+    public bool? controlled_dot_sizes { get => (bool?)values[LevelFields.controlled_dot_sizes.Index]; init => values[LevelFields.controlled_dot_sizes.Index] = value; }
+    public bool? controlled_dot_positions { get => (bool?)values[LevelFields.controlled_dot_positions.Index]; init => values[LevelFields.controlled_dot_positions.Index] = value; }
+    public bool? outMode { get => (bool?)values[LevelFields.outMode.Index]; init => values[LevelFields.outMode.Index] = value; }
+
+    public LevelCard? card { get; init; }
+
+    /// <summary>The value this entry sets for a field, or null.</summary>
+    public object? this[LevelField field] => values[field.Index];
+
+    /// <summary>The fields this entry sets with their values, in the record's order.</summary>
+    public IEnumerable<(LevelField field, object value)> Sets()
+    {
+        for (var i = 0; i < values.Length; i++)
+            if (values[i] is { } v) yield return (LevelFields.All[i], v);
+    }
 
     /// <summary>Writes the fields this entry sets into the level record.</summary>
     public void ApplyTo(DotGameManager g)
     {
-        if (dot_queue_y_pos_change is { } a1) g.dot_queue_y_pos_change = a1;
-        if (totalDots is { } a2) g.totalDots = a2;
-        if (blankDots is { } a3) g.blankDots = a3;
-        if (emptySticks is { } a4) g.emptySticks = a4;
-        if (currentSpeed is { } a5) g.currentSpeed = a5;
-        if (radius is { } a6) g.radius = a6;
-        if (radius_start is { } a7) g.radius_start = a7;
-        if (radius_end is { } a8) g.radius_end = a8;
-        if (dynamic_radius is { } a9) g.dynamic_radius = a9;
-        if (enlargeOnEntry is { } b1) g.enlargeOnEntry = b1;
-        if (enlargeScaleOnEntry is { } b2) g.enlargeScaleOnEntry = b2;
-        if (overlappingCircle is { } b3) g.overlappingCircle = b3;
-        if (overlappingDots is { } b4) g.overlappingDots = b4;
-        if (overlappingSpeed is { } b5) g.overlappingSpeed = b5;
-        if (overlap_dir is { } b6) g.overlap_dir = b6;
-        if (canStop is { } b7) g.canStop = b7;
-        if (canStopVary is { } b8) g.canStopVary = b8;
-        if (fadeVaried is { } b9) g.fadeVaried = b9;
-        if (fadeVariedActive is { } c1) g.fadeVariedActive = c1;
-        if (fadeVary is { } c2) g.fadeVary = c2;
-        if (tapAndHoldForSpeed is { } c3) g.tapAndHoldForSpeed = c3;
-        if (tapAndHoldForSpeed_move_time is { } c4) g.tapAndHoldForSpeed_move_time = c4;
-        if (newBlankOnTimer is { } c5) g.newBlankOnTimer = c5;
-        if (newBlankTime is { } c6) g.newBlankTime = c6;
-        if (addNewBlankOnTop is { } c7) g.addNewBlankOnTop = c7;
-        if (slowTimeTap is { } c8) g.slowTimeTap = c8;
-        if (slowDownRatio is { } c9) g.slowDownRatio = c9;
-        if (expandNorms is { } d1) g.expandNorms = d1;
-        if (expandNormVary is { } d2) g.expandNormVary = d2;
-        if (expandBlanks is { } d3) g.expandBlanks = d3;
-        if (expandVary is { } d4) g.expandVary = d4;
-        if (timeLimit is { } d5) g.timeLimit = d5;
-        if (countdown is { } d6) g.countdown = d6;
-        if (moveInTime is { } d7) g.moveInTime = d7;
-        if (moveInSpeedChanges is { } d8) g.moveInSpeedChanges = d8;
-        if (moveInTime2 is { } d9) g.moveInTime2 = d9;
-        if (normalDirection is { } e1) g.normalDirection = e1;
-        if (changeDirectionOnHoldEnter is { } e2) g.changeDirectionOnHoldEnter = e2;
-        if (directionChangeTap is { } e3) g.directionChangeTap = e3;
-        if (speedVary is { } e4) g.speedVary = e4;
-        if (speedChange is { } e5) g.speedChange = e5;
-        if (speed_varied is { } e6) g.speed_varied = e6;
-        if (alterVary is { } e7) g.alterVary = e7;
-        if (alternateDirection is { } e8) g.alternateDirection = e8;
-        if (diviThru is { } e9) g.diviThru = e9;
-        if (ffMode is { } f1) g.ffMode = f1;
-        if (queueDotSizeAdjustVal is { } f2) g.queueDotSizeAdjustVal = f2;
-        if (queueDotSizeAdjustRand is { } f3) g.queueDotSizeAdjustRand = f3;
-        if (dot_size_array is { } f4) g.dot_size_array = (float[])f4.Clone();
-        if (dot_position_array is { } f5) g.dot_position_array = (float[])f5.Clone();
-        if (controlled_dot_sizes is { } f6) g.controlled_dot_sizes = f6;
-        if (controlled_dot_positions is { } f7) g.controlled_dot_positions = f7;
-        if (outMode is { } f8) g.outMode = f8;
+        for (var i = 0; i < values.Length; i++)
+            if (values[i] is { } v) LevelFields.All[i].Apply(g, v);
     }
 }

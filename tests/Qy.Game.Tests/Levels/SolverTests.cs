@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Qy.Game.Levels;
-using Qy.Game.Levels.Solver;
+using Qy.Levels;
+using Qy.Levels.Solver;
 
 namespace Qy.Game.Tests.Levels;
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Qy.Game.Levels;
 using Qy.Game.Tests.Support;
 
@@ -11,8 +10,7 @@ namespace Qy.Game.Tests.Levels;
 /// </summary>
 public class TableCompositionTests
 {
-    private static readonly FieldInfo[] Fields = typeof(LevelEntry).GetFields(BindingFlags.Public | BindingFlags.Instance)
-        .Where(f => f.Name != nameof(LevelEntry.card)).ToArray();
+    private static readonly IReadOnlyList<LevelField> Fields = LevelFields.All;
 
     private static LevelEntry Entry(int level) => LevelTable.Get(level) ?? throw new Xunit.Sdk.XunitException($"level {level} has no entry");
 
@@ -21,7 +19,7 @@ public class TableCompositionTests
     /// <summary>What an entry assigns to a field, as a number (booleans 0 and 1), or null when it does not set it.</summary>
     private static double? Value(LevelEntry e, string field)
     {
-        var v = typeof(LevelEntry).GetField(field)!.GetValue(e);
+        var v = e[LevelFields.Find(field)!];
         return v switch
         {
             null => null,
@@ -32,7 +30,7 @@ public class TableCompositionTests
         };
     }
 
-    private static bool Sets(LevelEntry e, string field) => typeof(LevelEntry).GetField(field)!.GetValue(e) != null;
+    private static bool Sets(LevelEntry e, string field) => e[LevelFields.Find(field)!] != null;
 
     private static bool Same(double a, double b) => (float)a == (float)b;
 
@@ -43,14 +41,14 @@ public class TableCompositionTests
         var words = new List<string>();
         foreach (var f in Fields.OrderBy(f => f.Name, StringComparer.Ordinal))
         {
-            var v = f.GetValue(e);
+            var v = e[f];
             if (v == null) continue;
             words.Add(f.Name + "=" + v switch
             {
                 bool b => b ? "1" : "0",
                 float x => Math.Round(x, 4).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 int i => i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                float[] a => "[" + string.Join(",", a.Select(x => Math.Round(x, 4).ToString(System.Globalization.CultureInfo.InvariantCulture))) + "]",
+                IReadOnlyList<float> a => "[" + string.Join(",", a.Select(x => Math.Round(x, 4).ToString(System.Globalization.CultureInfo.InvariantCulture))) + "]",
                 _ => "?",
             });
         }
@@ -398,7 +396,7 @@ public class TableCompositionTests
         foreach (var l in Levels())
         {
             var e = Entry(l);
-            var key = string.Join(";", Fields.Select(f => f.Name + "=" + Show(f.GetValue(e))));
+            var key = string.Join(";", Fields.Select(f => f.Name + "=" + Show(e[f])));
             if (!seen.Add(key)) repeats++;
         }
         Assert.Equal(130, repeats);
@@ -407,7 +405,7 @@ public class TableCompositionTests
     private static string Show(object? v) => v switch
     {
         null => "-",
-        float[] a => string.Join(",", a),
+        IReadOnlyList<float> a => string.Join(",", a),
         float f => f.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
         _ => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "",
     };

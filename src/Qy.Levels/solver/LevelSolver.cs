@@ -1,8 +1,9 @@
 using System.Numerics;
 using Qy.Engine;
+using Qy.Game;
 using Qy.Game.Levels;
 
-namespace Qy.Game.Levels.Solver;
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// Plays a level headless until it passes, searching for the player's inputs. A planner proposes

@@ -1,4 +1,4 @@
-namespace Qy.Game.Levels.Solver;
+namespace Qy.Levels.Solver;
 
 /// <summary>One way to send the next dot: at most two inputs, and what the planner expects of them.</summary>
 internal struct Plan

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Qy.Engine;
+using Qy.Game;
 
-namespace Qy.Game.Levels.Solver;
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// What the solver sees of one attempt: the dots under the dot container, by their place in it

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Qy.Engine;
 
-namespace Qy.Game.Levels.Solver;
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// The dots a dot on its way in could touch, with how each will move: with the ring, along the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Qy.Engine;
+using Qy.Game;
 
-namespace Qy.Game.Levels.Solver;
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// Plans landing-on-sticks play. A shot must meet a free stick's upright box as it rises past the

@@ -1,4 +1,6 @@
-namespace Qy.Game.Levels.Solver;
+using Qy.Game;
+
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// Where the ring will turn in the frames ahead if the player does nothing more: the idle attempt's

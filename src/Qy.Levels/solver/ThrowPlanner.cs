@@ -1,7 +1,8 @@
 using System.Numerics;
 using Qy.Engine;
+using Qy.Game;
 
-namespace Qy.Game.Levels.Solver;
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// Plans shoot-out play. The hand turns at a steady speed and a throw lands where the hand pointed

@@ -1,4 +1,6 @@
-namespace Qy.Game.Levels.Solver;
+using Qy.Game.Levels;
+
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// The level left to itself: an attempt in which nobody touches the screen, recorded frame by
@@ -24,7 +26,7 @@ internal sealed class IdleForecast
     public int recorded => velocity.Count - 1;
     public long framesSimulated;
 
-    public IdleForecast(int level, Levels.LevelEntry? entry, bool firstSession, int seed)
+    public IdleForecast(int level, LevelEntry? entry, bool firstSession, int seed)
     {
         run = new LevelRun(level, entry, firstSession, seed);
         view = new FieldView(run);

@@ -1,4 +1,4 @@
-namespace Qy.Game.Levels.Solver;
+namespace Qy.Levels.Solver;
 
 public enum InputKind { Tap, Press, Release }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Qy.Engine;
 
-namespace Qy.Game.Levels.Solver;
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// Plans the tap of a normal shot. For every frame of the next turn of the ring it predicts the

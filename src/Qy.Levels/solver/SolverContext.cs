@@ -1,6 +1,7 @@
+using Qy.Game;
 using Qy.Game.Levels;
 
-namespace Qy.Game.Levels.Solver;
+namespace Qy.Levels.Solver;
 
 /// <summary>The search's state shared with the planners: the attempt being played and the idle forecast.</summary>
 internal sealed class SolverContext

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Qy.Game.Levels.Solver;
+namespace Qy.Levels.Solver;
 
 /// <summary>
 /// Plans hold-to-speed play. The queue creeps up by itself, so each dot lands at a moment the
