@@ -32,7 +32,6 @@ public static class StartUpScene
             store = platform.store ?? new MemoryPrefs(),
             random = new Random(platform.randomSeed),
         });
-        zebP.prefs_store = zebP.store;
         ddol.zebP = zebP;
         zebP.zeb_ddol = ddol;
 

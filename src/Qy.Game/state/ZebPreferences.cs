@@ -37,8 +37,6 @@ public sealed partial class ZebPreferences : Component
     public Component? zeb_fps_counter;
     public Component? zeb_sim_volume;
     public IZebGameServices? zeb_game_services;
-    /// <summary>Where stored values are written (the encrypting store once it is open).</summary>
-    public IPrefsWriter? prefs_store;
     /// <summary>The in-game prompt chooser, when prompts exist.</summary>
     public IZebPromos? zeb_promos;
     public Component? menu_manager;
@@ -103,6 +101,7 @@ public sealed partial class ZebPreferences : Component
         medal_tier_26 = 1000;
 
     // 11. the store and the outside world (set by the start-up scene; a bare state gets an in-memory store)
+    /// <summary>The one store every part of the game reads and writes (tests too).</summary>
     public IEncryptedPrefs store = new MemoryPrefs();
     public GamePlatform platform = new();
     /// <summary>What the player must be told about the saved progress ("" when nothing); shown once, then cleared.</summary>

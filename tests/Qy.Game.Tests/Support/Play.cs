@@ -17,7 +17,8 @@ public sealed class Play
     public readonly RecordingAudio audio = new();
     public readonly RecordingVibration vibration = new();
     public readonly RecordingShare share = new();
-    public readonly RecordingPrefs prefs = new();
+    /// <summary>The shared state's store: the one object the game reads and writes.</summary>
+    public readonly MemoryPrefs prefs = new();
     public readonly List<string> scenesLoaded = new();
 
     private Play(double dt, DateTime now)
@@ -35,7 +36,7 @@ public sealed class Play
         z.zeb_audio_manager = audio;
         z.zeb_vibration_manager = vibration;
         z.zeb_share_manager = share;
-        z.prefs_store = prefs;
+        z.store = prefs;
         z.random = new Random(7);
         z.current_level = 1;
     }
@@ -50,7 +51,7 @@ public sealed class Play
         // the day flags are worked out from the install date at every level start: store the one
         // that matches the install-day flag the case asked for
         var installed = p.z.first_session ? p.engine.clock.Now : p.engine.clock.Now.AddDays(-10);
-        p.z.store.SetString("install_date", PrefDates.Format(installed, PrefDates.Day));
+        p.z.store.Set(StoredKeys.InstallDate, PrefDates.Format(installed, PrefDates.Day));
         p.engine.scenes.LoadScene(SceneBuilders.Game);
         p.scenesLoaded.Clear();
         if (record != null)

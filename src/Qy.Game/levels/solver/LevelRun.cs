@@ -54,7 +54,7 @@ public sealed class LevelRun
     public static void Player(ZebPreferences z, DateTime now, bool firstSession)
     {
         var installed = firstSession ? now : now.AddDays(-100);
-        z.store.SetString("install_date", installed.ToString(PrefDates.Day, System.Globalization.CultureInfo.InvariantCulture));
+        z.store.Set(StoredKeys.InstallDate, PrefDates.Format(installed, PrefDates.Day));
         z.first_session = firstSession;
         z.total_play_dates = firstSession ? 1 : 10;
     }
