@@ -54,6 +54,7 @@ public sealed partial class ZebPreferences
                 Debug("Days_Since_Install | No install date found, returning 0");
                 return 0;
             }
+            // read as stored, not clamped: a date that does not parse is logged as it is
             var text = store.GetString(StoredKeys.InstallDate.Name, "");
             if (!PrefDates.TryParse(text, PrefDates.Day, out var install))
             {
