@@ -45,7 +45,8 @@ public static class StoredKeys
     public static readonly StoredKey InstallDate = Date("install_date", PrefDates.Day, StartWrite.Computed);
     public static readonly StoredKey InstallHour = Int("install_hour", 5, 22, 10, StartWrite.Computed);
     public static readonly StoredKey InstallVersion = Text("install_version", start: StartWrite.Computed);
-    public static readonly StoredKey StatsAvailable = Int("stats_available", 0, 1, 0, StartWrite.Computed);
+    // stored as 1; only exactly 1 counts
+    public static readonly StoredKey StatsAvailable = ZeroOne("stats_available", false, StartWrite.Computed);
 
     // progress
     public static readonly StoredKey CurrentLevel = Int("currentLevel", 1, Level, 1, StartWrite.Default);

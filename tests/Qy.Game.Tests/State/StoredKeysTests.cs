@@ -79,7 +79,9 @@ public sealed class StoredKeysTests
         { "levels_passed_01_06_2025", -5, "levels_passed_today", 0 },
         { "user_session_count", -10, "user_session_count", 2 }, // read as 1, then this session
         { "user_session_count", int.MaxValue, "user_session_count", int.MaxValue }, // never wraps round
-        { "sound_on", -1, "sound_on", 1 }, // 0/1 keys: anything but 0 is on, as before
+        { "sound_on", -1, "sound_on", 1 }, // 0/1 keys read as stored: anything but 0 is on, as before
+        { "stats_available", 5, "stats_available", 0 }, // … and here only exactly 1 is
+        { "first_session_notif_sent", 5, "first_session_notif_sent", 0 },
     };
 
     private static int Field(ZebPreferences p, string field) => field switch
@@ -95,6 +97,8 @@ public sealed class StoredKeysTests
         "levels_passed_today" => p.levels_passed_today,
         "user_session_count" => p.user_session_count,
         "sound_on" => p.sound_on ? 1 : 0,
+        "stats_available" => p.stats_available ? 1 : 0,
+        "first_session_notif_sent" => p.first_session_notif_sent ? 1 : 0,
         _ => throw new ArgumentOutOfRangeException(nameof(field)),
     };
 
