@@ -32,38 +32,38 @@ public static class StoredKeyAccess
         return key.Clamp(store.GetString(Plain(key), key.Default.text ?? ""));
     }
 
-    public static void Set(this IPrefsWriter store, StoredKey key, int value)
+    public static void Set(this IEncryptedPrefs store, StoredKey key, int value)
     {
         Expect(key, PrefKind.Int);
         store.SetInt(Plain(key), value);
     }
 
-    public static void Set(this IPrefsWriter store, StoredKey key, string part, int value)
+    public static void Set(this IEncryptedPrefs store, StoredKey key, string part, int value)
     {
         Expect(key, PrefKind.Int);
         store.SetInt(Member(key, part), value);
     }
 
-    public static void Set(this IPrefsWriter store, StoredKey key, float value)
+    public static void Set(this IEncryptedPrefs store, StoredKey key, float value)
     {
         Expect(key, PrefKind.Float);
         store.SetFloat(Plain(key), value);
     }
 
-    public static void Set(this IPrefsWriter store, StoredKey key, string value)
+    public static void Set(this IEncryptedPrefs store, StoredKey key, string value)
     {
         Expect(key, PrefKind.Text);
         store.SetString(Plain(key), value);
     }
 
-    public static void Set(this IPrefsWriter store, StoredKey key, string part, string value)
+    public static void Set(this IEncryptedPrefs store, StoredKey key, string part, string value)
     {
         Expect(key, PrefKind.Text);
         store.SetString(Member(key, part), value);
     }
 
     /// <summary>Writes a value of the key's own kind (what <c>qy store set</c> parsed).</summary>
-    public static void Set(this IPrefsWriter store, string name, PrefValue value)
+    public static void Set(this IEncryptedPrefs store, string name, PrefValue value)
     {
         switch (value.kind)
         {
