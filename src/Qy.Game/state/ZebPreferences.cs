@@ -90,7 +90,7 @@ public sealed partial class ZebPreferences : Component
     public bool isReloading;
 
     // 9. level range
-    public int last_level = 1300;
+    public int last_level = StoredKeys.LastLevel;
 
     // 10. medal tiers: the level numbers of the 26 medals, and their pictures (drawn in code)
     public int medal_tier_1 = 30, medal_tier_2 = 50, medal_tier_3 = 70, medal_tier_4 = 85, medal_tier_5 = 100,
