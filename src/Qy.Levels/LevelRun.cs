@@ -89,7 +89,7 @@ public class LevelRun
     }
 
     private static void Installed(ZebPreferences z, DateTime day) =>
-        z.store.SetString("install_date", day.ToString(PrefDates.Day, CultureInfo.InvariantCulture));
+        z.store.Set(StoredKeys.InstallDate, PrefDates.Format(day, PrefDates.Day));
 
     /// <summary>The game scene's manager (found again after the scene is reloaded).</summary>
     public DotGameManager game => game_ ??= engine.FindObjectOfType<DotGameManager>()!;

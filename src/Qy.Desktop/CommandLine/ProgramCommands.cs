@@ -9,7 +9,7 @@ internal static class ProgramCommands
     public static readonly IReadOnlyList<ProgramCommand> all =
     [
         new("demo", "show the renderer's test picture (takes the same options as the game)", DemoCommand.Run),
-        new("store", "look at the saved progress: store dump|check [--data-dir DIR]", RunStore),
+        new("store", "the saved progress: store dump|check [--data-dir DIR] | store set KEY VALUE [--data-dir DIR]", RunStore),
         new("levels", "for level designers: levels dump [--first-session] | verify [FROM-TO] | chart FILE.png",
             line => LevelCommands.Run(line.commandArgs.ToArray(), Console.Out)),
     ];

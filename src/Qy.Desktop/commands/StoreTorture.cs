@@ -81,22 +81,12 @@ public static class StoreTorture
         {
             seq++;
             Step(live, seq);
-            foreach (var (key, value) in live.Entries) Apply(store, key, value);
+            foreach (var (key, value) in live.Entries) store.Set(key, value);
             if (seq % 10 == 0) store.DeleteKey("k" + seq / 10 % 40);
             @out.WriteLine("save " + seq);
             @out.Flush();
             @out.WriteLine(store.Save() ? "ack " + seq : "fail " + seq);
             @out.Flush();
-        }
-    }
-
-    private static void Apply(IEncryptedPrefs store, string key, PrefValue value)
-    {
-        switch (value.kind)
-        {
-            case PrefKind.Int: store.SetInt(key, value.intValue); break;
-            case PrefKind.Float: store.SetFloat(key, value.floatValue); break;
-            default: store.SetString(key, value.text ?? ""); break;
         }
     }
 

@@ -133,9 +133,9 @@ public sealed partial class DotGameManager : Component
 
     private bool ReplayOrPlus => zebP!.replay_mode || zebP.qy_plus_mode;
 
-    private void Write(string key, int value) => services.prefs_store?.SetInt(key, value);
-    private void Write(string key, string value) => services.prefs_store?.SetString(key, value);
-    private void Save() => services.prefs_store?.Save();
+    private void Write(StoredKey key, int value) => zebP?.store.Set(key, value);
+    private void Write(StoredKey key, string value) => zebP?.store.Set(key, value);
+    private void Save() => zebP?.store.Save();
 
     // --- engine moments -----------------------------------------------------------------
 
@@ -246,17 +246,17 @@ public sealed partial class DotGameManager : Component
         var z = zebP!;
         z.Log_DN_Usage();
         logging_not_ready = false;
-        Day_Start(z.first_session, ref z.first_session_level, "first_session_level", "d0_usage_lev_start_", true);
-        Day_Start(z.d1_session, ref z.d1_session_level, "d1_session_level", "d1_usage_lev_start_", true);
-        Day_Start(z.d2_session, ref z.d2_session_level, "d2_session_level", "d2_usage_lev_start_", false);
-        Day_Start(z.d3_session, ref z.d3_session_level, "d3_session_level", "d3_usage_lev_start_", false);
-        Day_Start(z.d4_session, ref z.d4_session_level, "d4_session_level", "d4_usage_lev_start_", false);
-        Day_Start(z.d5_session, ref z.d5_session_level, "d5_session_level", "d5_usage_lev_start_", false);
-        Day_Start(z.d6_session, ref z.d6_session_level, "d6_session_level", "d6_usage_lev_start_", false);
-        Day_Start(z.d7_session, ref z.d7_session_level, "d7_session_level", "d7_usage_lev_start_", false);
+        Day_Start(z.first_session, ref z.first_session_level, StoredKeys.FirstSessionLevel, "d0_usage_lev_start_", true);
+        Day_Start(z.d1_session, ref z.d1_session_level, StoredKeys.D1SessionLevel, "d1_usage_lev_start_", true);
+        Day_Start(z.d2_session, ref z.d2_session_level, StoredKeys.D2SessionLevel, "d2_usage_lev_start_", false);
+        Day_Start(z.d3_session, ref z.d3_session_level, StoredKeys.D3SessionLevel, "d3_usage_lev_start_", false);
+        Day_Start(z.d4_session, ref z.d4_session_level, StoredKeys.D4SessionLevel, "d4_usage_lev_start_", false);
+        Day_Start(z.d5_session, ref z.d5_session_level, StoredKeys.D5SessionLevel, "d5_usage_lev_start_", false);
+        Day_Start(z.d6_session, ref z.d6_session_level, StoredKeys.D6SessionLevel, "d6_usage_lev_start_", false);
+        Day_Start(z.d7_session, ref z.d7_session_level, StoredKeys.D7SessionLevel, "d7_usage_lev_start_", false);
     }
 
-    private void Day_Start(bool dayFlag, ref int levelField, string key, string prefix, bool needsCloud)
+    private void Day_Start(bool dayFlag, ref int levelField, StoredKey key, string prefix, bool needsCloud)
     {
         var z = zebP!;
         if (!dayFlag || levelField == z.current_level) return;
@@ -524,7 +524,7 @@ public sealed partial class DotGameManager : Component
             if (z.replay_mode && !z.qy_plus_mode && z.replaying_level + 1 < z.current_level)
             {
                 z.replaying_level++;
-                Write("replayingLevel", z.replaying_level);
+                Write(StoredKeys.ReplayingLevel, z.replaying_level);
                 Save();
             }
 
@@ -536,11 +536,11 @@ public sealed partial class DotGameManager : Component
                     Event("d0_usage_lev_start_" + Num(z.current_level));
                 }
                 z.current_level++;
-                Write("currentLevel", z.current_level);
+                Write(StoredKeys.CurrentLevel, z.current_level);
                 z.level_first_attempt_date_final = z.level_first_attempt_date;
-                Write("level_first_attempt_date_final", z.level_first_attempt_date_final);
+                Write(StoredKeys.LevelFirstAttemptDateFinal, z.level_first_attempt_date_final);
                 z.level_first_attempt_date = engine.clock.Now.ToString("dd_MM_yyyy hh_mm_ss_tt", CultureInfo.InvariantCulture);
-                Write("level_first_attempt_date", z.level_first_attempt_date);
+                Write(StoredKeys.LevelFirstAttemptDate, z.level_first_attempt_date);
                 Save();
                 Log_Passed_Usage();
             }
@@ -676,15 +676,15 @@ public sealed partial class DotGameManager : Component
     {
         var z = zebP!;
         if (z.level_failed && !ReplayOrPlus) z.fail_count++;
-        Write("levels_failed", z.levels_failed);
-        Write("fail_count", z.fail_count);
+        Write(StoredKeys.LevelsFailed, z.levels_failed);
+        Write(StoredKeys.FailCount, z.fail_count);
         Save();
         if (z.fail_count > z.most_failed_level_count)
         {
             z.most_failed_level_count = z.fail_count;
             z.most_failed_level = z.current_level;
-            Write("most_failed_level_count", z.most_failed_level_count);
-            Write("most_failed_level", z.most_failed_level);
+            Write(StoredKeys.MostFailedLevelCount, z.most_failed_level_count);
+            Write(StoredKeys.MostFailedLevel, z.most_failed_level);
             Save();
         }
     }

@@ -69,8 +69,6 @@ public sealed class GameServices
     public IZebGameServices? zeb_game_services;
     /// <summary>Adds the games-service component to the persistent object (null until that service exists).</summary>
     public Func<SceneObject, IZebGameServices?>? add_game_services;
-    /// <summary>Where play writes stored values (the encrypting store once it is open).</summary>
-    public IPrefsWriter? prefs_store;
     /// <summary>The in-game prompt chooser, when prompts exist.</summary>
     public IZebPromos? zeb_promos;
 }

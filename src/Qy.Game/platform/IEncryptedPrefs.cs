@@ -9,7 +9,7 @@ public enum PrefKind : byte { Int = 1, Float = 2, Text = 3 }
 /// Nothing is durable until <see cref="Save"/> returns true; a failed save keeps every value in
 /// memory and the next save writes the whole state again.
 /// </summary>
-public interface IEncryptedPrefs : IPrefsWriter
+public interface IEncryptedPrefs
 {
     /// <summary>Opens the store with its key. Called once, by the lifecycle object, before any other call.</summary>
     void Initialise(string password, string salt);
@@ -26,8 +26,12 @@ public interface IEncryptedPrefs : IPrefsWriter
     void DeleteKey(string key);
     void DeleteAll();
 
-    // SetInt, SetFloat, SetString and Save come from IPrefsWriter. Save makes every change durable;
-    // false when that failed, and then the values stay in memory.
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+
+    /// <summary>Makes every change durable; false when that failed, and then the values stay in memory.</summary>
+    bool Save();
 
     /// <summary>
     /// A plain-words message for the player about the saved progress (restored from the last good

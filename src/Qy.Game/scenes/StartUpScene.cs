@@ -33,7 +33,6 @@ public static class StartUpScene
             store = services.store ?? new MemoryPrefs(),
             random = new Random(services.randomSeed),
         });
-        services.prefs_store = zebP.store;
         ddol.zebP = zebP;
         services.zeb_ddol = ddol;
 

@@ -111,15 +111,6 @@ public interface IZebNotifications : IPersistentService
     void Set_Reminders_Off();
 }
 
-/// <summary>The writes play makes to the store: a key and a value, then one save.</summary>
-public interface IPrefsWriter
-{
-    void SetInt(string key, int value);
-    void SetFloat(string key, float value);
-    void SetString(string key, string value);
-    bool Save();
-}
-
 /// <summary>The in-game prompt chooser: opens a prompt after a skipped failure, or reloads the game.</summary>
 public interface IZebPromos
 {

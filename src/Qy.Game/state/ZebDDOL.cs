@@ -140,10 +140,8 @@ public sealed class ZebDDOL : Component
             Notifications?.Check_Push_State(false);
             if (!firstFocus)
             {
-                var store = zebP.store;
-                zebP.user_session_count = unchecked(store.GetInt("user_session_count", 0) + 1);
-                store.SetInt("user_session_count", zebP.user_session_count);
-                store.Save();
+                zebP.user_session_count = zebP.NextSessionCount();
+                zebP.store.Save();
             }
             Notifications?.Cancel_Local_Notif();
             ClearNotifications();
@@ -167,12 +165,12 @@ public sealed class ZebDDOL : Component
     {
         if (zebP == null) return;
         var store = zebP.store;
-        if (zebP.first_session) store.SetString("last_level_state", zebP.last_level_failed ? "failed" : "passed");
+        if (zebP.first_session) store.Set(StoredKeys.LastLevelState, zebP.last_level_failed ? "failed" : "passed");
         Send_First_Session_Reminder();
         var fromMenu = zebP.last_scene == 1 && !zebP.replay_mode && !zebP.qy_plus_mode;
         var screen = zebP.level_failed && fromMenu ? "failed" : zebP.level_passed && fromMenu ? "passed" : "";
-        store.SetString("last_exit_screen_state", screen);
-        store.SetString("last_exit", PrefDates.Format(engine.clock.Now, PrefDates.LastExit));
+        store.Set(StoredKeys.LastExitScreenState, screen);
+        store.Set(StoredKeys.LastExit, PrefDates.Format(engine.clock.Now, PrefDates.LastExit));
         store.Save();
         Save_Promo_Counters();
     }
@@ -208,12 +206,12 @@ public sealed class ZebDDOL : Component
     {
         if (zebP == null) return;
         var store = zebP.store;
-        store.SetInt("promo_qy_plus_counter", zebP.promo_qy_plus_counter);
-        store.SetInt("promo_share_counter", zebP.promo_share_counter);
-        store.SetInt("promo_rate_counter", zebP.promo_rate_counter);
-        store.SetInt("promo_custom_colors_counter", zebP.promo_custom_colors_counter);
-        store.SetInt("promo_custom_zoom_counter", zebP.promo_custom_zoom_counter);
-        store.SetInt("promo_reminders_counter", zebP.promo_reminders_counter);
+        store.Set(StoredKeys.PromoQyPlusCounter, zebP.promo_qy_plus_counter);
+        store.Set(StoredKeys.PromoShareCounter, zebP.promo_share_counter);
+        store.Set(StoredKeys.PromoRateCounter, zebP.promo_rate_counter);
+        store.Set(StoredKeys.PromoCustomColorsCounter, zebP.promo_custom_colors_counter);
+        store.Set(StoredKeys.PromoCustomZoomCounter, zebP.promo_custom_zoom_counter);
+        store.Set(StoredKeys.PromoRemindersCounter, zebP.promo_reminders_counter);
         store.Save();
     }
 }

@@ -45,9 +45,9 @@ public sealed class ZebPlayTimeManager : Component
         try
         {
             var store = zebP.store;
-            store.SetFloat("TotalPlayTime", totalPlayTime);
-            store.SetFloat("TotalPlayedTime2", totalPlayedTime2);
-            store.SetInt("skill_rating", zebP.skill_rating);
+            store.Set(StoredKeys.TotalPlayTime, totalPlayTime);
+            store.Set(StoredKeys.TotalPlayedTime2, totalPlayedTime2);
+            store.Set(StoredKeys.SkillRating, zebP.skill_rating);
             store.Save();
         }
         catch (Exception e)

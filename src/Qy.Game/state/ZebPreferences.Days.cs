@@ -11,11 +11,11 @@ public sealed partial class ZebPreferences
             // another calendar would otherwise list the same day twice, once before and once
             // after the start-up switches the culture
             var today = PrefDates.Format(Now, PrefDates.PlayedDay);
-            var stored = store.GetString("played_dates", "");
+            var stored = store.GetString(StoredKeys.PlayedDates);
             var list = stored.Length == 0 ? new List<string>() : new List<string>(stored.Split(','));
             if (list.Contains(today)) return false;
             list.Add(today);
-            store.SetString("played_dates", string.Join(",", list));
+            store.Set(StoredKeys.PlayedDates, string.Join(",", list));
             store.Save();
             Get_Total_Play_Dates();
             return true;
@@ -32,7 +32,7 @@ public sealed partial class ZebPreferences
     {
         try
         {
-            var stored = store.GetString("played_dates", "");
+            var stored = store.GetString(StoredKeys.PlayedDates);
             if (stored.Length == 0) return 0;
             total_play_dates = stored.Split(',').Length;
             return total_play_dates;
@@ -49,12 +49,13 @@ public sealed partial class ZebPreferences
     {
         try
         {
-            if (!store.HasKey("install_date"))
+            if (!store.Has(StoredKeys.InstallDate))
             {
                 Debug("Days_Since_Install | No install date found, returning 0");
                 return 0;
             }
-            var text = store.GetString("install_date", "");
+            // read as stored, not clamped: a date that does not parse is logged as it is
+            var text = store.GetString(StoredKeys.InstallDate.Name, "");
             if (!PrefDates.TryParse(text, PrefDates.Day, out var install))
             {
                 Debug("Days_Since_Install | Failed to parse install date: " + text);
@@ -84,15 +85,15 @@ public sealed partial class ZebPreferences
         {
             Check_Day_User();
             for (var n = 0; n <= 30; n++) SetDayFlag(n, false);
-            var key = "d" + day_user + "_ad_phasing";
-            if (store.HasKey(key))
+            var day = day_user.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (store.Has(StoredKeys.AdPhasing, day))
             {
-                ad_phasing_start = store.GetInt(key, current_level);
+                ad_phasing_start = store.GetInt(StoredKeys.AdPhasing, day);
             }
             else
             {
                 ad_phasing_start = current_level;
-                store.SetInt(key, current_level);
+                store.Set(StoredKeys.AdPhasing, day, current_level);
                 store.Save();
             }
             if (day_user <= 30) SetDayFlag(day_user, true);
@@ -162,23 +163,23 @@ public sealed partial class ZebPreferences
             if (!cloud_ready || services.zeb_cloud_manager is not { } cloud) return;
             if (first_session)
             {
-                if (store.HasKey("first_session_logged")) return;
+                if (store.Has(StoredKeys.FirstSessionLogged)) return;
                 cloud.LogAnalyticsEvent("d0_starts", "d0_starts");
-                store.SetString("first_session_logged", "set");
-                store.SetString("first_session_logged_date", TodayKeyPart);
+                store.Set(StoredKeys.FirstSessionLogged, "set");
+                store.Set(StoredKeys.FirstSessionLoggedDate, TodayKeyPart);
             }
             else
             {
                 var n = day_user;
                 if (n < 1 || n > 60) return;
-                var key = "d" + n + "_usage_log_data";
-                if (store.HasKey(key)) return;
+                var day = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (store.Has(StoredKeys.UsageLogData, day)) return;
                 rounds_played_this_session = 0;
                 var resume = "d" + n + "_lev_resume";
                 var level = "d" + n + "_lev_res_" + current_level;
                 cloud.LogAnalyticsEvent(resume, resume);
                 cloud.LogAnalyticsEvent(level, level);
-                store.SetString(key, "set");
+                store.Set(StoredKeys.UsageLogData, day, "set");
             }
             store.Save();
         }
@@ -218,7 +219,7 @@ public sealed partial class ZebPreferences
         if (!update || skill_rating == pre_skill_value) return;
         try
         {
-            store.SetInt("skill_rating", skill_rating);
+            store.Set(StoredKeys.SkillRating, skill_rating);
             store.Save();
             if (level_passed && services.zeb_game_services is { } board)
                 board.PostScoreToLeaderboardAndroid2(skill_rating, board.leaderboard_id_3);

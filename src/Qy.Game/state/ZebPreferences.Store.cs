@@ -12,34 +12,35 @@ public sealed partial class ZebPreferences
     private DateTime Now => engine.clock.Now;
     private string TodayKeyPart => PrefDates.Format(Now, PrefDates.Day);
 
-    // --- reading a key into a field: the stored value, or the default written under the key ----------
+    // --- reading a key into a field: the stored value (clamped to the key's range, the store left
+    // as it is), or the default written under the key -----------------------------------------------
 
-    private int ReadInt(string key, int defaultValue)
+    private int ReadInt(StoredKey key)
     {
-        if (store.HasKey(key)) return store.GetInt(key, defaultValue);
-        store.SetInt(key, defaultValue);
-        return defaultValue;
+        if (store.Has(key)) return store.GetInt(key);
+        store.Set(key, key.Default.intValue);
+        return key.Default.intValue;
     }
 
-    private string ReadText(string key, string defaultValue)
+    private string ReadText(StoredKey key)
     {
-        if (store.HasKey(key)) return store.GetString(key, defaultValue);
-        store.SetString(key, defaultValue);
-        return defaultValue;
+        if (store.Has(key)) return store.GetString(key);
+        store.Set(key, key.Default.text ?? "");
+        return key.Default.text ?? "";
     }
 
-    /// <summary>A "yes"/"no" key: only the exact text "yes" is true ("Yes", "true" are not).</summary>
-    private bool ReadYesNo(string key) => ReadText(key, "no") == "yes";
-
-    /// <summary>An "on"/"off" key: only the exact text "on" is true.</summary>
-    private bool ReadOnOff(string key) => ReadText(key, "off") == "on";
-
-    /// <summary>A 0/1 key: anything but 0 is true.</summary>
-    private bool ReadIntFlag(string key, bool defaultValue) => ReadInt(key, defaultValue ? 1 : 0) != 0;
-
-    private void ReadIfPresent(string key, ref int field)
+    /// <summary>A key of one of the yes-or-no forms: only the exact "yes" or "on", or an integer other than 0, is true.</summary>
+    private bool ReadFlag(StoredKey key) => key.Form switch
     {
-        if (store.HasKey(key)) field = store.GetInt(key, field);
+        BoolForm.YesNo => ReadText(key) == "yes",
+        BoolForm.OnOff => ReadText(key) == "on",
+        BoolForm.ZeroOne => ReadInt(key) != 0,
+        _ => throw new InvalidOperationException(key.Name + " is not a yes-or-no key"),
+    };
+
+    private void ReadIfPresent(StoredKey key, ref int field)
+    {
+        if (store.Has(key)) field = store.GetInt(key);
     }
 
     /// <summary>
@@ -52,103 +53,115 @@ public sealed partial class ZebPreferences
         Debug("ZebPreferences - SetPrefs()");
         var now = Now;
         var today = PrefDates.Format(now, PrefDates.Day);
-        var fresh = !store.HasKey("install_date");
+        var fresh = !store.Has(StoredKeys.InstallDate);
 
         if (fresh)
         {
-            store.SetString("install_date", today);
+            store.Set(StoredKeys.InstallDate, today);
             stats_available = true;
-            store.SetInt("stats_available", 1);
-            store.SetInt("install_hour", Install_Hour(now));
+            store.Set(StoredKeys.StatsAvailable, 1);
+            store.Set(StoredKeys.InstallHour, Install_Hour(now));
         }
-        if (!stats_available && store.HasKey("stats_available"))
-            stats_available = store.GetInt("stats_available", 0) == 1;
+        if (!stats_available && store.Has(StoredKeys.StatsAvailable))
+            stats_available = store.GetInt(StoredKeys.StatsAvailable) == 1;
 
-        var installVersion = ReadText("install_version", services.appVersion);
+        var installVersion = store.Has(StoredKeys.InstallVersion) ? store.GetString(StoredKeys.InstallVersion) : services.appVersion;
+        if (!store.Has(StoredKeys.InstallVersion)) store.Set(StoredKeys.InstallVersion, installVersion);
         installed_on_new_build = CompareVersions(installVersion, services.appVersion) >= 0;
 
-        current_level = ReadInt("currentLevel", 1);
-        level_first_attempt_date = ReadText("level_first_attempt_date", "");
+        current_level = ReadInt(StoredKeys.CurrentLevel);
+        level_first_attempt_date = ReadText(StoredKeys.LevelFirstAttemptDate);
         Get_Levels_Passed_Today();
-        plus_top_score = ReadInt("plus_top_score", 0);
-        dots_shot = ReadInt("dots_shot", 0);
-        dots_landed = ReadInt("dots_landed", 0);
+        plus_top_score = ReadInt(StoredKeys.PlusTopScore);
+        dots_shot = ReadInt(StoredKeys.DotsShot);
+        dots_landed = ReadInt(StoredKeys.DotsLanded);
 
-        if (store.HasKey("user_session_count"))
+        if (store.Has(StoredKeys.UserSessionCount))
         {
-            user_session_count = unchecked(store.GetInt("user_session_count", 0) + 1);
-            store.SetInt("user_session_count", user_session_count);
-            if (today == store.GetString("install_date", "")) first_session = true;
+            user_session_count = NextSessionCount();
+            if (today == store.GetString(StoredKeys.InstallDate)) first_session = true;
         }
         else
         {
             if (fresh) first_session = true;
             user_session_count = 1;
-            store.SetInt("user_session_count", 1);
+            store.Set(StoredKeys.UserSessionCount, 1);
         }
 
-        levels_failed = ReadInt("levels_failed", 0);
-        user_classified = ReadInt("user_classified", 0);
-        zoom_level = ReadInt("zoom_level", 0);
-        first_try_passes = ReadInt("first_try_passes", 0);
-        promo_reminders_counter = ReadInt("promo_reminders_counter", 0);
-        first_session_notif_sent = ReadInt("first_session_notif_sent", 0) == 1;
-        promo_discord_counter = ReadInt("promo_discord_counter", 0);
-        ReadIfPresent("skill_rating", ref skill_rating);
+        levels_failed = ReadInt(StoredKeys.LevelsFailed);
+        user_classified = ReadInt(StoredKeys.UserClassified);
+        zoom_level = ReadInt(StoredKeys.ZoomLevel);
+        first_try_passes = ReadInt(StoredKeys.FirstTryPasses);
+        promo_reminders_counter = ReadInt(StoredKeys.PromoRemindersCounter);
+        first_session_notif_sent = ReadInt(StoredKeys.FirstSessionNotifSent) == 1;
+        promo_discord_counter = ReadInt(StoredKeys.PromoDiscordCounter);
+        ReadIfPresent(StoredKeys.SkillRating, ref skill_rating);
 
         ab_test_simple = 2;
         ab_test_fail_style = 1;
-        if (!store.HasKey("ab_test_group")) store.SetInt("ab_test_group", fresh ? 1 : 0);
-        ab_test_stage = ReadInt("ab_test_stage", 1);
+        if (!store.Has(StoredKeys.AbTestGroup)) store.Set(StoredKeys.AbTestGroup, fresh ? 1 : 0);
+        ab_test_stage = ReadInt(StoredKeys.AbTestStage);
         ab_test_level_curves = 1;
         ab_test_skill = 1;
         ab_test_notif_time = 1;
-        ReadIfPresent("ab_test_promo_cycle", ref ab_test_promo_cycle);
-        ReadIfPresent("ab_test_zoom_level", ref ab_test_zoom_level);
+        ReadIfPresent(StoredKeys.AbTestPromoCycle, ref ab_test_promo_cycle);
+        ReadIfPresent(StoredKeys.AbTestZoomLevel, ref ab_test_zoom_level);
         ab_test_color_levels_2 = 1;
         ab_test_level_ratings = 1;
-        ReadIfPresent("ab_test_dot_delay", ref ab_test_dot_delay);
-        ReadIfPresent("ab_test_indicators", ref ab_test_indicators);
+        ReadIfPresent(StoredKeys.AbTestDotDelay, ref ab_test_dot_delay);
+        ReadIfPresent(StoredKeys.AbTestIndicators, ref ab_test_indicators);
 
-        promo_custom_zoom_counter = ReadInt("promo_custom_zoom_counter", 0);
-        promo_custom_colors_counter = ReadInt("promo_custom_colors_counter", 0);
-        promo_qy_plus_counter = ReadInt("promo_qy_plus_counter", 0);
-        promo_rate_counter = ReadInt("promo_rate_counter", 0);
-        promo_share_counter = ReadInt("promo_share_counter", 0);
-        ReadIfPresent("first_session_level", ref first_session_level);
-        ReadIfPresent("d1_session_level", ref d1_session_level);
-        ReadIfPresent("d2_session_level", ref d2_session_level);
-        ReadIfPresent("d3_session_level", ref d3_session_level);
-        ReadIfPresent("d4_session_level", ref d4_session_level);
-        ReadIfPresent("d5_session_level", ref d5_session_level);
-        ReadIfPresent("d6_session_level", ref d6_session_level);
-        ReadIfPresent("d7_session_level", ref d7_session_level);
-        longest_streak = ReadInt("longest_streak", 0);
-        most_failed_level = ReadInt("most_failed_level", 0);
-        most_failed_level_count = ReadInt("most_failed_level_count", 0);
-        custom_dot_color = ReadText("custom_dot_color", "");
-        custom_background_color = ReadText("custom_background_color", "");
-        skip_level_count = ReadInt("skip_level_count", 0);
+        promo_custom_zoom_counter = ReadInt(StoredKeys.PromoCustomZoomCounter);
+        promo_custom_colors_counter = ReadInt(StoredKeys.PromoCustomColorsCounter);
+        promo_qy_plus_counter = ReadInt(StoredKeys.PromoQyPlusCounter);
+        promo_rate_counter = ReadInt(StoredKeys.PromoRateCounter);
+        promo_share_counter = ReadInt(StoredKeys.PromoShareCounter);
+        ReadIfPresent(StoredKeys.FirstSessionLevel, ref first_session_level);
+        ReadIfPresent(StoredKeys.D1SessionLevel, ref d1_session_level);
+        ReadIfPresent(StoredKeys.D2SessionLevel, ref d2_session_level);
+        ReadIfPresent(StoredKeys.D3SessionLevel, ref d3_session_level);
+        ReadIfPresent(StoredKeys.D4SessionLevel, ref d4_session_level);
+        ReadIfPresent(StoredKeys.D5SessionLevel, ref d5_session_level);
+        ReadIfPresent(StoredKeys.D6SessionLevel, ref d6_session_level);
+        ReadIfPresent(StoredKeys.D7SessionLevel, ref d7_session_level);
+        longest_streak = ReadInt(StoredKeys.LongestStreak);
+        most_failed_level = ReadInt(StoredKeys.MostFailedLevel);
+        most_failed_level_count = ReadInt(StoredKeys.MostFailedLevelCount);
+        custom_dot_color = ReadText(StoredKeys.CustomDotColor);
+        custom_background_color = ReadText(StoredKeys.CustomBackgroundColor);
+        skip_level_count = ReadInt(StoredKeys.SkipLevelCount);
 
-        totalPlayTime = store.GetFloat("TotalPlayTime", 0f);
-        totalPlayedTime2 = store.GetFloat("TotalPlayedTime2", 0f);
+        totalPlayTime = store.GetFloat(StoredKeys.TotalPlayTime);
+        totalPlayedTime2 = store.GetFloat(StoredKeys.TotalPlayedTime2);
 
-        fail_count = ReadInt("fail_count", 0);
-        play_streak = ReadInt("play_streak", 0);
+        fail_count = ReadInt(StoredKeys.FailCount);
+        play_streak = ReadInt(StoredKeys.PlayStreak);
 
-        qy_3d_mode = ReadYesNo("qy_3d_mode");
-        user_rated = ReadYesNo("user_rated");
-        user_has_shared = ReadYesNo("user_shared");
-        prompt_menu = ReadYesNo("prompt_menu");
-        daily_reminders_state = ReadOnOff("daily_reminder_state");
-        device_push_state = ReadOnOff("push_state");
+        qy_3d_mode = ReadFlag(StoredKeys.Qy3dMode);
+        user_rated = ReadFlag(StoredKeys.UserRated);
+        user_has_shared = ReadFlag(StoredKeys.UserShared);
+        prompt_menu = ReadFlag(StoredKeys.PromptMenu);
+        daily_reminders_state = ReadFlag(StoredKeys.DailyReminderState);
+        device_push_state = ReadFlag(StoredKeys.PushState);
 
-        dark_mode = ReadIntFlag("dark_mode", false);
-        sound_on = ReadIntFlag("sound_on", true);
-        vibrate_on = ReadIntFlag("vibrate_on", true);
+        dark_mode = ReadFlag(StoredKeys.DarkMode);
+        sound_on = ReadFlag(StoredKeys.SoundOn);
+        vibrate_on = ReadFlag(StoredKeys.VibrateOn);
 
         if (!Save_Today_Play_Date()) Get_Total_Play_Dates();
         store.Save();
+    }
+
+    /// <summary>
+    /// One more session, stored. The count stops at the largest number rather than wrapping round to
+    /// a negative one.
+    /// </summary>
+    public int NextSessionCount()
+    {
+        var count = store.GetInt(StoredKeys.UserSessionCount);
+        if (count < int.MaxValue) count++;
+        store.Set(StoredKeys.UserSessionCount, count);
+        return count;
     }
 
     /// <summary>
@@ -193,15 +206,15 @@ public sealed partial class ZebPreferences
     /// <summary>Today's passed-level count into <c>levels_passed_today</c>; a missing day starts at 0.</summary>
     public void Get_Levels_Passed_Today()
     {
-        var key = "levels_passed_" + TodayKeyPart;
-        if (store.HasKey(key))
+        var today = TodayKeyPart;
+        if (store.Has(StoredKeys.LevelsPassed, today))
         {
-            levels_passed_today = store.GetInt(key, 0);
+            levels_passed_today = store.GetInt(StoredKeys.LevelsPassed, today);
         }
         else
         {
             levels_passed_today = 0;
-            store.SetInt(key, 0);
+            store.Set(StoredKeys.LevelsPassed, today, 0);
         }
     }
 
@@ -214,10 +227,9 @@ public sealed partial class ZebPreferences
     {
         store.DeleteAll();
         store.Save();
-        store.SetString("app_reset", "yes");
+        store.Set(StoredKeys.AppReset, "yes");
         store.Save();
         store = new SealedPrefs(store);
-        services.prefs_store = store;
         app_reset_done = true;
         services.zeb_notification_manager?.Set_Reminders_Off();
         engine.Quit();

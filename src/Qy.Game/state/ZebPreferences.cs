@@ -73,7 +73,7 @@ public sealed partial class ZebPreferences : Component
     public bool isReloading;
 
     // 9. level range
-    public int last_level = 1300;
+    public int last_level = StoredKeys.LastLevel;
 
     // 10. medal tiers: the level numbers of the 26 medals, and their pictures (drawn in code)
     public int medal_tier_1 = 30, medal_tier_2 = 50, medal_tier_3 = 70, medal_tier_4 = 85, medal_tier_5 = 100,
@@ -84,6 +84,7 @@ public sealed partial class ZebPreferences : Component
         medal_tier_26 = 1000;
 
     // 11. the store and the outside world (set by the start-up scene; a bare state gets an in-memory store)
+    /// <summary>The one store every part of the game reads and writes (tests too).</summary>
     public IEncryptedPrefs store = new MemoryPrefs();
     /// <summary>What the player must be told about the saved progress ("" when nothing); shown once, then cleared.</summary>
     public string store_notice = "";

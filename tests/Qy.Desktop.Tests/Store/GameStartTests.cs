@@ -11,21 +11,10 @@ public sealed class GameStartTests : IDisposable
     private readonly TempFolder dir = new();
     public void Dispose() => dir.Dispose();
 
-    private sealed record Run(GameEngine engine, HeadlessHost host, ZebPreferences zebP);
-
-    private Run Start(DateTime now)
-    {
-        var engine = new GameEngine(new ManualWallClock(now));
-        var host = new HeadlessHost(engine);
-        var platform = new GameServices { randomSeed = 1 };
-        DesktopStore.Attach(platform, DesktopSettings.Load(dir.path));
-        GameBoot.Start(engine, platform);
-        host.RunFor(1);
-        return new Run(engine, host, ZebPreferences.Find(engine)!);
-    }
+    private GameRun Start(DateTime now) => GameRun.Start(dir.path, now);
 
     /// <summary>The notice on screen: the card manager's toast, or the banner of its own when there is no card manager.</summary>
-    private static string? Banner(Run r)
+    private static string? Banner(GameRun r)
     {
         if (r.zebP.services.zeb_alert_view_manager is ZebAlertViewManager { current_alert: { alert_type: StoreNoticeView.ToastName } toast })
             return toast.in_game_hud_label!.text;

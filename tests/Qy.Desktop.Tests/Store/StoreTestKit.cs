@@ -1,7 +1,23 @@
 using Qy.Desktop;
+using Qy.Engine;
 using Qy.Game;
 
 namespace Qy.Desktop.Tests.Store;
+
+/// <summary>The whole game started headless on the real file store in a data folder, after one second of play.</summary>
+public sealed record GameRun(GameEngine engine, HeadlessHost host, ZebPreferences zebP)
+{
+    public static GameRun Start(string dataDir, DateTime now)
+    {
+        var engine = new GameEngine(new ManualWallClock(now));
+        var host = new HeadlessHost(engine);
+        var platform = new GameServices { randomSeed = 1 };
+        DesktopStore.Attach(platform, DesktopSettings.Load(dataDir));
+        GameBoot.Start(engine, platform);
+        host.RunFor(1);
+        return new GameRun(engine, host, ZebPreferences.Find(engine)!);
+    }
+}
 
 /// <summary>A fresh folder per test, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable

@@ -15,7 +15,7 @@ public class AttemptEndTests
         p.RunUntil(() => p.game.game_over, 2);
         Assert.True(p.z.level_passed);
         Assert.Equal(2, p.z.current_level);
-        Assert.Equal(2, p.prefs.values["currentLevel"]);
+        Assert.Equal(2, p.prefs.saved.GetInt("currentLevel", 0));
         Assert.Equal("FIRST TRY", p.game.centre_label_2!.text);
         Assert.Equal(Palette.Passed, p.game.camera_obj.backgroundColor);
         p.Run(1.3);
@@ -151,7 +151,7 @@ public class AttemptEndTests
         p.Frames(4);
         Assert.True(failed.game_over_speed_up);
         Assert.Equal(1, p.z.fail_count);
-        Assert.Equal(1, p.prefs.values["fail_count"]);
+        Assert.Equal(1, p.prefs.saved.GetInt("fail_count", 0));
         Assert.Equal(12, p.z.most_failed_level);
         Assert.Equal(SceneBuilders.Game, p.lastLoaded);
     }

@@ -12,7 +12,8 @@ public sealed class Play : LevelRun
     public readonly RecordingAudio audio;
     public readonly RecordingVibration vibration;
     public readonly RecordingShare share;
-    public readonly RecordingPrefs prefs;
+    /// <summary>The shared state's store: the one object the game reads and writes.</summary>
+    public readonly MemoryPrefs prefs;
 
     private sealed class Fakes
     {
@@ -20,7 +21,7 @@ public sealed class Play : LevelRun
         public readonly RecordingAudio audio = new();
         public readonly RecordingVibration vibration = new();
         public readonly RecordingShare share = new();
-        public readonly RecordingPrefs prefs = new();
+        public readonly MemoryPrefs prefs = new();
 
         public GameServices Services()
         {
@@ -29,13 +30,13 @@ public sealed class Play : LevelRun
             services.zeb_audio_manager = audio;
             services.zeb_vibration_manager = vibration;
             services.zeb_share_manager = share;
-            services.prefs_store = prefs;
             return services;
         }
     }
 
     private Play(int level, Fakes fakes, Action<ZebPreferences> state, Action<DotGameManager>? record, double dt, DateTime? now)
-        : base(level, dt: dt, now: now, services: fakes.Services(), state: state, record: record)
+        : base(level, dt: dt, now: now, services: fakes.Services(),
+            state: z => { z.store = fakes.prefs; state(z); }, record: record)
     {
         analytics = fakes.analytics;
         audio = fakes.audio;

@@ -55,14 +55,3 @@ public sealed class RecordingShare : IZebShare
     public void Clear_Targets() { }
     public void Screenshot_Success_Share(Action<ShareResult> closed) { shares++; this.closed = closed; }
 }
-
-/// <summary>Remembers every write and every save.</summary>
-public sealed class RecordingPrefs : IPrefsWriter
-{
-    public readonly Dictionary<string, object> values = new();
-    public int saves;
-    public void SetInt(string key, int value) => values[key] = value;
-    public void SetFloat(string key, float value) => values[key] = value;
-    public void SetString(string key, string value) => values[key] = value;
-    public bool Save() { saves++; return true; }
-}
