@@ -10,8 +10,8 @@ using Qy.Game;
 /// </summary>
 internal static class Program
 {
-    /// <summary>Exit codes: 0 done, 2 no display, 64 a command line that could not be read, 78 unusable settings.</summary>
-    public const int ExitNoDisplay = 2, ExitUsage = 64, ExitSettings = 78;
+    /// <summary>Exit codes: 0 done, 2 no display, 64 a command line that could not be read, 75 the game already runs on this data folder, 78 unusable settings.</summary>
+    public const int ExitNoDisplay = 2, ExitUsage = 64, ExitAlreadyRunning = 75, ExitSettings = 78;
 
     public static int Main(string[] args)
     {
@@ -47,17 +47,53 @@ internal static class Program
             Console.Error.WriteLine("qy: " + ex.Message);
             return ExitSettings;
         }
-        return RunWindow(options, (engine, _) =>
+        if (settings.problem != null) Console.Error.WriteLine("qy: " + settings.problem);
+
+        // one copy of the game per data folder, taken before the store is read
+        var outcome = DataFolderLock.TryAcquire(settings.dataDir, out var folderLock, out var lockProblem);
+        if (outcome == DataFolderLock.Outcome.HeldElsewhere)
         {
-            var platform = DesktopPlatform.Create(options);
-            DesktopStore.Attach(platform, settings);
-            DesktopFeel.Attach(platform, options.debug);
-            GameBoot.Start(engine, platform);
-        });
+            var asked = FrontRequests.Ask(settings.dataDir);
+            Console.Error.WriteLine(AlreadyRunning(settings.dataDir) + (asked ? " It has been asked to come to the front." : ""));
+            return ExitAlreadyRunning;
+        }
+        if (outcome == DataFolderLock.Outcome.Unavailable) Console.Error.WriteLine("qy: the data folder cannot be locked: " + lockProblem);
+
+        using (folderLock)
+        using (var front = folderLock == null ? null : FrontRequests.Listen(settings.dataDir))
+        {
+            EncryptedFileStore? store = null;
+            try
+            {
+                return RunWindow(options, (engine, _) =>
+                {
+                    var platform = DesktopPlatform.Create(options);
+                    store = DesktopStore.Attach(platform, settings, background: true);
+                    store.folderLock = folderLock;
+                    if (lockProblem != null && folderLock == null) store.readOnlyBecause = StoreNotices.NoLock(lockProblem);
+                    DesktopFeel.Attach(platform, options.debug);
+                    GameBoot.Start(engine, platform);
+                }, host =>
+                {
+                    if (front?.TakeRequest() != true) return;
+                    if (options.debug) Console.Error.WriteLine("qy: asked to come to the front");
+                    host.RaiseWindow();
+                });
+            }
+            finally
+            {
+                // quitting waits for the last save to reach the disk
+                store?.Dispose();
+            }
+        }
     }
 
+    public static string AlreadyRunning(string dataDir) =>
+        $"qy is already running on the data folder {dataDir}; this copy does not start.";
+
     /// <summary>Runs the window until it closes; <paramref name="boot"/> fills the engine before the first frame.</summary>
-    public static int RunWindow(HostOptions options, Action<GameEngine, HostOptions> boot)
+    /// <param name="eachFrame">Called once per turn of the loop, before the frame (small hooks of the program's own).</param>
+    public static int RunWindow(HostOptions options, Action<GameEngine, HostOptions> boot, Action<DesktopHost>? eachFrame = null)
     {
         DesktopHost host;
         try
@@ -76,6 +112,7 @@ internal static class Program
             while (host.running)
             {
                 host.PollEvents();
+                eachFrame?.Invoke(host);
                 host.Frame();
                 host.WaitForNextFrame();
             }

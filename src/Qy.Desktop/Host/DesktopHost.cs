@@ -258,6 +258,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Asks the desktop to bring the window to the front (some only mark it as wanting attention).</summary>
+    public void RaiseWindow() => SDL_RaiseWindow(window.handle);
+
     public void Dispose()
     {
         if (!quitNotified) Quit();

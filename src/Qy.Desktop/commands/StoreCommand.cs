@@ -11,7 +11,7 @@ namespace Qy.Desktop;
 /// <item><c>store dump [--data-dir DIR]</c> — every key with its type and value, one JSON object a line;</item>
 /// <item><c>store check [--data-dir DIR]</c> — exit 0 when the store and its copy read cleanly, otherwise
 /// 1 and one line saying why;</item>
-/// <item><c>store torture [--kills N] [--seed S] [--max-delay-ms M] [--data-dir DIR]</c> — the crash
+/// <item><c>store torture [--kills N] [--seed S] [--max-delay-ms M] [--copies 1|2] [--data-dir DIR]</c> — the crash
 /// harness: runs this program saving in a loop and kills it at random moments (see <see cref="StoreTorture"/>).</item>
 /// </list>
 /// The password and salt are never printed. Nothing here changes the files, except the harness in its own folder.
@@ -42,6 +42,7 @@ public static class StoreCommand
             error.WriteLine("qy: " + e.Message);
             return Usage;
         }
+        if (settings.problem != null) error.WriteLine("qy: " + settings.problem);
         try
         {
             return args[0] switch
@@ -49,7 +50,8 @@ public static class StoreCommand
                 "dump" => Dump(settings, @out, error),
                 "check" => Check(settings, @out),
                 "torture" => StoreTorture.RunFromCommand(settings, options, @out),
-                "torture-child" => StoreTorture.Child(settings, @out),
+                "torture-child" => StoreTorture.Child(settings, @out,
+                    int.Parse(options.GetValueOrDefault("--saves", int.MaxValue.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture)),
                 _ => UnknownCommand(args[0], error),
             };
         }

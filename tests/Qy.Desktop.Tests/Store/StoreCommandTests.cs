@@ -64,12 +64,22 @@ public sealed class StoreCommandTests : IDisposable
         File.WriteAllBytes(s.backupPath, bytes);
         var (code, output, _) = Run("check");
         Assert.Equal(1, code);
-        Assert.Equal("its copy fails authentication (altered, damaged, or written with another key)", output.Trim());
+        Assert.Equal("its copy fails authentication (altered or damaged)", output.Trim());
 
-        File.WriteAllBytes(s.storePath, bytes[..40]);
+        File.WriteAllBytes(s.storePath, bytes[..50]);
         (code, output, _) = Run("check");
         Assert.Equal(1, code);
         Assert.Equal("the store is cut short", output.Trim());
+
+        // sealed with another key: named as such, not as damage
+        var other = new EncryptedFileStore(dir.path);
+        File.Delete(s.storePath);
+        File.Delete(s.backupPath);
+        other.Initialise("AnotherPassword99", settings.storeSalt);
+        Assert.True(other.Save());
+        (code, output, _) = Run("check");
+        Assert.Equal(1, code);
+        Assert.Equal("the store was sealed with another key (the store password or salt has changed)", output.Trim());
     }
 
     [Fact]
