@@ -19,7 +19,7 @@ namespace Qy.Desktop;
 /// order (a later one holds every earlier change, so one that is overtaken is skipped);
 /// <see cref="Flush"/> waits for the last.</para>
 /// </summary>
-public sealed class EncryptedFileStore : PrefValuesStore, IDisposable
+public sealed class EncryptedFileStore : PrefValuesStore, IStoreChoices, IDisposable
 {
     public const string FileName = "store.qy";
 
@@ -216,9 +216,12 @@ public sealed class EncryptedFileStore : PrefValuesStore, IDisposable
         fs.Replace(storePath, kept);
     }
 
+    public bool canStartAfresh => otherKeyCheck != null;
+
     /// <summary>
     /// The player's choice when the store was sealed with another key: the pair is kept aside
-    /// under its key check (found again when that key comes back) and the game starts afresh.
+    /// under its key check (found again when that key comes back) and the new game the player
+    /// has been playing since the start is what the store saves from now on.
     /// </summary>
     public bool StartAfresh()
     {
@@ -235,7 +238,6 @@ public sealed class EncryptedFileStore : PrefValuesStore, IDisposable
                 return false;
             }
             otherKeyCheck = null;
-            values.Clear();
             good = null;
             backupHolds = null;
             readOnly = readOnlyBecause != null;
