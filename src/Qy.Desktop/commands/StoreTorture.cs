@@ -74,7 +74,7 @@ public static class StoreTorture
         if (outcome == DataFolderLock.Outcome.HeldElsewhere)
         {
             @out.WriteLine("busy");
-            return 75;
+            return Program.ExitAlreadyRunning;
         }
         using var held = folderLock;
         using var store = new EncryptedFileStore(settings.dataDir, background: true) { folderLock = folderLock };
@@ -156,7 +156,7 @@ public static class StoreTorture
                 var second = StartChild(file, prefix, dataDir);
                 if (!second.process.WaitForExit(60_000)) second.process.Kill();
                 second.reader.Join();
-                if (second.process.ExitCode == 75 && second.lines.SequenceEqual(["busy"])) refused++;
+                if (second.process.ExitCode == Program.ExitAlreadyRunning && second.lines.SequenceEqual(["busy"])) refused++;
                 else childFailures++;
                 second.process.Dispose();
             }
