@@ -55,6 +55,7 @@ internal static class Program
         {
             var asked = FrontRequests.Ask(settings.dataDir);
             Console.Error.WriteLine(AlreadyRunning(settings.dataDir) + (asked ? " It has been asked to come to the front." : ""));
+            ShowAlreadyRunning(options);
             return ExitAlreadyRunning;
         }
         if (outcome == DataFolderLock.Outcome.Unavailable) Console.Error.WriteLine("qy: the data folder cannot be locked: " + lockProblem);
@@ -86,6 +87,34 @@ internal static class Program
                 store?.Dispose();
             }
         }
+    }
+
+    public const string AlreadyRunningOnScreen = "qy is already open.\nThis copy will close in a moment.";
+    private static readonly TimeSpan AlreadyRunningShown = TimeSpan.FromSeconds(4);
+
+    /// <summary>
+    /// A player starting from a launcher never sees standard error: a small window of this copy's
+    /// own says it, for a few seconds. It touches nothing in the data folder.
+    /// </summary>
+    private static void ShowAlreadyRunning(HostOptions options)
+    {
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        RunWindow(options, static (engine, _) =>
+        {
+            engine.scenes.Register("AlreadyRunning", static s =>
+            {
+                var canvas = s.CreateObject("Canvas");
+                canvas.AddComponent(new UIRect { size = new System.Numerics.Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
+                canvas.AddComponent(new UIImage { color = Color.white });
+                var text = s.CreateObject("Message", canvas);
+                text.AddComponent(new UIRect { size = new System.Numerics.Vector2(900, 400) });
+                text.AddComponent(new UIText { text = AlreadyRunningOnScreen, fontSize = 56, color = new Color(0.1f, 0.1f, 0.1f, 1f), bold = true });
+            });
+            engine.scenes.LoadScene("AlreadyRunning");
+        }, host =>
+        {
+            if (shown.Elapsed > AlreadyRunningShown) host.Close();
+        });
     }
 
     public static string AlreadyRunning(string dataDir) =>

@@ -43,9 +43,13 @@ public sealed class StoreProgramTests(XvfbDisplay display) : IDisposable
     public void A_second_copy_on_the_folder_refuses_asks_the_first_to_the_front_and_one_launch_is_one_session()
     {
         using var first = Game();
-        using var second = ProgramRun.Start(["--data-dir", Data], new Dictionary<string, string?>(Environment()) { ["DISPLAY"] = display.name });
-        Assert.Equal(75, second.WaitForExit(Wait));
+        var entries = Directory.GetFileSystemEntries(Data).Order().ToArray();
+        using var second = ProgramRun.Start(["--debug", "--data-dir", Data], new Dictionary<string, string?>(Environment()) { ["DISPLAY"] = display.name });
+        Assert.Equal(Program.ExitAlreadyRunning, second.WaitForExit(Wait));
         Assert.Contains(second.errors, l => l.Contains(Program.AlreadyRunning(Data), StringComparison.Ordinal));
+        // its own window said so, and it left nothing behind in the folder
+        Assert.Contains(second.errors, l => l.StartsWith("qy: drawing with ", StringComparison.Ordinal));
+        Assert.Equal(entries, Directory.GetFileSystemEntries(Data).Order().ToArray());
         first.run.WaitForLine("qy: asked to come to the front", Wait, onStderr: true);
 
         Assert.Equal(0, first.Close());
