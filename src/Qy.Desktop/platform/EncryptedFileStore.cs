@@ -144,6 +144,8 @@ public sealed class EncryptedFileStore : PrefValuesStore, IStoreChoices, IDispos
             main = Read(storePath);
         if (main.status == StoreFileStatus.Ok)
         {
+            // a folder where the copy goes would fail every save; anything else there is renamed over
+            if (fs.DirectoryExists(backupPath)) MoveAside(backupPath);
             values.ReplaceWith(main.values!);
             good = main.bytes;
             openReport = new StoreOpenReport(StoreFileStatus.Ok, StoreFileStatus.Missing, false, null, null);

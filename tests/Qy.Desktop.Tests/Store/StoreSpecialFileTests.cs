@@ -77,15 +77,18 @@ public sealed class StoreSpecialFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("fifo")]
-    [InlineData("folder")]
-    [InlineData("dangling link")]
-    public void A_leftover_temporary_of_any_kind_is_cleared_and_saving_works(string kind)
+    [InlineData("fifo", ".tmp")]
+    [InlineData("folder", ".tmp")]
+    [InlineData("dangling link", ".tmp")]
+    [InlineData("fifo", ".bak.tmp")]
+    [InlineData("folder", ".bak.tmp")]
+    [InlineData("folder", ".bak")]
+    public void A_leftover_temporary_of_any_kind_or_a_folder_for_the_copy_never_blocks_a_save(string kind, string suffix)
     {
         if (OperatingSystem.IsWindows()) return;
         SaveTwice();
-        Put(StorePath + ".tmp", kind);
-        Put(StorePath + ".bak.tmp", kind);
+        if (suffix == ".bak") File.Delete(StorePath + ".bak");
+        Put(StorePath + suffix, kind);
 
         var s = OpenWithin(dir.path, TimeSpan.FromSeconds(10));
         Assert.Null(s.TakeNotice());
