@@ -83,6 +83,29 @@ public sealed class StoreCommandTests : IDisposable
     }
 
     [Fact]
+    public void Check_and_dump_name_a_pipe_in_the_store_place_without_waiting_on_it()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var s = SavedStore();
+        File.Delete(s.storePath);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [s.storePath])) mkfifo.WaitForExit();
+
+        var check = RunWithin("check");
+        Assert.Equal((1, "the store is not a plain file (a folder, device or pipe is in its place)"), (check.code, check.output.Trim()));
+        var dump = RunWithin("dump");
+        Assert.Equal(0, dump.code); // from the copy
+        Assert.Contains("showing its copy", dump.error);
+    }
+
+    /// <summary>A command that hangs fails the test instead of stopping the run.</summary>
+    private (int code, string output, string error) RunWithin(string command)
+    {
+        var run = Task.Run(() => Run(command));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(10)), $"store {command} hung");
+        return run.Result;
+    }
+
+    [Fact]
     public void Check_and_dump_on_an_empty_folder_say_there_is_no_store()
     {
         var (code, output, _) = Run("check");
