@@ -13,6 +13,7 @@ internal static class Benchmarks
         new("solver", "the level solver on one core: frames simulated per second over a sample of the table [every Nth level]", SolverBench.Run),
         new("levels", "cost of the level data: the first level cold, the rest of the table, then warm parses of the whole file and of one line [runs]", LevelDataBench.Run),
         new("store", "cost of saving a full store to disk, and of opening it at start-up", StoreBench.Run),
+        new("save-frames", "frame times of the headless game saving every sixth frame, with the store's writer thread and in place [frames]", SaveFrameBench.Run),
         new("render", "frame time of the renderer drawing the busy demo, next to a bare SkiaSharp loop (needs X; starts Xvfb when DISPLAY is unset) [--software] [--frames N]", RenderBenchmark.Run),
     ];
 

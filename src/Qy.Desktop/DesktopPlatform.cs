@@ -10,7 +10,8 @@ namespace Qy.Desktop;
 /// </summary>
 internal static class DesktopPlatform
 {
-    public static GameServices Create(HostOptions options, DesktopSettings settings)
+    /// <param name="store">the data folder's store, which writes its saves on a thread of its own</param>
+    public static GameServices Create(HostOptions options, DesktopSettings settings, out EncryptedFileStore store)
     {
         var services = new GameServices
         {
@@ -19,7 +20,7 @@ internal static class DesktopPlatform
             debugLog = options.debug ? static line => Console.Error.WriteLine(line) : null,
         };
         if (options.seed.HasValue) services.randomSeed = options.seed.Value;
-        DesktopStore.Attach(services, settings);
+        store = DesktopStore.Attach(services, settings, background: true);
         DesktopFeel.Attach(services, options.debug);
         return services;
     }

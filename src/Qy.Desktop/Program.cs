@@ -10,8 +10,8 @@ using Qy.Game;
 /// </summary>
 internal static class Program
 {
-    /// <summary>Exit codes: 0 done, 2 no display, 64 a command line that could not be read, 78 unusable settings.</summary>
-    public const int ExitNoDisplay = 2, ExitUsage = 64, ExitSettings = 78;
+    /// <summary>Exit codes: 0 done, 2 no display, 64 a command line that could not be read, 75 the game already runs on this data folder, 78 unusable settings.</summary>
+    public const int ExitNoDisplay = 2, ExitUsage = 64, ExitAlreadyRunning = 75, ExitSettings = 78;
 
     public static int Main(string[] args)
     {
@@ -47,15 +47,81 @@ internal static class Program
             Console.Error.WriteLine("qy: " + ex.Message);
             return ExitSettings;
         }
-        return RunWindow(options, (engine, _) =>
+        if (settings.problem != null) Console.Error.WriteLine("qy: " + settings.problem);
+
+        // one copy of the game per data folder, taken before the store is read
+        var outcome = DataFolderLock.TryAcquire(settings.dataDir, out var folderLock, out var lockProblem);
+        if (outcome == DataFolderLock.Outcome.HeldElsewhere)
         {
-            var services = DesktopPlatform.Create(options, settings);
-            GameBoot.Start(engine, services);
+            var asked = FrontRequests.Ask(settings.dataDir);
+            Console.Error.WriteLine(AlreadyRunning(settings.dataDir) + (asked ? " It has been asked to come to the front." : ""));
+            ShowAlreadyRunning(options);
+            return ExitAlreadyRunning;
+        }
+        if (outcome == DataFolderLock.Outcome.Unavailable) Console.Error.WriteLine("qy: the data folder cannot be locked: " + lockProblem);
+
+        using (folderLock)
+        using (var front = folderLock == null ? null : FrontRequests.Listen(settings.dataDir))
+        {
+            EncryptedFileStore? store = null;
+            try
+            {
+                return RunWindow(options, (engine, _) =>
+                {
+                    var services = DesktopPlatform.Create(options, settings, out var opened);
+                    store = opened;
+                    store.folderLock = folderLock;
+                    if (lockProblem != null && folderLock == null) store.readOnlyBecause = StoreNotices.NoLock(lockProblem);
+                    GameBoot.Start(engine, services);
+                }, host =>
+                {
+                    if (front?.TakeRequest() != true) return;
+                    if (options.debug) Console.Error.WriteLine("qy: asked to come to the front");
+                    host.RaiseWindow();
+                });
+            }
+            finally
+            {
+                // quitting waits for the last save to reach the disk
+                store?.Dispose();
+            }
+        }
+    }
+
+    public const string AlreadyRunningOnScreen = "qy is already open.\nThis copy will close in a moment.";
+    private static readonly TimeSpan AlreadyRunningShown = TimeSpan.FromSeconds(4);
+
+    /// <summary>
+    /// A player starting from a launcher never sees standard error: a small window of this copy's
+    /// own says it, for a few seconds. It touches nothing in the data folder.
+    /// </summary>
+    private static void ShowAlreadyRunning(HostOptions options)
+    {
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        RunWindow(options, static (engine, _) =>
+        {
+            engine.scenes.Register("AlreadyRunning", static s =>
+            {
+                var canvas = s.CreateObject("Canvas");
+                canvas.AddComponent(new UIRect { size = new System.Numerics.Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
+                canvas.AddComponent(new UIImage { color = Color.white });
+                var text = s.CreateObject("Message", canvas);
+                text.AddComponent(new UIRect { size = new System.Numerics.Vector2(900, 400) });
+                text.AddComponent(new UIText { text = AlreadyRunningOnScreen, fontSize = 56, color = new Color(0.1f, 0.1f, 0.1f, 1f), bold = true });
+            });
+            engine.scenes.LoadScene("AlreadyRunning");
+        }, host =>
+        {
+            if (shown.Elapsed > AlreadyRunningShown) host.Close();
         });
     }
 
+    public static string AlreadyRunning(string dataDir) =>
+        $"qy is already running on the data folder {dataDir}; this copy does not start.";
+
     /// <summary>Runs the window until it closes; <paramref name="boot"/> fills the engine before the first frame.</summary>
-    public static int RunWindow(HostOptions options, Action<GameEngine, HostOptions> boot)
+    /// <param name="eachFrame">Called once per turn of the loop, before the frame (small hooks of the program's own).</param>
+    public static int RunWindow(HostOptions options, Action<GameEngine, HostOptions> boot, Action<DesktopHost>? eachFrame = null)
     {
         DesktopHost host;
         try
@@ -74,6 +140,7 @@ internal static class Program
             while (host.running)
             {
                 host.PollEvents();
+                eachFrame?.Invoke(host);
                 host.Frame();
                 host.WaitForNextFrame();
             }

@@ -258,6 +258,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Closes the program as the window's close button does.</summary>
+    public void Close() => Quit();
+
+    /// <summary>Asks the desktop to bring the window to the front (some only mark it as wanting attention).</summary>
+    public void RaiseWindow() => SDL_RaiseWindow(window.handle);
+
     public void Dispose()
     {
         if (!quitNotified) Quit();

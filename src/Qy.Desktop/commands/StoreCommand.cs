@@ -14,7 +14,7 @@ namespace Qy.Desktop;
 /// <item><c>store set KEY VALUE [--data-dir DIR]</c> — writes one catalogued key with its own kind, so a
 /// tester or a window test can start from a chosen state; an unknown key or a value the key cannot
 /// hold is refused with exit 64 and the reason;</item>
-/// <item><c>store torture [--kills N] [--seed S] [--max-delay-ms M] [--data-dir DIR]</c> — the crash
+/// <item><c>store torture [--kills N] [--seed S] [--max-delay-ms M] [--copies 1|2] [--data-dir DIR]</c> — the crash
 /// harness: runs this program saving in a loop and kills it at random moments (see <see cref="StoreTorture"/>).</item>
 /// </list>
 /// The password and salt are never printed. Nothing here changes the files except <c>set</c>, and the
@@ -22,7 +22,7 @@ namespace Qy.Desktop;
 /// </summary>
 public static class StoreCommand
 {
-    public const int Ok = 0, Failed = 1, Usage = 2, BadKeyOrValue = 64;
+    public const int Ok = 0, Failed = 1, Usage = 2, BadKeyOrValue = 64, GameRunning = Program.ExitAlreadyRunning;
 
     /// <summary>Runs the sub-command; <paramref name="args"/> are the words after "store".</summary>
     public static int Run(string[] args, TextWriter @out) => Run(args, @out, Console.Error);
@@ -53,6 +53,7 @@ public static class StoreCommand
             error.WriteLine("qy: " + e.Message);
             return Usage;
         }
+        if (settings.problem != null) error.WriteLine("qy: " + settings.problem);
         try
         {
             return args[0] switch
@@ -61,7 +62,8 @@ public static class StoreCommand
                 "check" => Check(settings, @out),
                 "set" => Set(settings, words[0], words[1], @out, error),
                 "torture" => StoreTorture.RunFromCommand(settings, options, @out),
-                "torture-child" => StoreTorture.Child(settings, @out),
+                "torture-child" => StoreTorture.Child(settings, @out,
+                    int.Parse(options.GetValueOrDefault("--saves", int.MaxValue.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture)),
                 _ => UnknownCommand(args[0], error),
             };
         }
@@ -137,6 +139,15 @@ public static class StoreCommand
         {
             error.WriteLine($"qy: {key}: {reason}");
             return BadKeyOrValue;
+        }
+        // the running game owns its folder and writes its whole state on every save: a value set
+        // under it would be lost, or would overwrite its progress
+        var outcome = DataFolderLock.TryAcquire(settings.dataDir, out var held, out _);
+        using var folderLock = held;
+        if (outcome == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            error.WriteLine($"qy: the game is running on {settings.dataDir}; close it first (nothing was changed)");
+            return GameRunning;
         }
         var store = OpenForWriting(settings, error);
         if (store == null) return Failed;

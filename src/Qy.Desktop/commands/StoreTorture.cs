@@ -11,18 +11,21 @@ namespace Qy.Desktop;
 /// then opens the folder itself and checks that the store reads cleanly and holds exactly the
 /// state of a save at least as late as the last acknowledged one; then it starts the child again
 /// on the same folder. Every state is a pure function of its save number, so checking is exact.
+/// The child saves as the game does, through the store's writer thread, and acknowledges a save
+/// only once it reached the disk. With two copies, two children are started on the folder each
+/// round: one must hold it and the other must refuse at once, having written nothing.
 /// </summary>
 public static class StoreTorture
 {
     public sealed record Result(
         int kills, int killsMidSave, int acknowledgedSaves, int lostAcknowledged, int unreadableStores,
-        int restoredFromCopy, int wrongContents, int childFailures, int lastSeq)
+        int restoredFromCopy, int wrongContents, int childFailures, int lastSeq, int refusedCopies = 0)
     {
         public override string ToString() =>
             $"kills {kills} ({killsMidSave} in the middle of a save), acknowledged saves {acknowledgedSaves}, " +
             $"lost acknowledged saves {lostAcknowledged}, unreadable stores {unreadableStores}, " +
             $"restored from the copy {restoredFromCopy}, wrong contents {wrongContents}, child failures {childFailures}, " +
-            $"last save {lastSeq}";
+            $"last save {lastSeq}, second copies refused {refusedCopies}";
 
         public bool clean => lostAcknowledged == 0 && unreadableStores == 0 && wrongContents == 0 && childFailures == 0;
     }
@@ -65,9 +68,16 @@ public static class StoreTorture
 
     // --- the child ----------------------------------------------------------------------------
 
-    public static int Child(DesktopSettings settings, TextWriter @out)
+    public static int Child(DesktopSettings settings, TextWriter @out, int saves = int.MaxValue)
     {
-        var store = new EncryptedFileStore(settings.dataDir);
+        var outcome = DataFolderLock.TryAcquire(settings.dataDir, out var folderLock, out _);
+        if (outcome == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            @out.WriteLine("busy");
+            return Program.ExitAlreadyRunning;
+        }
+        using var held = folderLock;
+        using var store = new EncryptedFileStore(settings.dataDir, background: true) { folderLock = folderLock };
         store.Initialise(settings.storePassword, settings.storeSalt);
         if (store.TakeNotice() is { } notice) @out.WriteLine("notice " + notice);
         var seq = store.GetInt("seq", 0);
@@ -77,7 +87,7 @@ public static class StoreTorture
         @out.WriteLine("start " + seq);
         @out.Flush();
         var live = store.Snapshot();
-        while (true)
+        for (var n = 0; n < saves; n++)
         {
             seq++;
             Step(live, seq);
@@ -85,9 +95,11 @@ public static class StoreTorture
             if (seq % 10 == 0) store.DeleteKey("k" + seq / 10 % 40);
             @out.WriteLine("save " + seq);
             @out.Flush();
-            @out.WriteLine(store.Save() ? "ack " + seq : "fail " + seq);
+            @out.WriteLine(store.Save() && store.Flush() ? "ack " + seq : "fail " + seq);
+            if (store.TakeNotice() is { } said) @out.WriteLine("said " + said);
             @out.Flush();
         }
+        return 0;
     }
 
     // --- the parent ---------------------------------------------------------------------------
@@ -97,8 +109,9 @@ public static class StoreTorture
         var kills = int.Parse(options.GetValueOrDefault("--kills", "1000"), CultureInfo.InvariantCulture);
         var seed = int.Parse(options.GetValueOrDefault("--seed", "1"), CultureInfo.InvariantCulture);
         var maxDelay = int.Parse(options.GetValueOrDefault("--max-delay-ms", "60"), CultureInfo.InvariantCulture);
+        var copies = int.Parse(options.GetValueOrDefault("--copies", "1"), CultureInfo.InvariantCulture);
         var (file, prefix) = SelfLauncher();
-        var result = Run(settings.dataDir, settings.storePassword, settings.storeSalt, kills, seed, maxDelay, file, prefix, @out);
+        var result = Run(settings.dataDir, settings.storePassword, settings.storeSalt, kills, seed, maxDelay, file, prefix, @out, copies);
         @out.WriteLine(result);
         return result.clean ? StoreCommand.Ok : StoreCommand.Failed;
     }
@@ -114,42 +127,35 @@ public static class StoreTorture
     }
 
     public static Result Run(string dataDir, string password, string salt, int kills, int seed, int maxDelayMs,
-        string file, string[] prefix, TextWriter? progress = null)
+        string file, string[] prefix, TextWriter? progress = null, int copies = 1)
     {
         Directory.CreateDirectory(dataDir);
         var random = new Random(seed);
         var model = new PrefValues();
         var modelSeq = 0;
-        int midSave = 0, acknowledged = 0, lost = 0, unreadable = 0, restored = 0, wrong = 0, childFailures = 0, lastSeq = 0;
+        int midSave = 0, acknowledged = 0, lost = 0, unreadable = 0, restored = 0, wrong = 0, childFailures = 0, lastSeq = 0, refused = 0;
         var highestAck = 0;
 
         for (var k = 0; k < kills; k++)
         {
-            var lines = new List<string>();
-            var started = new ManualResetEventSlim();
-            var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in prefix) psi.ArgumentList.Add(a);
-            foreach (var a in new[] { "store", "torture-child", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
-            using var child = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + file);
-            child.ErrorDataReceived += static (_, _) => { };
-            child.BeginErrorReadLine();
-            var reader = new Thread(() =>
+            var first = StartChild(file, prefix, dataDir);
+            first.started.Wait(TimeSpan.FromSeconds(60));
+            if (copies > 1)
             {
-                string? line;
-                while ((line = child.StandardOutput.ReadLine()) != null)
-                {
-                    lock (lines) lines.Add(line);
-                    if (line.StartsWith("start ", StringComparison.Ordinal)) started.Set();
-                }
-                started.Set();
-            }) { IsBackground = true };
-            reader.Start();
-
-            started.Wait(TimeSpan.FromSeconds(60));
+                // the second copy comes while the first saves: it must refuse and write nothing
+                var second = StartChild(file, prefix, dataDir);
+                if (!second.process.WaitForExit(60_000)) second.process.Kill();
+                second.reader.Join();
+                if (second.process.ExitCode == Program.ExitAlreadyRunning && second.lines.SequenceEqual(["busy"])) refused++;
+                else childFailures++;
+                second.process.Dispose();
+            }
             Thread.Sleep(random.Next(0, maxDelayMs + 1));
-            try { child.Kill(); } catch (InvalidOperationException) { } // already gone
-            child.WaitForExit();
-            reader.Join();
+            try { first.process.Kill(); } catch (InvalidOperationException) { } // already gone
+            first.process.WaitForExit();
+            first.reader.Join();
+            first.process.Dispose();
+            var lines = first.lines;
 
             string? last = null;
             var runAcks = 0;
@@ -160,7 +166,8 @@ public static class StoreTorture
                     highestAck = Math.Max(highestAck, int.Parse(line.AsSpan(4), CultureInfo.InvariantCulture));
                     runAcks++;
                 }
-                else if (line.StartsWith("mismatch", StringComparison.Ordinal) || line.StartsWith("notice", StringComparison.Ordinal))
+                else if (line.StartsWith("mismatch", StringComparison.Ordinal) || line.StartsWith("notice", StringComparison.Ordinal)
+                    || line.StartsWith("busy", StringComparison.Ordinal) || line.StartsWith("fail", StringComparison.Ordinal))
                 {
                     childFailures++;
                 }
@@ -187,6 +194,32 @@ public static class StoreTorture
             highestAck = seq;
             if (progress != null && (k + 1) % 100 == 0) progress.WriteLine($"{k + 1} kills, at save {seq}");
         }
-        return new Result(kills, midSave, acknowledged, lost, unreadable, restored, wrong, childFailures, lastSeq);
+        return new Result(kills, midSave, acknowledged, lost, unreadable, restored, wrong, childFailures, lastSeq, refused);
+    }
+
+    private sealed record ChildRun(Process process, List<string> lines, ManualResetEventSlim started, Thread reader);
+
+    private static ChildRun StartChild(string file, string[] prefix, string dataDir)
+    {
+        var lines = new List<string>();
+        var started = new ManualResetEventSlim();
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in prefix) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "store", "torture-child", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        var child = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + file);
+        child.ErrorDataReceived += static (_, _) => { };
+        child.BeginErrorReadLine();
+        var reader = new Thread(() =>
+        {
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) != null)
+            {
+                lock (lines) lines.Add(line);
+                if (line.StartsWith("start ", StringComparison.Ordinal) || line == "busy") started.Set();
+            }
+            started.Set();
+        }) { IsBackground = true };
+        reader.Start();
+        return new ChildRun(child, lines, started, reader);
     }
 }

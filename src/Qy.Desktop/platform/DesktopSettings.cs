@@ -20,14 +20,17 @@ public sealed class DesktopSettings
 
     private readonly Dictionary<string, string> values;
 
-    private DesktopSettings(Dictionary<string, string> values, string dataDir, string configDir)
+    private DesktopSettings(Dictionary<string, string> values, string dataDir, string configDir, string? problem)
     {
         this.values = values;
+        this.problem = problem;
         this.dataDir = dataDir;
         this.configDir = configDir;
     }
 
     public string dataDir { get; }
+    /// <summary>What is wrong with the user's settings file, which was then left out; null when nothing is.</summary>
+    public string? problem { get; }
     public string configDir { get; }
     public string storePassword => values.GetValueOrDefault(PasswordKey, "");
     public string storeSalt => values.GetValueOrDefault(SaltKey, "");
@@ -50,7 +53,21 @@ public sealed class DesktopSettings
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var sources = new Dictionary<string, string>(StringComparer.Ordinal);
         Merge(values, sources, Path.Combine(programDir, ShippedFileName));
-        Merge(values, sources, Path.Combine(configDir, UserFileName));
+        // a broken user file must not keep the game from opening: it is reported and left out
+        string? problem = null;
+        var userValues = new Dictionary<string, string>(values, StringComparer.Ordinal);
+        var userSources = new Dictionary<string, string>(sources, StringComparer.Ordinal);
+        try
+        {
+            Merge(userValues, userSources, Path.Combine(configDir, UserFileName), strict: true);
+            Require(userValues, userSources, PasswordKey, PasswordLength);
+            Require(userValues, userSources, SaltKey, SaltLength);
+            (values, sources) = (userValues, userSources);
+        }
+        catch (DesktopSettingsException e)
+        {
+            problem = e.Message + "; the game starts on the shipped settings";
+        }
         foreach (var (key, variable) in new[] { (PasswordKey, PasswordVariable), (SaltKey, SaltVariable) })
         {
             var v = environment(variable);
@@ -61,7 +78,7 @@ public sealed class DesktopSettings
 
         Require(values, sources, PasswordKey, PasswordLength);
         Require(values, sources, SaltKey, SaltLength);
-        return new DesktopSettings(values, dataDir, configDir);
+        return new DesktopSettings(values, dataDir, configDir, problem);
     }
 
     /// <summary>Data under $XDG_DATA_HOME/qy (else ~/.local/share/qy), settings under $XDG_CONFIG_HOME/qy; --data-dir moves both.</summary>
@@ -71,7 +88,7 @@ public sealed class DesktopSettings
         return (paths.dataDir, paths.settingsDir);
     }
 
-    private static void Merge(Dictionary<string, string> values, Dictionary<string, string> sources, string path)
+    private static void Merge(Dictionary<string, string> values, Dictionary<string, string> sources, string path, bool strict = false)
     {
         if (!File.Exists(path)) return;
         JsonDocument doc;
@@ -79,9 +96,9 @@ public sealed class DesktopSettings
         {
             doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            throw new DesktopSettingsException($"the settings file {path} is not valid JSON");
+            throw new DesktopSettingsException($"the settings file {path} is not valid JSON ({FirstSentence(e.Message)})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -93,11 +110,30 @@ public sealed class DesktopSettings
                 throw new DesktopSettingsException($"the settings file {path} must hold one JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.String) continue;
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    if (strict) throw new DesktopSettingsException($"the settings file {path} gives {p.Name} as {Kind(p.Value.ValueKind)}, not as text");
+                    continue;
+                }
                 values[p.Name] = p.Value.GetString() ?? "";
                 sources[p.Name] = "the settings file " + path;
             }
         }
+    }
+
+    private static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
+    private static string FirstSentence(string message)
+    {
+        var end = message.IndexOf(". ", StringComparison.Ordinal);
+        return (end < 0 ? message : message[..end]).TrimEnd('.');
     }
 
     private static void Require(Dictionary<string, string> values, Dictionary<string, string> sources, string key, int length)

@@ -5,131 +5,269 @@ namespace Qy.Desktop;
 /// <summary>
 /// The game's store on the desktop: one authenticated-encrypted file in the data folder, and
 /// beside it the previous good copy.
-/// <para>Saving writes a temporary file in the same folder, flushes it to the disk and renames it
+/// <para>Saving writes a temporary file beside the store, flushes it to the disk and renames it
 /// over the store, which is atomic: at every moment the store file is either the old state or the
 /// new one, whole. Before that, the copy of the current good state is refreshed the same way. A
 /// failure anywhere before the final rename leaves the store file byte for byte as it was; the
 /// values stay in memory and the next save writes the whole state again.</para>
 /// <para>Opening never crashes and never quietly starts a new game: a damaged store (cut short,
-/// altered, emptied, another key, not ours) is moved aside and the good copy is loaded; only when
-/// there is no good copy does the game start afresh, and the player is told either way.</para>
+/// altered, emptied, not ours, not a file, too large) is moved aside and the good copy is loaded;
+/// a store sealed with another key, or one that cannot be read, leaves every file as it is and
+/// the session saves nothing. Only a store that is truly absent starts a new game without a word.</para>
+/// <para>With <c>background</c> set, <see cref="Save"/> only takes a copy of the values and a
+/// thread of the store's own writes it, so no frame waits for the disk. Saves are written in
+/// order (a later one holds every earlier change, so one that is overtaken is skipped);
+/// <see cref="Flush"/> waits for the last.</para>
 /// </summary>
-public sealed class EncryptedFileStore : PrefValuesStore
+public sealed class EncryptedFileStore : PrefValuesStore, IStoreChoices, IDisposable
 {
     public const string FileName = "store.qy";
 
     private readonly IStoreFileSystem fs;
     private readonly int iterations;
+    private readonly object io = new(), noticeLock = new();
     private string password = "", salt = "";
-    private bool readOnly;
+    private volatile bool readOnly;
     private bool saveFailureTold;
     private string? notice;
     /// <summary>The exact bytes of the store file as last read or written: the good copy to keep.</summary>
     private byte[]? good;
     /// <summary>What the backup file is known to hold (null: unknown).</summary>
     private byte[]? backupHolds;
+    /// <summary>The file saves replace: the store itself, or the file its link points to.</summary>
+    private string target;
 
-    public EncryptedFileStore(string folder, IStoreFileSystem? fileSystem = null, int iterations = StoreFile.DefaultIterations)
+    // the writer thread (background mode)
+    private readonly bool background;
+    private readonly object queue = new();
+    private Thread? writer;
+    private PrefValues? pending;
+    private long requested, written;
+    private bool lastWriteOk = true, stopping;
+
+    public EncryptedFileStore(string folder, IStoreFileSystem? fileSystem = null, int iterations = StoreFile.DefaultIterations, bool background = false)
     {
         this.folder = folder;
         fs = fileSystem ?? RealStoreFileSystem.Instance;
         this.iterations = iterations;
+        this.background = background;
+        target = storePath;
     }
 
     public string folder { get; }
     public string storePath => Path.Combine(folder, FileName);
     public string backupPath => storePath + ".bak";
-    private string tempPath => storePath + ".tmp";
     private string backupTempPath => storePath + ".bak.tmp";
+    private static string TempOf(string path) => path + ".tmp";
+    /// <summary>Where a store sealed with the key of this check is kept while another key is in use.</summary>
+    public string KeyedPath(string check) => storePath + ".key-" + check;
+
+    /// <summary>The data folder's lock, taken again when a save has to make the folder anew.</summary>
+    public DataFolderLock? folderLock { get; set; }
+    /// <summary>Set before opening when this session must not write (the folder could not be locked): the notice says why.</summary>
+    public string? readOnlyBecause { get; set; }
+    /// <summary>Something the player should hear of at start-up besides the store (a settings file left out).</summary>
+    public string? noticeAtOpen { get; set; }
 
     /// <summary>What opening found, for the log and the tests.</summary>
     public StoreOpenReport openReport { get; private set; } = new(StoreFileStatus.Missing, StoreFileStatus.Missing, false, null, null);
-    /// <summary>True when the store could not be read for a reason other than damage: nothing is written then.</summary>
+    /// <summary>True when nothing is written: the store could not be read for a reason other than damage, or was sealed with another key.</summary>
     public bool isReadOnly => readOnly;
+    /// <summary>The key check of the store found sealed with another key, or null.</summary>
+    public string? otherKeyCheck { get; private set; }
     public PrefValues Snapshot() => values.Clone();
 
     public override string ToString() => "EncryptedFileStore(" + folder + ")";
 
     private byte[] KeyFor(int rounds) => StoreFile.DeriveKey(password, salt, rounds);
 
+    private void Tell(string message)
+    {
+        lock (noticeLock) notice = notice == null ? message : notice + "\n" + message;
+    }
+
     public override void Initialise(string password, string salt)
     {
-        this.password = password ?? "";
-        this.salt = salt ?? "";
-        KeyFor(iterations);
-        initialised = true;
-        values.Clear();
-        good = null;
-        backupHolds = null;
-        readOnly = false;
+        lock (io)
+        {
+            this.password = password ?? "";
+            this.salt = salt ?? "";
+            initialised = true;
+            values.Clear();
+            good = null;
+            backupHolds = null;
+            otherKeyCheck = null;
+            // nothing is written until opening has finished cleanly
+            readOnly = true;
+            if (noticeAtOpen != null) Tell(noticeAtOpen);
+            try
+            {
+                readOnly = !OpenFiles();
+            }
+            catch (Exception e)
+            {
+                // whatever went wrong, the files stay as they are and the player hears of it
+                values.Clear();
+                Tell(StoreNotices.CannotRead("an unexpected error: " + e.Message));
+                openReport = new StoreOpenReport(StoreFileStatus.Missing, StoreFileStatus.Missing, false, null, e.Message);
+            }
+            if (readOnlyBecause != null)
+            {
+                readOnly = true;
+                Tell(readOnlyBecause);
+            }
+        }
+    }
 
+    /// <summary>Reads the store; false when the session must not write.</summary>
+    private bool OpenFiles()
+    {
+        KeyFor(iterations);
         try
         {
-            fs.CreateDirectory(folder);
+            if (!fs.DirectoryExists(folder)) fs.CreateDirectory(folder);
+            target = fs.Resolve(storePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            readOnly = true;
-            notice = StoreNotices.CannotRead(Reason(e));
+            Tell(StoreNotices.CannotRead(Reason(e)));
             openReport = new StoreOpenReport(StoreFileStatus.Missing, StoreFileStatus.Missing, false, null, e.Message);
-            return;
+            return false;
         }
         // a temporary file is never trusted: its save had not returned
-        TryDelete(tempPath);
-        TryDelete(backupTempPath);
+        TryClear(TempOf(target));
+        TryClear(TempOf(storePath));
+        TryClear(backupTempPath);
 
-        var (mainStatus, mainValues, mainBytes, mainError) = Read(storePath);
-        if (mainStatus == StoreFileStatus.Ok)
+        var main = Read(storePath);
+        if (main.status is StoreFileStatus.OtherKey or StoreFileStatus.Missing && main.error == null && FindKeyed(main))
+            main = Read(storePath);
+        if (main.status == StoreFileStatus.Ok)
         {
-            values.ReplaceWith(mainValues!);
-            good = mainBytes;
+            // a folder where the copy goes would fail every save; anything else there is renamed over
+            if (fs.DirectoryExists(backupPath)) MoveAside(backupPath);
+            values.ReplaceWith(main.values!);
+            good = main.bytes;
             openReport = new StoreOpenReport(StoreFileStatus.Ok, StoreFileStatus.Missing, false, null, null);
-            return;
+            return true;
         }
 
-        var (backupStatus, backupValues, backupBytes, backupError) = Read(backupPath);
-        if (mainError != null)
+        var backup = Read(backupPath);
+        if (main.error != null || backup.error != null)
         {
-            // the file is there but cannot be read (permissions, a failing disk): it may well be
+            // a file that is there but cannot be read (permissions, a failing disk) may well be
             // good, so it must not be replaced; play on from the copy if possible, saving nothing
-            readOnly = true;
-            if (backupStatus == StoreFileStatus.Ok) values.ReplaceWith(backupValues!);
-            notice = StoreNotices.CannotRead(Reason(mainError));
-            openReport = new StoreOpenReport(mainStatus, backupStatus, false, null, mainError.Message);
-            return;
+            var error = main.error ?? backup.error!;
+            if (backup.status == StoreFileStatus.Ok) values.ReplaceWith(backup.values!);
+            Tell(StoreNotices.CannotRead(Reason(error)));
+            openReport = new StoreOpenReport(main.status, backup.status, false, null, error.Message);
+            return false;
+        }
+
+        var otherKey = main.status == StoreFileStatus.OtherKey ? main : main.status == StoreFileStatus.Missing && backup.status == StoreFileStatus.OtherKey ? backup : null;
+        if (otherKey != null)
+        {
+            otherKeyCheck = StoreFile.KeyCheckOf(otherKey.bytes);
+            Tell(StoreNotices.OtherKey);
+            openReport = new StoreOpenReport(main.status, backup.status, false, null, null);
+            return false;
         }
 
         string? movedTo = null;
-        if (mainStatus != StoreFileStatus.Missing) movedTo = MoveAside(storePath);
-        if (backupStatus == StoreFileStatus.Ok)
+        if (main.status != StoreFileStatus.Missing)
         {
-            values.ReplaceWith(backupValues!);
-            good = backupBytes;
-            backupHolds = backupBytes;
-            notice = mainStatus == StoreFileStatus.Missing ? StoreNotices.RestoredMissing : StoreNotices.RestoredDamaged;
-            openReport = new StoreOpenReport(mainStatus, backupStatus, true, movedTo, null);
-            return;
+            movedTo = MoveAside(storePath);
+            target = storePath; // a link set aside is followed no more
         }
-        if (backupError == null && backupStatus != StoreFileStatus.Missing) MoveAside(backupPath);
-        if (mainStatus != StoreFileStatus.Missing || backupStatus != StoreFileStatus.Missing)
-            notice = StoreNotices.StartedAfresh;
-        openReport = new StoreOpenReport(mainStatus, backupStatus, false, movedTo, backupError?.Message);
+        if (backup.status == StoreFileStatus.Ok)
+        {
+            values.ReplaceWith(backup.values!);
+            good = backup.bytes;
+            backupHolds = backup.bytes;
+            Tell(main.status == StoreFileStatus.Missing ? StoreNotices.RestoredMissing : StoreNotices.RestoredDamaged);
+            openReport = new StoreOpenReport(main.status, backup.status, true, movedTo, null);
+            return true;
+        }
+        if (backup.status != StoreFileStatus.Missing) MoveAside(backupPath);
+        if (main.status != StoreFileStatus.Missing || backup.status != StoreFileStatus.Missing)
+            Tell(StoreNotices.StartedAfresh);
+        openReport = new StoreOpenReport(main.status, backup.status, false, movedTo, null);
+        return true;
     }
 
-    private (StoreFileStatus, PrefValues?, byte[]?, Exception?) Read(string path)
+    /// <summary>
+    /// Progress kept aside under this key (the key was changed and changed back): the pair in
+    /// use goes aside under its own key check and the kept pair comes back. True when it did.
+    /// </summary>
+    private bool FindKeyed(FileFound main)
     {
-        byte[]? bytes;
+        var kept = KeyedPath(StoreFile.KeyCheckHex(KeyFor(iterations)));
+        if (!fs.Exists(kept)) return false;
+        if (main.status == StoreFileStatus.OtherKey) SetAsideKeyed(StoreFile.KeyCheckOf(main.bytes)!);
+        else if (fs.Exists(backupPath)) return false; // a copy of its own: not ours to replace
+        fs.Replace(kept, storePath);
+        if (fs.Exists(kept + ".bak")) fs.Replace(kept + ".bak", backupPath);
+        Tell(StoreNotices.FoundAgain);
+        return true;
+    }
+
+    private void SetAsideKeyed(string check)
+    {
+        var kept = KeyedPath(check);
+        if (fs.Exists(backupPath)) fs.Replace(backupPath, kept + ".bak");
+        fs.Replace(storePath, kept);
+    }
+
+    public bool canStartAfresh => otherKeyCheck != null;
+
+    /// <summary>
+    /// The player's choice when the store was sealed with another key: the pair is kept aside
+    /// under its key check (found again when that key comes back) and the new game the player
+    /// has been playing since the start is what the store saves from now on.
+    /// </summary>
+    public bool StartAfresh()
+    {
+        lock (io)
+        {
+            if (otherKeyCheck == null) return false;
+            try
+            {
+                SetAsideKeyed(otherKeyCheck);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Tell(StoreNotices.CannotSave(Reason(e)));
+                return false;
+            }
+            otherKeyCheck = null;
+            good = null;
+            backupHolds = null;
+            readOnly = readOnlyBecause != null;
+            return true;
+        }
+    }
+
+    private sealed record FileFound(StoreFileStatus status, PrefValues? values, byte[]? bytes, Exception? error);
+
+    private FileFound Read(string path)
+    {
+        StoreRead read;
         try
         {
-            bytes = fs.ReadAllBytes(path);
+            read = fs.Read(path, StoreFile.MaxFileSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (StoreFileStatus.Missing, null, null, e);
+            return new FileFound(StoreFileStatus.Missing, null, null, e);
         }
-        if (bytes == null) return (StoreFileStatus.Missing, null, null, null);
-        var status = StoreFile.Open(bytes, KeyFor, out var read);
-        return (status, status == StoreFileStatus.Ok ? read : null, bytes, null);
+        switch (read.kind)
+        {
+            case StoreReadKind.Missing: return new FileFound(StoreFileStatus.Missing, null, null, null);
+            case StoreReadKind.NotRegular: return new FileFound(StoreFileStatus.NotAFile, null, null, null);
+            case StoreReadKind.TooLarge: return new FileFound(StoreFileStatus.TooLarge, null, null, null);
+        }
+        var status = StoreFile.Open(read.bytes, KeyFor, out var values);
+        return new FileFound(status, status == StoreFileStatus.Ok ? values : null, read.bytes, null);
     }
 
     /// <summary>Keeps a damaged file under a new name for support; returns that name, or null.</summary>
@@ -138,12 +276,12 @@ public sealed class EncryptedFileStore : PrefValuesStore
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (var n = 0; n < 1000; n++)
         {
-            var target = path + ".damaged-" + stamp + (n == 0 ? "" : "-" + n);
-            if (fs.Exists(target)) continue;
+            var aside = path + ".damaged-" + stamp + (n == 0 ? "" : "-" + n);
+            if (fs.Exists(aside)) continue;
             try
             {
-                fs.Replace(path, target);
-                return target;
+                fs.Replace(path, aside);
+                return aside;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -153,9 +291,9 @@ public sealed class EncryptedFileStore : PrefValuesStore
         return null;
     }
 
-    private void TryDelete(string path)
+    private void TryClear(string path)
     {
-        try { if (fs.Exists(path)) fs.Delete(path); }
+        try { if (fs.Exists(path)) fs.Clear(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
@@ -163,58 +301,167 @@ public sealed class EncryptedFileStore : PrefValuesStore
     {
         UnauthorizedAccessException => "permission denied",
         IOException io when io.HResult is 28 or 122 || io.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
-        _ => "a disk error",
+        IOException => "a disk error",
+        _ => e.Message,
     };
-
 
     public override string? TakeNotice()
     {
-        var n = notice;
-        notice = null;
-        return n;
+        lock (noticeLock)
+        {
+            var n = notice;
+            notice = null;
+            return n;
+        }
     }
 
+    /// <summary>
+    /// Saves the whole state. In the background mode this returns once the values are handed to
+    /// the writer (false only when the save is refused outright); <see cref="Flush"/> says whether
+    /// it reached the disk.
+    /// </summary>
     public override bool Save()
     {
         Check();
         if (readOnly) return false;
-        var bytes = StoreFile.Seal(values, KeyFor(iterations), iterations);
-        var replaced = false;
-        try
+        if (StoreFile.SealedSize(values) > StoreFile.MaxFileSize)
         {
-            // the copy first: it must hold the state that the store file holds now
-            if (good != null && !ReferenceEquals(backupHolds, good))
-            {
-                fs.WriteDurable(backupTempPath, good);
-                fs.Replace(backupTempPath, backupPath);
-                backupHolds = good;
-            }
-            fs.WriteDurable(tempPath, bytes);
-            fs.Replace(tempPath, storePath);
-            replaced = true;
-            good = bytes;
-            if (backupHolds == null)
-            {
-                // the very first save has no earlier state: the copy starts as this one
-                fs.WriteDurable(backupTempPath, bytes);
-                fs.Replace(backupTempPath, backupPath);
-                backupHolds = bytes;
-            }
-            fs.FlushDirectory(folder);
-            saveFailureTold = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!replaced) TryDelete(tempPath);
-            TryDelete(backupTempPath);
-            if (!saveFailureTold)
-            {
-                notice = StoreNotices.CannotSave(Reason(e));
-                saveFailureTold = true;
-            }
+            // a file the reader would refuse is no save at all
+            lock (io) TellSaveFailure(StoreNotices.TooLarge);
             return false;
         }
+        if (!background) return Write(values);
+        lock (queue)
+        {
+            writer ??= StartWriter();
+            pending = values.Clone();
+            requested++;
+            Monitor.PulseAll(queue);
+        }
+        return true;
+    }
+
+    /// <summary>Waits until every save asked for so far was written; true when the last one reached the disk.</summary>
+    public bool Flush()
+    {
+        lock (queue)
+        {
+            while (written < requested) Monitor.Wait(queue);
+            return lastWriteOk;
+        }
+    }
+
+    /// <summary>Waits for the last save and stops the writer.</summary>
+    public void Dispose()
+    {
+        Flush();
+        lock (queue)
+        {
+            stopping = true;
+            Monitor.PulseAll(queue);
+        }
+        writer?.Join();
+    }
+
+    private Thread StartWriter()
+    {
+        var thread = new Thread(WriterLoop) { IsBackground = true, Name = "qy store writer" };
+        thread.Start();
+        return thread;
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            PrefValues state;
+            long seq;
+            lock (queue)
+            {
+                while (pending == null && !stopping) Monitor.Wait(queue);
+                if (pending == null) return;
+                (state, seq, pending) = (pending, requested, null);
+            }
+            var ok = Write(state);
+            lock (queue)
+            {
+                written = seq;
+                lastWriteOk = ok;
+                Monitor.PulseAll(queue);
+            }
+        }
+    }
+
+    private void TellSaveFailure(string message)
+    {
+        if (saveFailureTold) return;
+        Tell(message);
+        saveFailureTold = true;
+    }
+
+    private bool Write(PrefValues state)
+    {
+        lock (io)
+        {
+            if (readOnly) return false;
+            var bytes = StoreFile.Seal(state, KeyFor(iterations), iterations);
+            var replaced = false;
+            var temp = TempOf(target);
+            try
+            {
+                if ((!fs.DirectoryExists(folder) || folderLock?.InPlace() == false) && !MakeFolderAgain()) return false;
+                temp = TempOf(target);
+                // the copy first: it must hold the state that the store file holds now
+                if (good != null && !ReferenceEquals(backupHolds, good))
+                {
+                    fs.WriteDurable(backupTempPath, good);
+                    fs.Replace(backupTempPath, backupPath);
+                    backupHolds = good;
+                }
+                fs.WriteDurable(temp, bytes);
+                fs.Replace(temp, target);
+                replaced = true;
+                good = bytes;
+                if (backupHolds == null)
+                {
+                    // the very first save has no earlier state: the copy starts as this one
+                    fs.WriteDurable(backupTempPath, bytes);
+                    fs.Replace(backupTempPath, backupPath);
+                    backupHolds = bytes;
+                }
+                fs.FlushDirectory(folder);
+                var targetFolder = Path.GetDirectoryName(target);
+                if (targetFolder != null && targetFolder != folder) fs.FlushDirectory(targetFolder);
+                saveFailureTold = false;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!replaced) TryClear(temp);
+                TryClear(backupTempPath);
+                TellSaveFailure(StoreNotices.CannotSave(Reason(e)));
+                return false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The data folder was removed while the game ran: make it again and take a new lock there,
+    /// unless another copy of the game got there first (then this one stops saving).
+    /// </summary>
+    private bool MakeFolderAgain()
+    {
+        if (!fs.DirectoryExists(folder))
+        {
+            fs.CreateDirectory(folder);
+            good = null;
+            backupHolds = null;
+            target = storePath;
+        }
+        if (folderLock == null || folderLock.Reacquire()) return true;
+        readOnly = true;
+        Tell(StoreNotices.TakenOver);
+        return false;
     }
 
     /// <summary>
@@ -232,10 +479,15 @@ public sealed class EncryptedFileStore : PrefValuesStore
     {
         try
         {
-            var bytes = fs.ReadAllBytes(path);
-            if (bytes == null) return (StoreFileStatus.Missing, null, null);
-            var status = StoreFile.Open(bytes, rounds => StoreFile.DeriveKey(password, salt, rounds), out var read);
-            return (status, status == StoreFileStatus.Ok ? read : null, null);
+            var read = fs.Read(path, StoreFile.MaxFileSize);
+            switch (read.kind)
+            {
+                case StoreReadKind.Missing: return (StoreFileStatus.Missing, null, null);
+                case StoreReadKind.NotRegular: return (StoreFileStatus.NotAFile, null, null);
+                case StoreReadKind.TooLarge: return (StoreFileStatus.TooLarge, null, null);
+            }
+            var status = StoreFile.Open(read.bytes, rounds => StoreFile.DeriveKey(password, salt, rounds), out var values);
+            return (status, status == StoreFileStatus.Ok ? values : null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -260,10 +512,25 @@ public static class StoreNotices
         "Your saved progress was missing, so the last good copy has been restored.";
     public const string StartedAfresh =
         "Your saved progress was damaged and no good copy was left, so the game starts afresh. The damaged file was kept.";
+    public const string OtherKey =
+        "Your saved progress was locked with a different store password or salt, so it cannot be opened now. " +
+        "Nothing will be saved. Put the old password back to play on, or start afresh: the old progress is kept.";
+    public const string FoundAgain =
+        "Your progress saved with this store password was found again and restored.";
+    public const string TooLarge =
+        "Your progress could not be saved: it has grown too large for the save file. The game keeps it and will try again.";
+    public const string TakenOver =
+        "The game's data folder was removed and another copy of the game now uses it, so this one no longer saves.";
 
     public static string CannotRead(string reason) =>
         "Your saved progress could not be read (" + reason + "). The game will not save until this is fixed.";
 
     public static string CannotSave(string reason) =>
         "Your progress could not be saved (" + reason + "). The game keeps it and will try again.";
+
+    public static string SettingsProblem(string problem) =>
+        "Your settings file could not be used: " + problem + ".";
+
+    public static string NoLock(string reason) =>
+        "The game's data folder cannot be locked (" + reason + "), so this session will not save.";
 }

@@ -18,34 +18,46 @@ public enum StoreFileStatus
     NotOurs,
     /// <summary>A header from a newer format, or key-derivation settings outside the accepted range.</summary>
     Unsupported,
-    /// <summary>The contents fail authentication: altered, damaged, or written with another key.</summary>
+    /// <summary>The contents fail authentication: altered or damaged.</summary>
     Altered,
+    /// <summary>Whole and sealed, but with another key (the password or salt changed).</summary>
+    OtherKey,
     /// <summary>Authentic, yet the contents do not parse (never written by this code).</summary>
     Malformed,
+    /// <summary>A FIFO, device or folder in the file's place: set aside, never read.</summary>
+    NotAFile,
+    /// <summary>Larger than any store we write: set aside, never read.</summary>
+    TooLarge,
 }
 
 /// <summary>
-/// The on-disk form of the store: a 28-byte header, the AES-GCM ciphertext of the values and the
-/// 16-byte tag. The header carries the key-derivation settings and the nonce, and is bound to the
-/// ciphertext as associated data, so not one bit of the file can change unnoticed.
+/// The on-disk form of the store: a header, the AES-GCM ciphertext of the values and the 16-byte
+/// tag. The header carries the key-derivation settings, a check of the key and the nonce, and is
+/// bound to the ciphertext as associated data, so not one bit of the file can change unnoticed.
+/// Its own checksum tells a file sealed with another key (header whole, key check differs) from
+/// a damaged one.
 /// <code>
 ///  0  4  "QYPS"
-///  4  1  format (1)
+///  4  1  format (2)
 ///  5  1  key derivation (1 = PBKDF2-HMAC-SHA256)
 ///  6  2  zero
 ///  8  4  iterations, little-endian
-/// 12 12  nonce, fresh for every save
-/// 24  4  ciphertext length, little-endian
-/// 28  n  ciphertext
-/// 28+n 16 tag
+/// 12  8  key check: HMAC-SHA256 of a fixed text under the key, first 8 bytes
+/// 20 12  nonce, fresh for every save
+/// 32  4  ciphertext length, little-endian
+/// 36  4  header checksum: SHA-256 of bytes 0–35, first 4 bytes
+/// 40  n  ciphertext
+/// 40+n 16 tag
 /// </code>
+/// Format 1 (no key check, no checksum: nonce at 12, length at 24, ciphertext at 28) is still
+/// read; every save writes format 2.
 /// The values, before encryption: a count, then per entry its kind, key and value, keys in ordinal
 /// order; texts as UTF-16 code units so that every string comes back exactly as it went in.
 /// </summary>
 public static class StoreFile
 {
-    public const int HeaderSize = 28, NonceSize = 12, TagSize = 16, KeySize = 32;
-    public const byte Format = 1, KdfPbkdf2Sha256 = 1;
+    public const int HeaderSize = 40, Format1HeaderSize = 28, NonceSize = 12, TagSize = 16, KeySize = 32, KeyCheckSize = 8;
+    public const byte Format = 2, Format1 = 1, KdfPbkdf2Sha256 = 1;
     /// <summary>
     /// PBKDF2 work per start-up. The key ships with the game, so the derivation guards nothing
     /// secret: the file is tamper-evident, not private. 20,000 rounds cost a few milliseconds.
@@ -54,6 +66,10 @@ public static class StoreFile
     public const int MinIterations = 1_000, MaxIterations = 1_000_000;
     /// <summary>Far above any real store; a damaged length field can never make us allocate more.</summary>
     public const int MaxPayload = 64 * 1024 * 1024;
+    /// <summary>The largest store file there can be; anything larger is damage, never read.</summary>
+    public const long MaxFileSize = HeaderSize + MaxPayload + TagSize;
+
+    private static ReadOnlySpan<byte> KeyCheckText => "qy store key check"u8;
 
     private static ReadOnlySpan<byte> Magic => "QYPS"u8;
 
@@ -70,6 +86,27 @@ public static class StoreFile
             Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(salt), iterations, HashAlgorithmName.SHA256, KeySize));
     }
 
+    /// <summary>Names the key without giving it away: the same key always gives the same check.</summary>
+    public static byte[] KeyCheck(byte[] key) => HMACSHA256.HashData(key, KeyCheckText)[..KeyCheckSize];
+
+    public static string KeyCheckHex(byte[] key) => Convert.ToHexStringLower(KeyCheck(key));
+
+    /// <summary>The key check a format-2 file carries, as hex, or null for any other file.</summary>
+    public static string? KeyCheckOf(ReadOnlySpan<byte> file) =>
+        file.Length >= HeaderSize && file.StartsWith(Magic) && file[4] == Format && HeaderIntact(file)
+            ? Convert.ToHexStringLower(file.Slice(12, KeyCheckSize)) : null;
+
+    private static bool HeaderIntact(ReadOnlySpan<byte> file) =>
+        SHA256.HashData(file[..36]).AsSpan(0, 4).SequenceEqual(file.Slice(36, 4));
+
+    /// <summary>The size of the file that sealing these values would make.</summary>
+    public static long SealedSize(PrefValues values)
+    {
+        long size = 4;
+        foreach (var (key, v) in values.Entries) size += 1 + 4 + key.Length * 2L + (v.kind == PrefKind.Text ? 4 + (v.text ?? "").Length * 2L : 4);
+        return HeaderSize + size + TagSize;
+    }
+
     public static byte[] Seal(PrefValues values, byte[] key, int iterations)
     {
         var plain = Serialize(values);
@@ -79,10 +116,12 @@ public static class StoreFile
         span[4] = Format;
         span[5] = KdfPbkdf2Sha256;
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], iterations);
-        RandomNumberGenerator.Fill(span.Slice(12, NonceSize));
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], plain.Length);
+        KeyCheck(key).CopyTo(span[12..]);
+        RandomNumberGenerator.Fill(span.Slice(20, NonceSize));
+        BinaryPrimitives.WriteInt32LittleEndian(span[32..], plain.Length);
+        SHA256.HashData(span[..36]).AsSpan(0, 4).CopyTo(span[36..]);
         using var gcm = new AesGcm(key, TagSize);
-        gcm.Encrypt(span.Slice(12, NonceSize), plain, span.Slice(HeaderSize, plain.Length),
+        gcm.Encrypt(span.Slice(20, NonceSize), plain, span.Slice(HeaderSize, plain.Length),
             span.Slice(HeaderSize + plain.Length, TagSize), span[..HeaderSize]);
         CryptographicOperations.ZeroMemory(plain);
         return file;
@@ -95,20 +134,27 @@ public static class StoreFile
         if (file.Length == 0) return StoreFileStatus.Empty;
         if (file.Length < Magic.Length) return Magic.StartsWith(file) ? StoreFileStatus.Truncated : StoreFileStatus.NotOurs;
         if (!file.StartsWith(Magic)) return StoreFileStatus.NotOurs;
-        if (file.Length < HeaderSize + TagSize) return StoreFileStatus.Truncated;
-        if (file[4] != Format || file[5] != KdfPbkdf2Sha256 || file[6] != 0 || file[7] != 0) return StoreFileStatus.Unsupported;
+        if (file.Length < Format1HeaderSize + TagSize) return StoreFileStatus.Truncated;
+        var format = file[4];
+        if (format is not (Format or Format1) || file[5] != KdfPbkdf2Sha256 || file[6] != 0 || file[7] != 0) return StoreFileStatus.Unsupported;
+        var header = format == Format ? HeaderSize : Format1HeaderSize;
+        if (file.Length < header + TagSize) return StoreFileStatus.Truncated;
+        if (format == Format && !HeaderIntact(file)) return StoreFileStatus.Altered;
         var iterations = BinaryPrimitives.ReadInt32LittleEndian(file[8..]);
         if (iterations < MinIterations || iterations > MaxIterations) return StoreFileStatus.Unsupported;
-        var length = BinaryPrimitives.ReadInt32LittleEndian(file[24..]);
+        var nonceAt = format == Format ? 20 : 12;
+        var length = BinaryPrimitives.ReadInt32LittleEndian(file[(nonceAt + NonceSize)..]);
         if (length < 0 || length > MaxPayload) return StoreFileStatus.Truncated;
-        if (file.Length != HeaderSize + length + TagSize) return StoreFileStatus.Truncated;
+        if (file.Length != header + length + TagSize) return StoreFileStatus.Truncated;
 
+        var key = keyFor(iterations);
+        if (format == Format && !KeyCheck(key).AsSpan().SequenceEqual(file.Slice(12, KeyCheckSize))) return StoreFileStatus.OtherKey;
         var plain = new byte[length];
         try
         {
-            using var gcm = new AesGcm(keyFor(iterations), TagSize);
-            gcm.Decrypt(file.Slice(12, NonceSize), file.Slice(HeaderSize, length), file.Slice(HeaderSize + length, TagSize),
-                plain, file[..HeaderSize]);
+            using var gcm = new AesGcm(key, TagSize);
+            gcm.Decrypt(file.Slice(nonceAt, NonceSize), file.Slice(header, length), file.Slice(header + length, TagSize),
+                plain, file[..header]);
         }
         catch (AuthenticationTagMismatchException)
         {
@@ -200,8 +246,11 @@ public static class StoreFile
         StoreFileStatus.Truncated => "is cut short",
         StoreFileStatus.NotOurs => "is not a qy store",
         StoreFileStatus.Unsupported => "has a header this version cannot read",
-        StoreFileStatus.Altered => "fails authentication (altered, damaged, or written with another key)",
+        StoreFileStatus.Altered => "fails authentication (altered or damaged)",
+        StoreFileStatus.OtherKey => "was sealed with another key (the store password or salt has changed)",
         StoreFileStatus.Malformed => "has contents that do not parse",
+        StoreFileStatus.NotAFile => "is not a plain file (a folder, device or pipe is in its place)",
+        StoreFileStatus.TooLarge => "is larger than any store can be",
         _ => status.ToString(),
     };
 }

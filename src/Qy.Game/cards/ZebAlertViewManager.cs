@@ -56,6 +56,12 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
 
     public void Create_Toast(string description, string view_name, float seconds) => Create(4, "", description, "", view_name, seconds);
 
+    public void Create_Choice_View(string title, string description, string action_text, string view_name, Action action)
+    {
+        Create_Alert_View(2, title, description, action_text, view_name);
+        if (current_alert?.close_button?.GetComponent<Button>() is { } button) button.onClick += action;
+    }
+
     private void Create(int type, string title, string description, string close_text, string alert_name, float toastSeconds)
     {
         try

@@ -86,6 +86,8 @@ public interface IZebAlertViews : IPersistentService
     void Create_Alert_View(int type, string title, string description, string close_text, string view_name);
     /// <summary>A toast that stays <paramref name="seconds"/>, leaving the usual lifetime as it is.</summary>
     void Create_Toast(string description, string view_name, float seconds);
+    /// <summary>A confirmation card whose action button also runs <paramref name="action"/>.</summary>
+    void Create_Choice_View(string title, string description, string action_text, string view_name, Action action);
     void Destroy_Alert_View(string name);
     /// <summary>Brings the game view back after a card opened over it.</summary>
     void Reload_Game_View();

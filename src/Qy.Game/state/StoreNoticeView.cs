@@ -10,7 +10,8 @@ namespace Qy.Game;
 /// </summary>
 public sealed class StoreNoticeView : Component
 {
-    public const string ToastName = "store_notice_hud";
+    public const string ToastName = "store_notice_hud", ChoiceName = "store_choice_view";
+    public const string ChoiceTitle = "Saved progress locked", ChoiceAction = "Start afresh";
     public const float ShowSeconds = 8f;
 
     public ZebPreferences? zebP;
@@ -34,6 +35,12 @@ public sealed class StoreNoticeView : Component
         last_shown = message;
         if (zebP.DEBUG_MODE) zebP.LogWithTimestamp("StoreNoticeView - " + message);
 
+        if (services.zeb_alert_view_manager is { } choiceCards && zebP.store is IStoreChoices { canStartAfresh: true } choices)
+        {
+            // a card with the way out; its other button keeps the locked progress and plays on unsaved
+            choiceCards.Create_Choice_View(ChoiceTitle, message, ChoiceAction, ChoiceName, () => Start_Afresh(choices));
+            return;
+        }
         if (services.zeb_alert_view_manager is { } cards)
         {
             // this notice stays longer than a toast, without changing how long other toasts stay
@@ -48,6 +55,13 @@ public sealed class StoreNoticeView : Component
     }
 
     private void Hide_Banner() => banner?.SetActive(false);
+
+    private void Start_Afresh(IStoreChoices choices)
+    {
+        if (zebP == null || !choices.StartAfresh()) return;
+        zebP.store.Save();
+        if (zebP.DEBUG_MODE) zebP.LogWithTimestamp("StoreNoticeView - started afresh");
+    }
 
     /// <summary>The banner: a dark rounded strip near the top with the message in white.</summary>
     public static (SceneObject, UIText) Build_Banner(SceneObject parent)

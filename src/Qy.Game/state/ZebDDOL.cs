@@ -20,6 +20,12 @@ public sealed class ZebDDOL : Component
     public bool EnableScreenCapturing;
     public bool EnableOfflineMode;
     public bool firstFocus = true;
+    /// <summary>True once the start-up routine has brought up the shared state; focus events before that belong to the launch.</summary>
+    public bool startedUp;
+    private bool? focusBeforeStartUp;
+
+    public const string OpenFailedNotice =
+        "Your saved progress could not be opened because of an unexpected error. Nothing will be saved in this session, so the files stay as they are.";
     public Func<Scene, SceneObject>? fps_view_template, screen_cap_view_template, clock_view_template;
 
     /// <summary>The frame-rate overlay, once created.</summary>
@@ -46,7 +52,11 @@ public sealed class ZebDDOL : Component
         }
         catch (Exception e)
         {
+            // never play on as a new game over the files: read nothing, write nothing, and say so
             Debug("ZebDDOL - OnEnable() Exception: " + e.Message);
+            zebP.services.EngineLog("ZebDDOL - the store could not be opened: " + e.Message);
+            zebP.store = new SealedPrefs(new MemoryPrefs());
+            zebP.store_notice = OpenFailedNotice;
         }
     }
 
@@ -67,6 +77,9 @@ public sealed class ZebDDOL : Component
             zebP.enabled = true;
         }
         AppFocused(true);
+        startedUp = true;
+        // the window's first focus often arrives before this: it is the launch, not a return
+        if (focusBeforeStartUp == true) firstFocus = false;
         if (EnableFPSMonitor && fps_view_template != null) fps_view = CreateOverlay(fps_view_template);
         if (EnableScreenCapturing && screen_cap_view_template != null) CreateOverlay(screen_cap_view_template);
         if (clock_view_template != null) CreateOverlay(clock_view_template);
@@ -92,6 +105,11 @@ public sealed class ZebDDOL : Component
         try
         {
             Debug("ZebDDOL - OnApplicationFocus");
+            if (!startedUp)
+            {
+                focusBeforeStartUp = focus;
+                return;
+            }
             if (focus && firstFocus) AppFocused(true);
             else if (!firstFocus) AppFocused(focus);
             firstFocus = false;

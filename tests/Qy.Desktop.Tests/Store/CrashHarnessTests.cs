@@ -11,8 +11,10 @@ public sealed class CrashHarnessTests : IDisposable
     private readonly TempFolder dir = new();
     public void Dispose() => dir.Dispose();
 
-    [Fact]
-    public void Two_hundred_kills_lose_no_acknowledged_save_and_leave_no_unreadable_store()
+    [Theory]
+    [InlineData(1, 200)]
+    [InlineData(2, 100)] // each round a second copy is started on the folder while the first saves
+    public void Kills_lose_no_acknowledged_save_and_leave_no_unreadable_store(int copies, int kills)
     {
         if (OperatingSystem.IsWindows()) return; // SIGKILL is a POSIX matter
         var settings = DesktopSettings.Load(dir.path);
@@ -20,11 +22,13 @@ public sealed class CrashHarnessTests : IDisposable
         var program = Path.Combine(AppContext.BaseDirectory, "qy.dll");
 
         var result = StoreTorture.Run(dir.path, settings.storePassword, settings.storeSalt,
-            kills: 200, seed: 11, maxDelayMs: 60, dotnet, [program]);
+            kills, seed: 11, maxDelayMs: 60, dotnet, [program], copies: copies);
 
         Assert.True(result.clean, result.ToString());
-        Assert.True(result.acknowledgedSaves > 200, result.ToString());
+        Assert.True(result.acknowledgedSaves > kills, result.ToString());
         // most kills land inside a save: the loop does little else
-        Assert.True(result.killsMidSave > 100, result.ToString());
+        Assert.True(result.killsMidSave > kills / 2, result.ToString());
+        // every second copy refused, having written nothing
+        Assert.Equal(copies == 2 ? kills : 0, result.refusedCopies);
     }
 }

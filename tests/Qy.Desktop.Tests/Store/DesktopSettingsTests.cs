@@ -62,6 +62,32 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Throws<DesktopSettingsException>(() => Load(shipped: shipped));
     }
 
+    public static TheoryData<string, string> BrokenUserFiles => new()
+    {
+        { "garbage \u0001{", "is not valid JSON" },
+        { "", "is not valid JSON" },
+        { """{ "store_password": 12345678901234567 }""", "gives store_password as a number, not as text" },
+        { """{ "store_page": ["a"] }""", "gives store_page as a list, not as text" },
+        { "[1, 2]", "must hold one JSON object" },
+        { new string('[', 10_000) + new string(']', 10_000), "is not valid JSON" },
+        { """{ "store_password": "Has-A-Dash-123456" }""", "store_password from the settings file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenUserFiles))]
+    public void A_broken_user_file_is_reported_with_its_path_and_the_game_runs_on_the_shipped_settings(string user, string what)
+    {
+        var s = Load(user: user);
+        Assert.NotNull(s.problem);
+        Assert.Contains(config.File(DesktopSettings.UserFileName), s.problem);
+        Assert.Contains(what, s.problem);
+        Assert.DoesNotContain("Has-A-Dash", s.problem);
+        Assert.Equal(ShippedPassword, s.storePassword);
+        Assert.Equal(ShippedSalt, s.storeSalt);
+        Assert.Equal("https://example.org/qy", s.Get("store_page"));
+        Assert.Null(Load(user: """{ "store_salt": "UserSalt0123456789" }""").problem);
+    }
+
     [Fact]
     public void Settings_never_show_the_secrets()
     {

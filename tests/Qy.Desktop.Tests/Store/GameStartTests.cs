@@ -11,7 +11,7 @@ public sealed class GameStartTests : IDisposable
     private readonly TempFolder dir = new();
     public void Dispose() => dir.Dispose();
 
-    private GameRun Start(DateTime now) => GameRun.Start(dir.path, now);
+    private GameRun Start(DateTime now, string? password = null) => GameRun.Start(dir.path, now, password);
 
     /// <summary>The notice on screen: the card manager's toast, or the banner of its own when there is no card manager.</summary>
     private static string? Banner(GameRun r)
@@ -61,5 +61,32 @@ public sealed class GameStartTests : IDisposable
         Assert.Equal(level, second.zebP.current_level);
         Assert.Equal(notice, Banner(second));
         Assert.Single(Directory.GetFiles(dir.path, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void With_another_key_the_player_can_start_afresh_and_the_old_progress_is_kept_aside()
+    {
+        FirstRunReachingLevel42();
+        var sealedBefore = File.ReadAllBytes(Path.Combine(dir.path, EncryptedFileStore.FileName));
+
+        var other = Start(new DateTime(2025, 6, 2, 10, 0, 0), password: "AnotherPassword99");
+        var cards = Assert.IsType<ZebAlertViewManager>(other.zebP.services.zeb_alert_view_manager);
+        var card = cards.current_alert;
+        Assert.NotNull(card);
+        Assert.Equal(StoreNoticeView.ChoiceName, card.alert_type);
+        Assert.Equal(StoreNotices.OtherKey, card.description!.text);
+        Assert.Equal(StoreNoticeView.ChoiceAction, card.close_text!.text);
+        Assert.True(card.dismiss_button!.activeSelf);
+        Assert.Equal(sealedBefore, File.ReadAllBytes(Path.Combine(dir.path, EncryptedFileStore.FileName)));
+
+        card.close_button!.GetComponent<Button>()!.onClick!();
+        var store = (EncryptedFileStore)other.zebP.store;
+        Assert.True(store.Flush());
+        Assert.False(store.isReadOnly);
+        var kept = Directory.GetFiles(dir.path, EncryptedFileStore.FileName + ".key-*").Order().ToArray();
+        Assert.Equal(2, kept.Length); // the pair, under the old key's check
+        Assert.Equal(sealedBefore, File.ReadAllBytes(kept[0]));
+        // the new game under the new key is saved from now on
+        Assert.Equal(1, EncryptedFileStore.Inspect(dir.path, "AnotherPassword99", DesktopSettings.Load(dir.path).storeSalt).store.values!.GetInt("currentLevel", 0));
     }
 }

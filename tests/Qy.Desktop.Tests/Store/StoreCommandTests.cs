@@ -64,12 +64,45 @@ public sealed class StoreCommandTests : IDisposable
         File.WriteAllBytes(s.backupPath, bytes);
         var (code, output, _) = Run("check");
         Assert.Equal(1, code);
-        Assert.Equal("its copy fails authentication (altered, damaged, or written with another key)", output.Trim());
+        Assert.Equal("its copy fails authentication (altered or damaged)", output.Trim());
 
-        File.WriteAllBytes(s.storePath, bytes[..40]);
+        File.WriteAllBytes(s.storePath, bytes[..50]);
         (code, output, _) = Run("check");
         Assert.Equal(1, code);
         Assert.Equal("the store is cut short", output.Trim());
+
+        // sealed with another key: named as such, not as damage
+        var other = new EncryptedFileStore(dir.path);
+        File.Delete(s.storePath);
+        File.Delete(s.backupPath);
+        other.Initialise("AnotherPassword99", settings.storeSalt);
+        Assert.True(other.Save());
+        (code, output, _) = Run("check");
+        Assert.Equal(1, code);
+        Assert.Equal("the store was sealed with another key (the store password or salt has changed)", output.Trim());
+    }
+
+    [Fact]
+    public void Check_and_dump_name_a_pipe_in_the_store_place_without_waiting_on_it()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var s = SavedStore();
+        File.Delete(s.storePath);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [s.storePath])) mkfifo.WaitForExit();
+
+        var check = RunWithin("check");
+        Assert.Equal((1, "the store is not a plain file (a folder, device or pipe is in its place)"), (check.code, check.output.Trim()));
+        var dump = RunWithin("dump");
+        Assert.Equal(0, dump.code); // from the copy
+        Assert.Contains("showing its copy", dump.error);
+    }
+
+    /// <summary>A command that hangs fails the test instead of stopping the run.</summary>
+    private (int code, string output, string error) RunWithin(string command)
+    {
+        var run = Task.Run(() => Run(command));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(10)), $"store {command} hung");
+        return run.Result;
     }
 
     [Fact]

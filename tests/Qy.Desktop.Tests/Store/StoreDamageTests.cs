@@ -78,11 +78,12 @@ public sealed class StoreDamageTests : IDisposable
         }
     }
 
-    public static TheoryData<string> OtherFiles => new() { "empty", "zeros", "random", "json", "another key", "header only" };
+    // a file sealed with another key is not damage: see StoreOtherKeyTests
+    public static TheoryData<string> OtherFiles => new() { "empty", "zeros", "random", "json", "format 1 under another key", "header only" };
 
     [Theory]
     [MemberData(nameof(OtherFiles))]
-    public void Emptied_zeroed_foreign_or_other_key_files_are_rejected(string kind)
+    public void Emptied_zeroed_or_foreign_files_are_rejected(string kind)
     {
         byte[] damaged = kind switch
         {
@@ -90,7 +91,8 @@ public sealed class StoreDamageTests : IDisposable
             "zeros" => new byte[latest.Length],
             "random" => RandomBytes(latest.Length),
             "json" => "{\"currentLevel\": 900}"u8.ToArray(),
-            "another key" => OtherKeyFile(),
+            // format 1 carries no key check: another key there cannot be told from damage
+            "format 1 under another key" => StoreKit.SealFormat1(OtherKeyValues(), StoreFile.DeriveKey("AnotherPassword99", StoreKit.Salt, StoreFile.DefaultIterations)),
             _ => latest[..StoreFile.HeaderSize],
         };
         OpenDamaged(damaged, RealStoreFileSystem.Instance, saveAfter: true);
@@ -103,13 +105,11 @@ public sealed class StoreDamageTests : IDisposable
         return b;
     }
 
-    private byte[] OtherKeyFile()
+    private static PrefValues OtherKeyValues()
     {
-        using var other = new TempFolder();
-        var s = StoreKit.Open(other.path, password: "AnotherPassword99");
+        var s = new MemoryPrefs();
         StoreKit.FillLikeAPlayer(s, 900);
-        Assert.True(s.Save());
-        return File.ReadAllBytes(s.storePath);
+        return s.current;
     }
 
     [Theory]

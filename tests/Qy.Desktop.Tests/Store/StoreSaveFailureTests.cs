@@ -112,4 +112,23 @@ public sealed class StoreSaveFailureTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(s.storePath));
         Assert.Equal(31, StoreKit.Open(dir.path).GetInt("currentLevel"));
     }
+
+    [Fact]
+    public void An_unexpected_error_while_opening_changes_no_file_and_is_told()
+    {
+        var s = StoreKit.Open(dir.path);
+        StoreKit.FillLikeAPlayer(s, 30);
+        Assert.True(s.Save());
+        var before = File.ReadAllBytes(s.storePath);
+
+        var fs = new FaultyFileSystem(RealStoreFileSystem.Instance) { unexpectedOnRead = new OutOfMemoryException("Array dimensions exceeded supported range.") };
+        var blocked = StoreKit.Open(dir.path, fs);
+        Assert.True(blocked.isReadOnly);
+        Assert.Equal(StoreNotices.CannotRead("an unexpected error: Array dimensions exceeded supported range."), blocked.TakeNotice());
+        blocked.SetInt("currentLevel", 1);
+        Assert.False(blocked.Save());
+        Assert.Equal(before, File.ReadAllBytes(s.storePath));
+        Assert.Equal(new[] { EncryptedFileStore.FileName, EncryptedFileStore.FileName + ".bak" },
+            Directory.GetFileSystemEntries(dir.path).Select(Path.GetFileName).Order().ToArray());
+    }
 }

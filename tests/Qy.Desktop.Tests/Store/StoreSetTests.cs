@@ -94,4 +94,25 @@ public sealed class StoreSetTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(path));
         Assert.Empty(Directory.GetFiles(dir.path, "*.damaged-*"));
     }
+
+    [Fact]
+    public void Set_refuses_while_the_game_holds_the_folder_and_works_once_it_has_closed()
+    {
+        Assert.Equal(0, Qy("store", "set", "currentLevel", "20").code);
+        var path = Path.Combine(dir.path, EncryptedFileStore.FileName);
+        var bytes = File.ReadAllBytes(path);
+
+        Assert.Equal(DataFolderLock.Outcome.Acquired, DataFolderLock.TryAcquire(dir.path, out var game, out _));
+        using (game)
+        {
+            var (code, _, error) = Qy("store", "set", "currentLevel", "30");
+            Assert.Equal(StoreCommand.GameRunning, code);
+            Assert.Contains(dir.path, error);
+            Assert.Equal(bytes, File.ReadAllBytes(path));
+            Assert.Equal(0, Qy("store", "dump").code); // reading beside the game is fine
+        }
+
+        Assert.Equal(0, Qy("store", "set", "currentLevel", "30").code);
+        Assert.Equal(30, Dump()["currentLevel"].GetProperty("value").GetInt32());
+    }
 }

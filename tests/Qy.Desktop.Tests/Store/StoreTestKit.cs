@@ -7,12 +7,14 @@ namespace Qy.Desktop.Tests.Store;
 /// <summary>The whole game started headless on the real file store in a data folder, after one second of play.</summary>
 public sealed record GameRun(GameEngine engine, HeadlessHost host, ZebPreferences zebP)
 {
-    public static GameRun Start(string dataDir, DateTime now)
+    /// <param name="password">seals the store under another password than the settings give</param>
+    public static GameRun Start(string dataDir, DateTime now, string? password = null)
     {
         var engine = new GameEngine(new ManualWallClock(now));
         var host = new HeadlessHost(engine);
         var platform = new GameServices { randomSeed = 1 };
         DesktopStore.Attach(platform, DesktopSettings.Load(dataDir));
+        if (password != null) platform.storePassword = password;
         GameBoot.Start(engine, platform);
         host.RunFor(1);
         return new GameRun(engine, host, ZebPreferences.Find(engine)!);
@@ -49,6 +51,8 @@ public sealed class FaultyFileSystem(IStoreFileSystem inner) : IStoreFileSystem
     public Fault fault = Fault.IoError;
     public string? failWriteOf, failReplaceOnto, failReadOf;
     public bool failFlushDirectory, partialWrite, skipDiskFlush;
+    /// <summary>Thrown by every read: an error no disk call documents.</summary>
+    public Exception? unexpectedOnRead;
     public int faultsRaised;
 
     public static Exception Make(Fault f) => f switch
@@ -60,13 +64,16 @@ public sealed class FaultyFileSystem(IStoreFileSystem inner) : IStoreFileSystem
 
     private Exception Raise() { faultsRaised++; return Make(fault); }
 
-    public byte[]? ReadAllBytes(string path)
+    public StoreRead Read(string path, long limit)
     {
         if (failReadOf != null && path.EndsWith(failReadOf, StringComparison.Ordinal)) throw Raise();
-        return inner.ReadAllBytes(path);
+        if (unexpectedOnRead != null) throw unexpectedOnRead;
+        return inner.Read(path, limit);
     }
 
     public bool Exists(string path) => inner.Exists(path);
+    public bool DirectoryExists(string path) => inner.DirectoryExists(path);
+    public string Resolve(string path) => inner.Resolve(path);
 
     public void WriteDurable(string path, byte[] bytes)
     {
@@ -85,7 +92,7 @@ public sealed class FaultyFileSystem(IStoreFileSystem inner) : IStoreFileSystem
         inner.Replace(from, to);
     }
 
-    public void Delete(string path) => inner.Delete(path);
+    public void Clear(string path) => inner.Clear(path);
     public void CreateDirectory(string path) => inner.CreateDirectory(path);
 
     public void FlushDirectory(string path)
@@ -122,4 +129,23 @@ public static class StoreKit
     }
 
     public static bool Same(PrefValues a, PrefValues b) => StoreTorture.SameValues(a, b);
+
+    /// <summary>A store file as the earlier format wrote it: 28-byte header (no key check), nonce at 12, length at 24.</summary>
+    public static byte[] SealFormat1(PrefValues values, byte[] key)
+    {
+        var plain = StoreFile.Serialize(values);
+        var file = new byte[28 + plain.Length + 16];
+        var span = file.AsSpan();
+        "QYPS"u8.CopyTo(span);
+        span[4] = 1;
+        span[5] = 1;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[8..], StoreFile.DefaultIterations);
+        System.Security.Cryptography.RandomNumberGenerator.Fill(span.Slice(12, 12));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[24..], plain.Length);
+        using var gcm = new System.Security.Cryptography.AesGcm(key, 16);
+        gcm.Encrypt(span.Slice(12, 12), plain, span.Slice(28, plain.Length), span.Slice(28 + plain.Length, 16), span[..28]);
+        return file;
+    }
+
+    public static byte[] KeyOf(string password) => StoreFile.DeriveKey(password, Salt, StoreFile.DefaultIterations);
 }

@@ -11,15 +11,18 @@ public sealed class WindowSession : IDisposable
     private readonly TempFolder data = new();
     private readonly XDoTool x;
 
-    private WindowSession(XvfbDisplay display, IEnumerable<string> args)
+    private WindowSession(XvfbDisplay display, IEnumerable<string> args, string? dataDir = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         x = new XDoTool(display.name);
-        run = ProgramRun.Start(["--debug", "--data-dir", data.path, .. args], new Dictionary<string, string?>
+        this.dataDir = dataDir ?? data.path;
+        var env = new Dictionary<string, string?>
         {
             ["DISPLAY"] = display.name,
             ["WAYLAND_DISPLAY"] = null,
             ["SDL_VIDEO_DRIVER"] = null,
-        });
+        };
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) env[k] = v;
+        run = ProgramRun.Start(["--debug", "--data-dir", this.dataDir, .. args], env);
         window = x.FindWindow(run.id, "qy", StartTimeout);
         // the window shows before the first frame; wait until the drawing is set up
         presenterLine = run.WaitForLine("qy: drawing with ", StartTimeout, onStderr: true);
@@ -43,11 +46,15 @@ public sealed class WindowSession : IDisposable
     public ProgramRun run { get; }
     public string window { get; }
     public (int width, int height) size { get; private set; }
-    public string dataDir => data.path;
+    public string dataDir { get; }
     /// <summary>The program's line saying how it draws ("qy: drawing with gl, 4x MSAA").</summary>
     public string presenterLine { get; }
 
     public static WindowSession Start(XvfbDisplay display, params string[] args) => new(display, args);
+
+    /// <summary>The game on a data folder of the test's own (kept afterwards), with extra variables.</summary>
+    public static WindowSession StartOn(XvfbDisplay display, string dataDir, IReadOnlyDictionary<string, string?> environment) =>
+        new(display, [], dataDir, environment);
 
     public void Click(int wx, int wy) => x.Click(window, wx, wy);
 

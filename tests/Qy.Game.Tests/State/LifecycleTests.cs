@@ -38,9 +38,13 @@ public sealed class LifecycleTests
         Assert.Equal(0.0167f, w.engine.time.fixedDeltaTime);
     }
 
-    private sealed class FailingPrefs(MemoryPrefs inner, string poisonedKey) : IEncryptedPrefs
+    private sealed class FailingPrefs(MemoryPrefs inner, string poisonedKey, bool failOpen = false) : IEncryptedPrefs
     {
-        public void Initialise(string password, string salt) => inner.Initialise(password, salt);
+        public void Initialise(string password, string salt)
+        {
+            inner.Initialise(password, salt);
+            if (failOpen) throw new OutOfMemoryException("Array dimensions exceeded supported range.");
+        }
         public bool HasKey(string key) => key == poisonedKey ? throw new InvalidOperationException("disk gone") : inner.HasKey(key);
         public int GetInt(string key) => inner.GetInt(key);
         public int GetInt(string key, int d) => inner.GetInt(key, d);
@@ -55,6 +59,40 @@ public sealed class LifecycleTests
         public void DeleteAll() => inner.DeleteAll();
         public bool Save() => inner.Save();
         public string? TakeNotice() => inner.TakeNotice();
+    }
+
+    [Fact]
+    public void A_store_that_fails_to_open_is_never_written_and_the_player_is_told()
+    {
+        var w = new World(June1);
+        w.store.SetInt("currentLevel", 57);
+        w.platform.store = new FailingPrefs(w.store, "none", failOpen: true);
+        var p = w.Boot();
+        w.host.RunFor(2);
+        // the game plays on, but nothing it does reaches the store it could not open
+        Assert.True(w.MenuActive);
+        Assert.Equal(0, w.store.saveCalls);
+        Assert.Equal(57, w.store.current.GetInt("currentLevel", 0));
+        Assert.Contains(w.log, l => l.EndsWith("StoreNoticeView - " + ZebDDOL.OpenFailedNotice));
+        Assert.Contains(w.log, l => l.Contains("the store could not be opened: Array dimensions exceeded supported range."));
+    }
+
+    [Fact]
+    public void A_focus_event_before_start_up_belongs_to_the_launch_and_counts_no_session()
+    {
+        var w = new World(June1);
+        var p = w.Boot();
+        // the window's first focus arrives before the first frame
+        w.engine.NotifyFocus(true);
+        w.host.RunFor(1);
+        Assert.Equal(1, p.user_session_count);
+        Assert.Equal(1, w.store.saved.GetInt("user_session_count", 0));
+
+        // that focus was the first one: the next loss is a real trip to the background
+        w.engine.NotifyFocus(false);
+        Assert.True(w.store.HasKey("last_exit"));
+        w.engine.NotifyFocus(true);
+        Assert.Equal(2, w.store.saved.GetInt("user_session_count", 0));
     }
 
     [Fact]

@@ -138,6 +138,9 @@ public sealed class FakeCards(List<(string, double)> order) : RecordingService("
         lifetimes.Add(seconds);
     }
 
+    public void Create_Choice_View(string title, string description, string action_text, string view_name, Action action) =>
+        Create_Alert_View(2, title, description, action_text, view_name);
+
     public void Destroy_Alert_View(string name) { }
     public void Reload_Game_View() { }
     public void Show_Announce_View(string label) { }
