@@ -170,7 +170,7 @@ public sealed partial class DotGameManager : Component
         z.played_today = true;
         z.level_failed = false;
         z.level_passed = false;
-        z.zeb_share_manager?.Clear_Targets();
+        z.zeb_share_manager.Clear_Targets();
 
         Show(d1_header, !(z.replay_mode || z.first_session || z.qy_plus_mode || z.d1_session || z.total_play_dates < 2 || z.current_level < 30));
         Show(retry_delay_view, false);
@@ -386,7 +386,7 @@ public sealed partial class DotGameManager : Component
             Show(skip_text_view, false);
             Show(share_canvas, false);
             engine.tweens.CancelAll();
-            z.zeb_share_manager?.Screenshot_Success_Share();
+            z.zeb_share_manager.Screenshot_Success_Share(EndOfGameShareClosed);
         }
 
         if (showing_end_of_game_share_complete)
@@ -395,6 +395,13 @@ public sealed partial class DotGameManager : Component
             else if (user_touching_go_to_menu && !showing_end_of_game_share) { user_touching_go_to_menu = false; Load(Scenes.SceneBuilders.Menu); }
             else if (user_touching_go_to_game && !showing_end_of_game_share) { user_touching_go_to_game = false; Load(Scenes.SceneBuilders.Game); }
         }
+    }
+
+    /// <summary>The share after a hold is over: the waiting scene change (or the next attempt) may go ahead.</summary>
+    public void EndOfGameShareClosed()
+    {
+        showing_end_of_game_share = false;
+        showing_end_of_game_share_complete = true;
     }
 
     // --- taps ---------------------------------------------------------------------------
@@ -651,7 +658,13 @@ public sealed partial class DotGameManager : Component
         if (!showing_end_of_game_share) engine.tweens.CancelAll();
         if (z.qy_plus_mode) { Load(Scenes.SceneBuilders.Plus); return; }
         if (user_touching || showing_end_of_game_share) user_touching_go_to_menu = true;
-        else Load(z.current_level > 10 || z.replay_mode ? Scenes.SceneBuilders.Menu : Scenes.SceneBuilders.Game);
+        else if (z.current_level > 10 || z.replay_mode) Load(Scenes.SceneBuilders.Menu);
+        else
+        {
+            // straight into the next attempt: the menu that counts a failure is skipped, as after a skip
+            End_Level_Data();
+            Load(Scenes.SceneBuilders.Game);
+        }
     }
 
     /// <summary>The skip after a fail: record the failure (the menu that would do it is skipped), then maybe a prompt.</summary>

@@ -48,7 +48,19 @@ public interface IZebAnalytics
 public interface IZebShare
 {
     void Clear_Targets();
-    void Screenshot_Success_Share();
+    /// <summary>Shares a screenshot; <paramref name="closed"/> runs on the main thread once the share is over, shared or not.</summary>
+    void Screenshot_Success_Share(Action closed);
+}
+
+/// <summary>
+/// The share where there is nothing to share with: every share fails at once, so whoever waits
+/// for its end (the hold after a level) goes on.
+/// </summary>
+public sealed class NoShare : IZebShare
+{
+    public static readonly NoShare instance = new();
+    public void Clear_Targets() { }
+    public void Screenshot_Success_Share(Action closed) => closed();
 }
 
 /// <summary>Leaderboards (the games-service component).</summary>

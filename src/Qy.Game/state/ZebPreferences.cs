@@ -28,7 +28,7 @@ public sealed partial class ZebPreferences : Component
     public IZebAudio? zeb_audio_manager;
     public IZebVibration? zeb_vibration_manager;
     public Component? zeb_versioning;
-    public IZebShare? zeb_share_manager;
+    public IZebShare zeb_share_manager = NoShare.instance;
     public Component? zeb_rate_manager;
     public IZebAlertViews? zeb_alert_view_manager;
     public Component? zeb_theming;

@@ -116,6 +116,61 @@ public class AttemptEndTests
         Assert.True(q.game.showing_end_of_game_share);
     }
 
+    // A failure is counted once: by the game where the fail goes straight into a new attempt,
+    // otherwise by the menu it goes to.
+    [Theory]
+    [InlineData(5, false, SceneBuilders.Game, 1)]
+    [InlineData(5, true, SceneBuilders.Menu, 0)]
+    [InlineData(11, false, SceneBuilders.Menu, 0)]
+    public void A_fail_is_counted_by_the_game_only_when_it_goes_straight_into_a_new_attempt(int level, bool holdPastFinish, string next, int counted)
+    {
+        var p = FailOnFirstShot(level, 3);
+        p.Tap();
+        p.RunUntil(() => p.game.game_over, 1);
+        p.Run(0.05);
+        if (holdPastFinish)
+        {
+            p.Press();
+            p.Run(1.2);
+            p.Release();
+        }
+        p.RunUntil(() => p.lastLoaded != null, 3);
+        Assert.Equal(next, p.lastLoaded);
+        Assert.Equal(counted, p.z.fail_count);
+        Assert.Equal(counted, p.prefs.values.GetValueOrDefault("fail_count", 0));
+        if (next != SceneBuilders.Game) return;
+        // the new attempt knows it is not the first
+        p.Frames(2);
+        p.game.Level_Passed();
+        Assert.Equal("PASSED", p.game.centre_label_2!.text);
+        Assert.Equal(0, p.z.first_try_passes);
+    }
+
+    // The share sheet answers when the player is done with it; with nothing to share with it
+    // answers at once. Either way the hold ends and the pass goes on to the menu.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Holding_after_a_pass_shares_and_the_end_of_the_share_lets_the_menu_load(bool shareService)
+    {
+        var p = Play.Level(12, z => { if (!shareService) z.zeb_share_manager = NoShare.instance; },
+            g => { g.totalDots = 1; g.blankDots = 0; g.currentSpeed = 0; });
+        p.Tap();
+        p.RunUntil(() => p.game.game_over, 2);
+        Assert.True(p.z.level_passed);
+        p.Run(0.05);
+        p.Press();
+        p.Run(2.5); // past the pass finish (1.75 s) and the 1.8 s hold, the finger still down
+        if (shareService)
+        {
+            Assert.Equal(1, p.share.shares);
+            Assert.Null(p.lastLoaded); // the share sheet is up
+            p.share.close!();
+            p.Frames(3);
+        }
+        Assert.Equal(SceneBuilders.Menu, p.lastLoaded);
+    }
+
     [Fact]
     public void A_tap_after_a_fail_skips_the_end_records_the_failure_and_starts_again()
     {

@@ -43,11 +43,13 @@ public sealed class RecordingVibration : IZebVibration
     public void Level_Passed() => calls.Add(nameof(Level_Passed));
 }
 
+/// <summary>Counts shares and keeps each one open until the test closes it.</summary>
 public sealed class RecordingShare : IZebShare
 {
     public int shares;
+    public Action? close;
     public void Clear_Targets() { }
-    public void Screenshot_Success_Share() => shares++;
+    public void Screenshot_Success_Share(Action closed) { shares++; close = closed; }
 }
 
 /// <summary>Remembers every write and every save.</summary>
