@@ -18,7 +18,7 @@ public sealed class XvfbDisplay : IDisposable
     public XvfbDisplay() : this(Environment.GetEnvironmentVariable) { }
 
     /// <param name="environment">Reads an environment variable (a test passes its own).</param>
-    public XvfbDisplay(Func<string, string?> environment)
+    internal XvfbDisplay(Func<string, string?> environment)
     {
         var existing = environment("DISPLAY");
         if (environment(UseDisplayVariable) == "1" && !string.IsNullOrEmpty(existing))
