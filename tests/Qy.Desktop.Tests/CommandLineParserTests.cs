@@ -39,6 +39,9 @@ public sealed class CommandLineParserTests
     [InlineData("--fps", "0")]
     [InlineData("--fps", "-60")]
     [InlineData("--data-dir", "")]
+    [InlineData("--display-hz", "0")]
+    [InlineData("--display-hz", "fast")]
+    [InlineData("--replay", "")]
     [InlineData("--debug=yes")]
     [InlineData("--datadir", "/tmp")]
     [InlineData("-x")]
@@ -46,6 +49,13 @@ public sealed class CommandLineParserTests
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));
         Assert.Contains(args[0].Split('=')[0], ex.Message);
+    }
+
+    [Fact]
+    public void The_test_options_take_a_rate_with_decimals_and_a_file()
+    {
+        var options = CommandLineParser.Parse(["--display-hz", "59.94", "--replay", "taps.log"]).options;
+        Assert.Equal((59.94, "taps.log"), (options.displayHz!.Value, options.replay));
     }
 
     [Fact]

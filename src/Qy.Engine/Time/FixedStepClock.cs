@@ -21,11 +21,12 @@ public sealed class FixedStepClock
     // step k of the current run spans [origin + k/60 s, origin + (k+1)/60 s), counted in whole
     // nanoseconds from the origin so that the boundaries never drift
     private long origin, index;
+    private readonly long start;
 
     public FixedStepClock(GameEngine engine, long nowNanoseconds)
     {
         this.engine = engine;
-        origin = nowNanoseconds;
+        origin = start = nowNanoseconds;
     }
 
     /// <summary>Steps run since the clock started.</summary>
@@ -48,17 +49,19 @@ public sealed class FixedStepClock
     public int DueSteps(long now) => (int)Math.Min(MaxStepsPerFrame, Behind(now));
 
     // the steps whose spans have passed by now and have not run
-    private long Behind(long now)
+    private long Behind(long now) => Math.Max(0, SpansEnded(now - origin) - index);
+
+    // how many spans of the current run have ended within d nanoseconds of its origin
+    private static long SpansEnded(long d)
     {
-        var d = now - origin;
-        if (d < SpanEnd(index)) return 0;
-        var passed = d * StepsPerSecond / NanosecondsPerSecond;
-        if (SpanEnd(passed) <= d) passed++; // the boundaries are whole nanoseconds, rounded down
-        return passed - index;
+        if (d < 0) return 0;
+        var ended = d * StepsPerSecond / NanosecondsPerSecond;
+        if (SpanEnd(ended) <= d) ended++; // the boundaries are whole nanoseconds, rounded down
+        return ended;
     }
 
-    /// <summary>Runs the next step with the events that belong to it.</summary>
-    public void Step()
+    /// <summary>Runs the next step with the events that belong to it; <paramref name="now"/> is the host's time.</summary>
+    public void Step(long now)
     {
         var end = nextStepDue;
         // the events stamped inside this step's span, and those stamped earlier that came too
@@ -72,7 +75,7 @@ public sealed class FixedStepClock
         pending.RemoveRange(kept, pending.Count - kept);
         index++;
         stepsRun++;
-        engine.Frame(StepSeconds);
+        engine.Frame(StepSeconds, (now - start) / (double)NanosecondsPerSecond);
     }
 
     /// <summary>After the due steps have run: if the host is still a whole step behind, that time is dropped.</summary>
@@ -88,9 +91,16 @@ public sealed class FixedStepClock
     public int Advance(long now)
     {
         var due = DueSteps(now);
-        for (var i = 0; i < due; i++) Step();
+        for (var i = 0; i < due; i++) Step(now);
         DropBehind(now);
         return due;
+    }
+
+    /// <summary>The first step boundary after <paramref name="now"/>: when the host should look at its events again.</summary>
+    public long NextBoundaryAfter(long now)
+    {
+        if (now < origin) return origin;
+        return origin + SpanEnd(SpansEnded(now - origin));
     }
 
     /// <summary>Forgets the time that passed (after the window was minimised): the next step starts now.</summary>

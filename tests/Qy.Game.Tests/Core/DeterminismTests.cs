@@ -79,7 +79,7 @@ public class DeterminismTests
             var due = clock.DueSteps(now);
             for (var i = 0; i < due; i++)
             {
-                clock.Step();
+                clock.Step(now);
                 if (g.totalDots != queued) changes.Add((run.engine.time.frameCount, queued = g.totalDots));
             }
             clock.DropBehind(now);
