@@ -15,6 +15,7 @@ public static class DesktopFeel
         Action<string> log = debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { };
         var audio = SdlAudioOutput.Open(log);
         audio.masterVolume = () => platform.masterVolume;
+        audio.logOnsets = debug;
         platform.audio = audio;
         platform.haptics = new GamepadHaptics(log);
     }
