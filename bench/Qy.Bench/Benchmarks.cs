@@ -12,6 +12,7 @@ internal static class Benchmarks
         new("styles", "bytes allocated and frames simulated per second for one level of each play style [frames]", PlayStyleBench.Run),
         new("solver", "the level solver on one core: frames simulated per second over a sample of the table [every Nth level]", SolverBench.Run),
         new("store", "cost of saving a full store to disk, and of opening it at start-up", StoreBench.Run),
+        new("latency", "tap to sound: a recorded tap into the real program, its dot sound found in the disk driver's output (needs Xvfb) [runs]", TapToSoundBench.Run),
         new("render", "frame time of the renderer drawing the busy demo, next to a bare SkiaSharp loop (needs Xvfb; QY_TEST_USE_DISPLAY=1 uses DISPLAY instead) [--software] [--frames N]", RenderBenchmark.Run),
     ];
 

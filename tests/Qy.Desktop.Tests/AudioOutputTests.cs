@@ -136,7 +136,7 @@ public sealed partial class AudioOutputTests(XvfbDisplay display, ITestOutputHel
         Assert.InRange(musicRms, 0.01, 0.06);
     }
 
-    [GeneratedRegex(@"^qy: audio: (?<clip>\w+) starts at output frame (?<frame>\d+)$")]
+    [GeneratedRegex(@"^qy: audio: (?<clip>\w+) starts at output frame (?<frame>\d+), mixed at \d+ ns$")]
     private static partial Regex OnsetLine();
 
     [GeneratedRegex(@"zeblog:\[(?<time>\d\d:\d\d:\d\d:\d\d\d)\] DotGameManager - (?<what>Touched|Level_Passed|Level_Failed)$")]

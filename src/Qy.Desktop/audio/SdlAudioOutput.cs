@@ -201,7 +201,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
                 // the stream was cleared when the clip started, so its first sample opens this mix
                 v.starting = false;
                 var o = v.output;
-                if (o.logOnsets) o.debug($"audio: {v.clipName} starts at output frame {Interlocked.Read(ref o.framesMixed)}");
+                if (o.logOnsets) o.debug($"audio: {v.clipName} starts at output frame {Interlocked.Read(ref o.framesMixed)}, mixed at {SDL_GetTicksNS()} ns");
             }
             var n = 0;
             while (n < wanted && v.playing)
