@@ -58,6 +58,18 @@ public sealed class CommandLineParserTests
         Assert.Equal((59.94, "taps.log"), (options.displayHz!.Value, options.replay));
     }
 
+    [Theory]
+    [InlineData("0.5 sideways")]
+    [InlineData("soon down")]
+    [InlineData("-1 up")]
+    [InlineData("1 up 2")]
+    public void A_replay_log_is_read_line_by_line_and_a_bad_line_is_refused(string bad)
+    {
+        Assert.Equal([(0.5, true), (1.25, false)], Qy.Desktop.Host.AttemptWatch.ReadLog("# a tap\n0.5 down\n\n  1.25 up  # lifted\n"));
+        var ex = Assert.Throws<FormatException>(() => Qy.Desktop.Host.AttemptWatch.ReadLog("0.5 down\n" + bad));
+        Assert.Contains(bad, ex.Message);
+    }
+
     [Fact]
     public void Help_is_an_option_not_a_command()
     {

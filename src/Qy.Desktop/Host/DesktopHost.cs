@@ -59,7 +59,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         clock = new FixedStepClock(engine, now);
         countFrom = now;
         if (options.debug || options.replay != null)
-            attempts = new AttemptWatch(debug, options.replay != null ? AttemptWatch.ReadLog(File.ReadAllText(options.replay)) : null);
+            attempts = new AttemptWatch(debug, options.replay != null ? ReadReplay(options.replay) : null);
         UpdateLayout();
     }
 
@@ -185,6 +185,20 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private static long Now() => (long)SDL_GetTicksNS();
 
+    // A log that cannot be read is said once; the game then runs without it.
+    private static List<(double seconds, bool down)>? ReadReplay(string path)
+    {
+        try
+        {
+            return AttemptWatch.ReadLog(File.ReadAllText(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine($"qy: --replay {path}: {ex.Message}");
+            return null;
+        }
+    }
+
     private void Quit()
     {
         if (!quitNotified)
@@ -239,7 +253,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// Waits until the next frame is due, or where the display sets the pace, until the next step
     /// is (the swap then waits for the display). Meanwhile it looks at SDL's queue at every step
     /// boundary: SDL stamps X11 input when it pumps it, so that is what keeps each event's
-    /// timestamp within its step.
+    /// timestamp within its step. (A swap that waits for the display cannot be looked out of; it
+    /// waits one refresh at most.)
     /// </summary>
     public void WaitForNextFrame()
     {
