@@ -14,7 +14,8 @@ internal static class Benchmarks
         new("levels", "cost of the level data: the first level cold, the rest of the table, then warm parses of the whole file and of one line [runs]", LevelDataBench.Run),
         new("store", "cost of saving a full store to disk, and of opening it at start-up", StoreBench.Run),
         new("save-frames", "frame times of the headless game saving every sixth frame, with the store's writer thread and in place [frames]", SaveFrameBench.Run),
-        new("render", "frame time of the renderer drawing the busy demo, next to a bare SkiaSharp loop (needs X; starts Xvfb when DISPLAY is unset) [--software] [--frames N]", RenderBenchmark.Run),
+        new("latency", "tap to sound: a recorded tap into the real program, its dot sound found in the disk driver's output (needs Xvfb) [runs]", TapToSoundBench.Run),
+        new("render", "frame time of the renderer drawing the busy demo, next to a bare SkiaSharp loop (needs Xvfb; QY_TEST_USE_DISPLAY=1 uses DISPLAY instead) [--software] [--frames N]", RenderBenchmark.Run),
     ];
 
     public static Benchmark? Find(string name) => all.FirstOrDefault(b => b.name == name);

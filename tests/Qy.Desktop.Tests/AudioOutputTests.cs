@@ -8,15 +8,17 @@ namespace Qy.Desktop.Tests;
 
 /// <summary>
 /// The real program's sound, recorded by SDL's disk driver while three levels are played with
-/// real X clicks: the dot, pass and fail sounds must come out at the moments of the taps and of
-/// the ends, at full strength and without clipping.
+/// real X clicks: one dot sound per tap, one chime per pass and one fail sound, in the order the
+/// game played them, each starting in the recording where the program says it put it in the
+/// output stream, at full strength and without clipping. (How long a tap takes to be heard is
+/// measured by a benchmark, not here: on a busy machine it is not the program's to keep.)
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed partial class AudioOutputTests(XvfbDisplay display, ITestOutputHelper log)
 {
     private const int Rate = 44100;
-    /// <summary>How far a sound may be from the moment the game played it (a frame, plus the device's buffer jitter).</summary>
-    private const double Tolerance = 0.05;
+    /// <summary>How far, in output frames, a sound found in the recording may be from where it was mixed in (the search's precision under the music).</summary>
+    private const int Tolerance = 64;
 
     [Fact]
     public void Taps_passes_and_a_fail_are_heard_when_they_happen()
@@ -24,6 +26,7 @@ public sealed partial class AudioOutputTests(XvfbDisplay display, ITestOutputHel
         using var data = new TempFolder();
         var raw = Path.Combine(data.path, "out.raw");
         var events = new List<(string what, double at)>();
+        var onsets = new List<(string clip, long frame)>();
         using (var run = ProgramRun.Start(["--debug", "--seed", "7", "--data-dir", data.path], new Dictionary<string, string?>
         {
             ["DISPLAY"] = display.name,
@@ -73,6 +76,9 @@ public sealed partial class AudioOutputTests(XvfbDisplay display, ITestOutputHel
             {
                 var m = GameLine().Match(line);
                 if (m.Success) events.Add((m.Groups["what"].Value, Seconds(m.Groups["time"].Value)));
+                var o = OnsetLine().Match(line);
+                if (o.Success && o.Groups["clip"].Value is "dot" or "success" or "fail")
+                    onsets.Add((o.Groups["clip"].Value, long.Parse(o.Groups["frame"].Value, CultureInfo.InvariantCulture)));
             }
         }
 
@@ -101,20 +107,20 @@ public sealed partial class AudioOutputTests(XvfbDisplay display, ITestOutputHel
         Assert.Equal(passesAt.Count, heard["success"].Count);
         Assert.Single(heard["fail"]);
 
-        // the recording's clock against the game's: lined up on the first tap
-        var offset = heard["dot"][0].at - touches[0];
-        void Check(string name, List<double> moments)
+        // what the game played, in its order, and where it went into the output: the recording has
+        // the same clips in the same order, each starting there
+        var inRecording = heard.SelectMany(kv => kv.Value.Select(f => (clip: kv.Key, frame: (long)Math.Round(f.at * Rate)))).OrderBy(f => f.frame).ToList();
+        Assert.Equal(events.Select(e => e.what switch { "Touched" => "dot", "Level_Passed" => "success", _ => "fail" }), onsets.Select(o => o.clip));
+        Assert.Equal(onsets.Select(o => o.clip), inRecording.Select(f => f.clip));
+        // the device plays what was mixed a fixed number of frames later (its buffers); never sooner
+        var buffered = inRecording[0].frame - onsets[0].frame;
+        Assert.InRange(buffered, -Tolerance, 4 * 1024 + Tolerance);
+        for (var i = 0; i < onsets.Count; i++)
         {
-            for (var i = 0; i < moments.Count; i++)
-            {
-                var late = heard[name][i].at - (moments[i] + offset);
-                log.WriteLine($"{name} {i + 1}: {late * 1000:+0;-0;0} ms from the game's moment");
-                Assert.InRange(late, -Tolerance, Tolerance);
-            }
+            var late = inRecording[i].frame - onsets[i].frame - buffered;
+            log.WriteLine($"{onsets[i].clip} mixed in at frame {onsets[i].frame}, heard {buffered} frames later {late:+0;-0;0}");
+            Assert.InRange(late, -Tolerance, Tolerance);
         }
-        Check("dot", touches);
-        Check("success", passesAt);
-        Check("fail", failsAt);
 
         // each one is heard at its own strength, not as a whisper under the music
         foreach (var (name, found) in heard)
@@ -129,6 +135,9 @@ public sealed partial class AudioOutputTests(XvfbDisplay display, ITestOutputHel
         log.WriteLine($"music alone before the second level's tap: {musicRms:0.000} rms");
         Assert.InRange(musicRms, 0.01, 0.06);
     }
+
+    [GeneratedRegex(@"^qy: audio: (?<clip>\w+) starts at output frame (?<frame>\d+), mixed at \d+ ns$")]
+    private static partial Regex OnsetLine();
 
     [GeneratedRegex(@"zeblog:\[(?<time>\d\d:\d\d:\d\d:\d\d\d)\] DotGameManager - (?<what>Touched|Level_Passed|Level_Failed)$")]
     private static partial Regex GameLine();

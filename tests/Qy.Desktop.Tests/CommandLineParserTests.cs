@@ -39,6 +39,9 @@ public sealed class CommandLineParserTests
     [InlineData("--fps", "0")]
     [InlineData("--fps", "-60")]
     [InlineData("--data-dir", "")]
+    [InlineData("--display-hz", "0")]
+    [InlineData("--display-hz", "fast")]
+    [InlineData("--replay", "")]
     [InlineData("--debug=yes")]
     [InlineData("--datadir", "/tmp")]
     [InlineData("-x")]
@@ -46,6 +49,25 @@ public sealed class CommandLineParserTests
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));
         Assert.Contains(args[0].Split('=')[0], ex.Message);
+    }
+
+    [Fact]
+    public void The_test_options_take_a_rate_with_decimals_and_a_file()
+    {
+        var options = CommandLineParser.Parse(["--display-hz", "59.94", "--replay", "taps.log"]).options;
+        Assert.Equal((59.94, "taps.log"), (options.displayHz!.Value, options.replay));
+    }
+
+    [Theory]
+    [InlineData("0.5 sideways")]
+    [InlineData("soon down")]
+    [InlineData("-1 up")]
+    [InlineData("1 up 2")]
+    public void A_replay_log_is_read_line_by_line_and_a_bad_line_is_refused(string bad)
+    {
+        Assert.Equal([(0.5, true), (1.25, false)], Qy.Desktop.Host.AttemptWatch.ReadLog("# a tap\n0.5 down\n\n  1.25 up  # lifted\n"));
+        var ex = Assert.Throws<FormatException>(() => Qy.Desktop.Host.AttemptWatch.ReadLog("0.5 down\n" + bad));
+        Assert.Contains(bad, ex.Message);
     }
 
     [Fact]

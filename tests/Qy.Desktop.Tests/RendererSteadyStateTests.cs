@@ -14,6 +14,8 @@ public sealed class RendererSteadyStateTests
     [Fact]
     public void Drawing_the_busy_demo_allocates_nothing_once_its_texts_are_shaped()
     {
+        // counted with tiering off (see the project file), so no promotion of a method can land in a frame
+        Assert.Equal("false", AppContext.GetData("System.Runtime.TieredCompilation")?.ToString()?.ToLowerInvariant());
         var engine = new GameEngine();
         RenderDemo.Register(engine);
         engine.scenes.LoadScene(RenderDemo.SceneName);

@@ -19,6 +19,8 @@ internal static class CommandLineParser
           --fps N          draw at most N frames per second
           --debug          write the debug log to stderr
           --software       draw without GL
+          --display-hz HZ  (tests) show frames as a display of HZ would
+          --replay FILE    (tests) play the input log FILE into every attempt
           -h, --help       show this help
         """;
 
@@ -98,6 +100,21 @@ internal static class CommandLineParser
             {
                 var (value, next) = Value(args, i, name, inlineValue);
                 options.fps = Integer(name, value, 1);
+                return next;
+            }
+            case "--display-hz":
+            {
+                var (value, next) = Value(args, i, name, inlineValue);
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var hz) || !(hz >= 1 && hz <= 1000))
+                    throw new CommandLineException($"{name} needs a rate from 1 to 1000, not '{value}'");
+                options.displayHz = hz;
+                return next;
+            }
+            case "--replay":
+            {
+                var (value, next) = Value(args, i, name, inlineValue);
+                if (value.Length == 0) throw new CommandLineException("--replay needs a file");
+                options.replay = value;
                 return next;
             }
             default:

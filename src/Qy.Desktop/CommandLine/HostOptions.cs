@@ -13,4 +13,8 @@ internal sealed class HostOptions
     public int? fps;
     /// <summary>Draw on the CPU and upload to the window, even where GL would work.</summary>
     public bool software;
+    /// <summary>For tests: show frames exactly this often, as a display of this rate would.</summary>
+    public double? displayHz;
+    /// <summary>For tests: a recorded input log played into every attempt.</summary>
+    public string? replay;
 }

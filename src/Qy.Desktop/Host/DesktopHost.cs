@@ -10,9 +10,11 @@ using static SDL.SDL3;
 namespace Qy.Desktop.Host;
 
 /// <summary>
-/// The program around the engine: the window, its events, the frame clock and the drawing.
-/// Each turn of the loop reads every waiting event, runs one engine frame (which draws), shows it
-/// and waits for the next one.
+/// The program around the engine: the window, its events, the step clock and the drawing.
+/// Each turn of the loop reads every waiting event, runs the simulation's fixed steps that are
+/// due (the last one draws), shows the picture and waits for the next frame, looking at the event
+/// queue at every step boundary meanwhile. The step clock is SDL's own, the clock its events are
+/// stamped with, so that every event reaches the step it happened in.
 /// </summary>
 internal sealed unsafe class DesktopHost : IDisposable
 {
@@ -29,12 +31,15 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly SdlInputTranslator input;
     private readonly Gamepads gamepads;
     private readonly FramePacer pacer;
+    private readonly FixedStepClock clock;
+    private readonly AttemptWatch? attempts;
     private PictureLayout layout;
     private SKSurface? surface;
     private bool minimised, screenshotRequested, quitNotified;
     private readonly ShutdownSignals signals = new();
-    private int framesCounted;
-    private double secondsCounted;
+    // the SDL timestamp of the event being translated
+    private long eventTimestamp;
+    private long countFrom, framesCounted, stepsCounted;
 
     private DesktopHost(HostOptions options, DesktopPaths paths, Action<string> debug, GameWindow window, IPresenter presenter)
     {
@@ -49,7 +54,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         engine.drawer = DrawPicture;
         input = new SdlInputTranslator(Enqueue);
         gamepads = new Gamepads(debug);
-        pacer = new FramePacer(options.fps, vsyncRequested: presenter is GlPresenter { vsync: true });
+        var now = Now();
+        pacer = new FramePacer(options.fps, options.displayHz, vsyncRequested: presenter is GlPresenter { vsync: true }, now);
+        clock = new FixedStepClock(engine, now);
+        countFrom = now;
+        if (options.debug || options.replay != null)
+            attempts = new AttemptWatch(debug, options.replay != null ? ReadReplay(options.replay) : null);
         UpdateLayout();
     }
 
@@ -106,6 +116,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private void Handle(in SDL_Event e)
     {
+        eventTimestamp = (long)e.common.timestamp;
         if (input.Translate(e))
         {
             if ((SDL_EventType)e.type == SDL_EventType.SDL_EVENT_KEY_DOWN && !e.key.repeat) HostKey(e.key.key);
@@ -138,7 +149,9 @@ internal sealed unsafe class DesktopHost : IDisposable
                 if (!minimised) break;
                 minimised = false;
                 debug("restored: frames go on");
-                pacer.Reset();
+                pacer.Reset(Now());
+                // the time spent minimised is not played
+                clock.Restart(Now());
                 engine.NotifyPause(false);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
@@ -162,12 +175,28 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private void Enqueue(InputEvent e)
     {
-        engine.input.Enqueue(e);
+        clock.Add(e, eventTimestamp);
         if (!options.debug) return;
         var what = e.kind is InputEventKind.KeyDown or InputEventKind.KeyUp
             ? $"{e.kind} {e.key}"
             : string.Create(CultureInfo.InvariantCulture, $"{e.kind} pointer {e.pointerId} at ({e.position.X:0.#}, {e.position.Y:0.#})");
-        debug($"input {what} for frame {engine.time.frameCount + 1}");
+        debug($"input {what}, stamped {eventTimestamp} ns, for step {engine.time.frameCount + 1}");
+    }
+
+    private static long Now() => (long)SDL_GetTicksNS();
+
+    // A log that cannot be read is said once; the game then runs without it.
+    private static List<(double seconds, bool down)>? ReadReplay(string path)
+    {
+        try
+        {
+            return AttemptWatch.ReadLog(File.ReadAllText(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine($"qy: --replay {path}: {ex.Message}");
+            return null;
+        }
     }
 
     private void Quit()
@@ -182,41 +211,77 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     // --- frames --------------------------------------------------------------------------
 
-    /// <summary>Runs one engine frame of the real time since the last one, and shows it.</summary>
+    /// <summary>
+    /// Runs the steps that are due (at most six; after a longer stall the rest is dropped) and
+    /// shows the picture of the last one. The picture is the latest step as it is, redrawn only
+    /// when a step ran: between steps nothing has changed, so a redraw would only cost power, and
+    /// nothing is guessed ahead (no interpolation, so no added latency).
+    /// </summary>
     public void Frame()
     {
         if (!running || minimised) return;
-        var dt = pacer.BeginFrame();
-        if (options.debug) CountFrame(dt);
-        UpdateLayout();
-        surface = presenter.BeginFrame(layout.windowWidth, layout.windowHeight);
-        engine.Frame(dt);
-        if (screenshotRequested)
+        var now = Now();
+        var due = clock.DueSteps(now);
+        if (due > 0)
         {
-            screenshotRequested = false;
-            SaveScreenshot();
+            UpdateLayout();
+            for (var i = 0; i < due; i++)
+            {
+                if (i == due - 1) surface = presenter.BeginFrame(layout.windowWidth, layout.windowHeight);
+                clock.Step(now);
+                attempts?.AfterStep(engine, clock, window, layout);
+            }
+            if (screenshotRequested)
+            {
+                screenshotRequested = false;
+                SaveScreenshot();
+            }
+            var swapFrom = Now();
+            presenter.Present();
+            pacer.Presented(Now() - swapFrom);
+            surface = null;
+            engine.screen.framesPresented++;
+            if (options.debug) CountFrame(due, now);
         }
-        presenter.Present();
-        surface = null;
+        var dropped = clock.stepsDropped;
+        clock.DropBehind(now);
+        if (clock.stepsDropped != dropped) debug($"stalled: {clock.stepsDropped - dropped} steps dropped");
         if (engine.quitRequested) Quit();
     }
 
-    /// <summary>Waits until the next frame is due (not at all where the display sets the pace).</summary>
+    /// <summary>
+    /// Waits until the next frame is due, or where the display sets the pace, until the next step
+    /// is (the swap then waits for the display). Meanwhile it looks at SDL's queue at every step
+    /// boundary: SDL stamps X11 input when it pumps it, so that is what keeps each event's
+    /// timestamp within its step. (A swap that waits for the display cannot be looked out of; it
+    /// waits one refresh at most.)
+    /// </summary>
     public void WaitForNextFrame()
     {
-        if (running && !minimised) pacer.EndFrame();
+        if (!running || minimised) return;
+        var now = Now();
+        var due = pacer.NextFrameDue(now) ?? clock.nextStepDue;
+        while (running && !minimised && now < due)
+        {
+            var wake = Math.Min(due, clock.NextBoundaryAfter(now));
+            SDL_DelayPrecise((ulong)(wake - now));
+            PollEvents();
+            now = Now();
+        }
     }
 
-    // Every few seconds in debug mode: the frame rate the pacing achieved.
-    private void CountFrame(double dt)
+    // Every few seconds in debug mode: the pictures shown and the steps run.
+    private void CountFrame(int steps, long now)
     {
         framesCounted++;
-        secondsCounted += dt;
-        if (secondsCounted < 5) return;
+        stepsCounted += steps;
+        var seconds = (now - countFrom) / 1e9;
+        if (seconds < 5) return;
         debug(string.Create(CultureInfo.InvariantCulture,
-            $"{framesCounted} frames in {secondsCounted:0.0} s ({framesCounted / secondsCounted:0.0} per second, aiming at {pacer.targetHz:0.#}{(pacer.pacedByDisplay ? ", paced by the display" : "")})"));
+            $"{framesCounted} frames and {stepsCounted} steps in {seconds:0.00} s ({framesCounted / seconds:0.00} frames and {stepsCounted / seconds:0.00} steps per second, {clock.stepsDropped} steps dropped so far, frames aiming at {pacer.targetHz:0.##} Hz{(pacer.pacedByDisplay ? ", paced by the display" : "")})"));
         framesCounted = 0;
-        secondsCounted = 0;
+        stepsCounted = 0;
+        countFrom = now;
     }
 
     private void DrawPicture(GameEngine e)

@@ -1,33 +1,34 @@
-using System.Diagnostics;
-using static SDL.SDL3;
-
 namespace Qy.Desktop.Host;
 
 /// <summary>
-/// Measures the real time between frames and keeps frames to the display's rate. Where the swap
-/// waits for the display (vsync that works) the pacer only measures; where it returns at once
-/// (Xvfb, drivers that ignore the swap interval) or a frame cap is set, it sleeps until each
-/// frame is due.
+/// Keeps the pictures to the display's rate, on SDL's clock (nanoseconds). Where the swap waits
+/// for the display (vsync that works) the pacer only watches; where it returns at once (Xvfb,
+/// drivers that ignore the swap interval), a frame cap is set or a rate is forced, it names the
+/// moment each frame is due and the host sleeps until then.
 /// </summary>
 internal sealed class FramePacer
 {
     public const double FallbackHz = 60;
     private const int FramesToJudgeVsync = 30;
+    private const long Second = 1_000_000_000;
 
     private readonly int? cap;
-    private readonly double[] judged = new double[FramesToJudgeVsync];
-    private long lastStart, nextDue;
+    private readonly double? forcedHz;
+    private readonly long[] judged = new long[FramesToJudgeVsync];
+    private long nextDue;
     private int judgedCount;
     private bool vsyncWorks;
 
     /// <param name="cap">Frames per second at most, or null for the display's rate.</param>
+    /// <param name="forcedHz">Frames exactly this often, as a display of this rate would show them (tests).</param>
     /// <param name="vsyncRequested">The presenter asked the swap to wait for the display.</param>
-    public FramePacer(int? cap, bool vsyncRequested)
+    public FramePacer(int? cap, double? forcedHz, bool vsyncRequested, long now)
     {
         this.cap = cap;
+        this.forcedHz = forcedHz;
         // until judged, assume nothing waits for us
-        judgedCount = vsyncRequested && cap == null ? 0 : FramesToJudgeVsync;
-        Reset();
+        judgedCount = vsyncRequested && cap == null && forcedHz == null ? 0 : FramesToJudgeVsync;
+        Reset(now);
     }
 
     /// <summary>The display's refresh rate in Hz (0 when it reports none).</summary>
@@ -37,54 +38,48 @@ internal sealed class FramePacer
     {
         get
         {
+            if (forcedHz.HasValue) return forcedHz.Value;
             var hz = displayHz > 0 ? displayHz : FallbackHz;
             return cap.HasValue ? Math.Min(cap.Value, hz) : hz;
         }
     }
 
     /// <summary>True once the swap was seen to wait for the display, so the pacer need not sleep.</summary>
-    public bool pacedByDisplay => vsyncWorks && cap == null;
+    public bool pacedByDisplay => vsyncWorks && cap == null && forcedHz == null;
 
-    /// <summary>Starts a frame; returns the seconds since the previous frame started.</summary>
-    public double BeginFrame()
+    private bool judging => judgedCount < FramesToJudgeVsync;
+
+    /// <summary>A picture was shown; the swap took <paramref name="swap"/> nanoseconds.</summary>
+    public void Presented(long swap)
     {
-        var now = Stopwatch.GetTimestamp();
-        var dt = (now - lastStart) / (double)Stopwatch.Frequency;
-        lastStart = now;
-        if (judgedCount < FramesToJudgeVsync) Judge(dt);
-        return dt;
+        if (judging) Judge(swap);
     }
 
-    /// <summary>Waits until the next frame is due, unless the display already made us wait.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// The next moment a picture may be shown, or null where the display sets the pace (or while
+    /// that is being judged): then the swap itself waits.
+    /// </summary>
+    public long? NextFrameDue(long now)
     {
-        var period = (long)(Stopwatch.Frequency / targetHz);
-        var now = Stopwatch.GetTimestamp();
-        // while judging, and where the display sets the pace, there is nothing to wait for
-        if (pacedByDisplay || judgedCount < FramesToJudgeVsync) { nextDue = now; return; }
+        if (pacedByDisplay || judging) return null;
+        var period = (long)(Second / targetHz);
         nextDue += period;
         // far behind (a hitch, a breakpoint): start counting again from now rather than racing to catch up
         if (now - nextDue > period) nextDue = now;
-        var wait = nextDue - now;
-        if (wait > 0) SDL_DelayPrecise((ulong)(wait * 1_000_000_000.0 / Stopwatch.Frequency));
+        return nextDue;
     }
 
-    /// <summary>Forgets the time that passed (after the window was minimised): the next delta is one frame.</summary>
-    public void Reset()
-    {
-        var now = Stopwatch.GetTimestamp();
-        lastStart = now - (long)(Stopwatch.Frequency / targetHz);
-        nextDue = now;
-    }
+    /// <summary>Forgets the time that passed (after the window was minimised).</summary>
+    public void Reset(long now) => nextDue = now;
 
-    // With vsync asked for, the first frames tell whether the swap really waits: frames that come
-    // much faster than the display's period mean it does not.
-    private void Judge(double dt)
+    // With vsync asked for, the first swaps tell whether the swap really waits for the display:
+    // one that does waits on average half a period; one that returns at once takes next to nothing.
+    private void Judge(long swap)
     {
-        judged[judgedCount++] = dt;
-        if (judgedCount < FramesToJudgeVsync) return;
-        var sorted = (double[])judged.Clone();
+        judged[judgedCount++] = swap;
+        if (judging) return;
+        var sorted = (long[])judged.Clone();
         Array.Sort(sorted);
-        vsyncWorks = sorted[sorted.Length / 2] > 0.75 / targetHz;
+        vsyncWorks = sorted[sorted.Length / 2] > 0.2 * Second / targetHz;
     }
 }

@@ -15,6 +15,7 @@ public static class DesktopFeel
         Action<string> log = debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { };
         var audio = SdlAudioOutput.Open(log);
         audio.masterVolume = () => services.masterVolume;
+        audio.logOnsets = debug;
         services.audio = audio;
         services.haptics = new GamepadHaptics(log);
     }

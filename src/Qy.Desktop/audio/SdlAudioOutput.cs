@@ -21,12 +21,21 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     private readonly SDL_AudioDeviceID device;
     private readonly Voice?[] voices = new Voice?[ChannelCount + 1];
     private bool disposed;
+    private GCHandle self;
+    // frames the device has mixed so far: the position in the output stream
+    private long framesMixed;
 
     private SdlAudioOutput(Action<string> debug, SDL_AudioDeviceID device)
     {
         this.debug = debug;
         this.device = device;
     }
+
+    /// <summary>
+    /// Writes a debug line whenever a clip's first sample is mixed, with its position in the
+    /// output stream (the frame of the device's output, which a recording of it counts too).
+    /// </summary>
+    public bool logOnsets;
 
     /// <summary>Whether a device is open (false: the game is silent).</summary>
     public bool available => device != 0;
@@ -49,6 +58,8 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
             return new SdlAudioOutput(debug, 0);
         }
         var output = new SdlAudioOutput(debug, device) { driver = SDL_GetCurrentAudioDriver() };
+        output.self = GCHandle.Alloc(output);
+        SDL_SetAudioPostmixCallback(device, &Mixed, GCHandle.ToIntPtr(output.self));
         debug($"audio: {output.driver}, {SDL_GetAudioDeviceName(device)}");
         return output;
     }
@@ -85,6 +96,8 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
             // what is still buffered of the last sound goes, so the new one starts now
             SDL_ClearAudioStream(v.stream);
             v.samples = clip.samples;
+            v.clipName = clip.name;
+            v.starting = true;
             v.position = Math.Clamp((int)(fromSeconds * clip.frequency), 0, Math.Max(0, clip.samples.Length - 1));
             v.loop = loop;
             v.playing = clip.samples.Length > 0;
@@ -144,7 +157,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
         var dst = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 2, freq = DeviceRate };
         var stream = SDL_CreateAudioStream(&src, &dst);
         if (stream == null) { debug($"audio channel {channel} not made: {SDL_GetError()}"); return null; }
-        v = new Voice { stream = stream, rate = DeviceRate };
+        v = new Voice { stream = stream, rate = DeviceRate, output = this };
         v.handle = GCHandle.Alloc(v);
         SDL_SetAudioStreamGetCallback(stream, &Pull, GCHandle.ToIntPtr(v.handle));
         if (!SDL_BindAudioStream(device, stream))
@@ -163,6 +176,10 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     {
         public SDL_AudioStream* stream;
         public GCHandle handle;
+        public SdlAudioOutput output = null!;
+        public string? clipName;
+        // the clip has been started and none of it mixed yet
+        public bool starting;
         public float[]? samples;
         public int position, rate;
         public bool loop, playing;
@@ -179,6 +196,13 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
             if (!v.playing || v.samples is not { Length: > 0 } clip) return;
             var wanted = additional / sizeof(float);
             if (v.scratch.Length < wanted) v.scratch = new float[wanted];
+            if (v.starting)
+            {
+                // the stream was cleared when the clip started, so its first sample opens this mix
+                v.starting = false;
+                var o = v.output;
+                if (o.logOnsets) o.debug($"audio: {v.clipName} starts at output frame {Interlocked.Read(ref o.framesMixed)}, mixed at {SDL_GetTicksNS()} ns");
+            }
             var n = 0;
             while (n < wanted && v.playing)
             {
@@ -198,6 +222,14 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    // SDL calls this on its audio thread after each mix of the device's output.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Mixed(IntPtr userdata, SDL_AudioSpec* spec, float* buffer, int bytes)
+    {
+        if (GCHandle.FromIntPtr(userdata).Target is SdlAudioOutput o && spec->channels > 0)
+            Interlocked.Add(ref o.framesMixed, bytes / (sizeof(float) * spec->channels));
+    }
+
     public void Dispose()
     {
         if (disposed) return;
@@ -212,5 +244,6 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
             if (v.handle.IsAllocated) v.handle.Free();
         }
         if (available && sdlUp) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        if (self.IsAllocated) self.Free();
     }
 }

@@ -70,7 +70,7 @@ public sealed partial class DataFolderLock : IDisposable
     {
         if (fd < 0) return true;
         if (Lock(path, out var newFd, out _) != Outcome.Acquired) return false;
-        RealStoreFileSystem.close(fd);
+        Release(fd);
         fd = newFd;
         return true;
     }
@@ -113,11 +113,20 @@ public sealed partial class DataFolderLock : IDisposable
 
     public void Dispose()
     {
-        if (fd >= 0) RealStoreFileSystem.close(fd);
+        if (fd >= 0) Release(fd);
         fd = -1;
     }
 
-    private const int LOCK_EX = 2, LOCK_NB = 4;
+    // Unlocked before it is closed: a child process started at that moment by another thread
+    // (a link opener, a test's program) shares the descriptor until it execs, and would otherwise
+    // keep the folder locked for that long.
+    private static void Release(int fd)
+    {
+        flock(fd, LOCK_UN);
+        RealStoreFileSystem.close(fd);
+    }
+
+    private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int flock(int fd, int operation);

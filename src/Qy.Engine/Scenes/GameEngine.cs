@@ -8,6 +8,8 @@ public sealed class Screen
     public int width = 1080, height = 1920;
     public float dpi = 96f;
     public float refreshRate = 60f;
+    /// <summary>Pictures the host has shown so far (it shows one only after a step has run).</summary>
+    public long framesPresented;
     public float aspect => height == 0 ? 9f / 16f : (float)width / height;
 }
 
@@ -72,9 +74,10 @@ public sealed class GameEngine
     internal double eventTime;
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>.</summary>
-    public void Frame(double realDeltaSeconds)
+    /// <param name="realtimeSinceStartup">The host's clock, where frames are fixed steps that do not follow it.</param>
+    public void Frame(double realDeltaSeconds, double? realtimeSinceStartup = null)
     {
-        time.Advance(realDeltaSeconds);
+        time.Advance(realDeltaSeconds, realtimeSinceStartup);
         eventTime = time.time;
 
         var events = input.TakeFrameEvents();

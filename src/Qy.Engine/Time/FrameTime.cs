@@ -24,11 +24,12 @@ public sealed class FrameTime
     public int targetFrameRate { get; set; } = -1;
     public float maximumParticleDeltaTime { get; set; } = 0.03f;
 
-    internal void Advance(double realDeltaSeconds)
+    /// <param name="realtime">The host's own time since start-up, where it runs apart from the frames (fixed steps).</param>
+    internal void Advance(double realDeltaSeconds, double? realtime = null)
     {
         if (realDeltaSeconds < 0 || double.IsNaN(realDeltaSeconds)) realDeltaSeconds = 0;
         unscaledDeltaTime = (float)realDeltaSeconds;
-        realtimeSinceStartup += realDeltaSeconds;
+        realtimeSinceStartup = realtime ?? realtimeSinceStartup + realDeltaSeconds;
         var clamped = Math.Min(realDeltaSeconds, maximumDeltaTime);
         var scaled = clamped * timeScale;
         deltaTime = (float)scaled;

@@ -661,7 +661,13 @@ public sealed partial class DotGameManager : Component
         if (!showing_end_of_game_share) engine.tweens.CancelAll();
         if (z.qy_plus_mode) { Load(Scenes.SceneBuilders.Plus); return; }
         if (user_touching || showing_end_of_game_share) user_touching_go_to_menu = true;
-        else Load(z.current_level > 10 || z.replay_mode ? Scenes.SceneBuilders.Menu : Scenes.SceneBuilders.Game);
+        else if (z.current_level > 10 || z.replay_mode) Load(Scenes.SceneBuilders.Menu);
+        else
+        {
+            // straight into the next attempt: the menu that counts a failure is skipped, as after a skip
+            End_Level_Data();
+            Load(Scenes.SceneBuilders.Game);
+        }
     }
 
     /// <summary>The skip after a fail: record the failure (the menu that would do it is skipped), then maybe a prompt.</summary>

@@ -5,14 +5,19 @@ namespace Qy.Game;
 
 /// <summary>
 /// Hands work from other threads to the main thread. Any thread may queue an action; once per
-/// frame the main thread runs everything queued, in order, including whatever those actions queue
-/// themselves. An action that throws ends that frame's run; the rest wait for the next frame.
+/// frame the main thread runs everything queued before the frame's run began, in order, and then
+/// whatever those actions queue themselves. An action that throws ends that frame's run; the rest
+/// wait for the next frame.
 /// </summary>
 public sealed class ZebMainThreadDispatcher : Component, IMainThreadDispatcher
 {
     // one queue for the whole process; it is its own lock
     private static readonly Queue<Action> _executionQueue = new();
     private static ZebMainThreadDispatcher? _instance;
+    // the running drain's actions: those taken from the queue, then those the drain itself queues
+    private static readonly List<Action> _batch = new();
+    // the thread running a drain, or 0
+    private static volatile int _drainingThread;
 
     /// <summary>Where a failure that escapes a queued action is reported (the engine log).</summary>
     public Action<string>? engine_log;
@@ -39,7 +44,10 @@ public sealed class ZebMainThreadDispatcher : Component, IMainThreadDispatcher
     /// <summary>Queues a routine; its first step runs on the main thread during the next drain.</summary>
     public void Enqueue(IEnumerator action)
     {
-        lock (_executionQueue) _executionQueue.Enqueue(() => StartCoroutine(action));
+        Action start = () => StartCoroutine(action);
+        // only the draining thread touches the drain's own list
+        if (_drainingThread == Environment.CurrentManagedThreadId) _batch.Add(start);
+        else lock (_executionQueue) _executionQueue.Enqueue(start);
     }
 
     /// <summary>Queues an action to run once on the main thread.</summary>
@@ -72,27 +80,51 @@ public sealed class ZebMainThreadDispatcher : Component, IMainThreadDispatcher
 
     protected override void Update()
     {
-        // Each action is taken under the lock and run outside it, so a producer thread is never
-        // held up by the game's work and an action can never deadlock against one. Whatever is
-        // queued while the drain runs (by the actions themselves or by other threads) runs in
-        // this same drain, behind what was already there.
-        while (true)
+        // The drain takes what was queued when it began and runs it in order, then what those
+        // actions queue themselves (kept in a list of the drain's own, so nothing a producer adds
+        // meanwhile runs ahead of them). Whatever other threads queue during the drain waits for
+        // the next frame: a busy producer can never hold a frame open.
+        lock (_executionQueue)
         {
-            Action next;
-            lock (_executionQueue)
+            while (_executionQueue.Count > 0) _batch.Add(_executionQueue.Dequeue());
+        }
+        if (_batch.Count == 0) return;
+        _drainingThread = Environment.CurrentManagedThreadId;
+        var failedAt = -1;
+        try
+        {
+            // the list grows while it runs: an action's own additions go to its end
+            for (var i = 0; i < _batch.Count; i++)
             {
-                if (_executionQueue.Count == 0) return;
-                next = _executionQueue.Dequeue();
+                try
+                {
+                    _batch[i]();
+                }
+                catch (Exception e)
+                {
+                    engine_log?.Invoke("ZebMainThreadDispatcher - Update - Exception: " + e);
+                    failedAt = i;
+                    break;
+                }
             }
-            try
-            {
-                next();
-            }
-            catch (Exception e)
-            {
-                engine_log?.Invoke("ZebMainThreadDispatcher - Update - Exception: " + e);
-                return; // the rest stays queued for the next frame
-            }
+        }
+        finally
+        {
+            _drainingThread = 0;
+            if (failedAt >= 0) Requeue(failedAt + 1);
+            _batch.Clear();
+        }
+    }
+
+    // The rest of a failed drain goes back to the front of the queue, ahead of what other threads
+    // added meanwhile, so the order of queuing holds across frames.
+    private static void Requeue(int from)
+    {
+        lock (_executionQueue)
+        {
+            var later = _executionQueue.Count;
+            for (var i = from; i < _batch.Count; i++) _executionQueue.Enqueue(_batch[i]);
+            for (var i = 0; i < later; i++) _executionQueue.Enqueue(_executionQueue.Dequeue());
         }
     }
 }

@@ -4,6 +4,8 @@ namespace Qy.Game;
 
 /// <summary>
 /// Frames per second over 0.2-second periods of real time, and the time spent in the game scene.
+/// The frames counted are the simulation's steps; the pictures the host showed in the same period
+/// are counted beside them, since the two differ wherever the display does not run at 60 Hz.
 /// F3 shows or hides the on-screen overlay.
 /// </summary>
 public sealed class ZebFPSCounter : Component
@@ -14,6 +16,9 @@ public sealed class ZebFPSCounter : Component
     public int frames_counted;
     public double period_end;
     public int fps;
+    /// <summary>Pictures shown per second over the last period.</summary>
+    public int presented_fps;
+    private long presentedAtPeriodStart;
     public float refresh_rate;
     public bool paused;
     public double pause_time;
@@ -26,6 +31,7 @@ public sealed class ZebFPSCounter : Component
         zebP ??= ZebPreferences.Find(engine);
         refresh_rate = engine.screen.refreshRate;
         period_end = Time.realtimeSinceStartup + Period;
+        presentedAtPeriodStart = engine.screen.framesPresented;
     }
 
     protected override void Update()
@@ -38,6 +44,8 @@ public sealed class ZebFPSCounter : Component
         if (Time.realtimeSinceStartup > period_end)
         {
             fps = (int)(frames_counted / Period);
+            presented_fps = (int)((engine.screen.framesPresented - presentedAtPeriodStart) / Period);
+            presentedAtPeriodStart = engine.screen.framesPresented;
             frames_counted = 0;
             period_end += Period;
         }
@@ -58,19 +66,20 @@ public sealed class ZebFPSCounter : Component
     }
 }
 
-/// <summary>The frame-rate overlay's text: re-formatted only when the rate changes.</summary>
+/// <summary>The frame-rate overlay's text, pictures and steps per second: re-formatted only when a rate changes.</summary>
 public sealed class ZebFPSView : Component
 {
     public UIText? label;
-    /// <summary>The counter whose rate is shown.</summary>
+    /// <summary>The counter whose rates are shown.</summary>
     public ZebFPSCounter? counter;
-    private int shown = -1;
+    private int shownSteps = -1, shownPresented = -1;
 
     protected override void Update()
     {
         if (label == null || counter == null) return;
-        if (counter.fps == shown) return;
-        shown = counter.fps;
-        label.text = shown + " fps";
+        if (counter.fps == shownSteps && counter.presented_fps == shownPresented) return;
+        shownSteps = counter.fps;
+        shownPresented = counter.presented_fps;
+        label.text = shownPresented + " fps, " + shownSteps + " steps/s";
     }
 }

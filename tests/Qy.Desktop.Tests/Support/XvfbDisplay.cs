@@ -3,19 +3,25 @@ using System.Diagnostics;
 namespace Qy.Desktop.Tests.Support;
 
 /// <summary>
-/// An X display for the window tests (and the benchmarks): the one in <c>DISPLAY</c> when it is set, otherwise a
-/// private Xvfb on a free display number (Xvfb picks it and reports it once it is ready). Having
-/// no display is a failure, never a skip: the window tests are the only check of the real program.
+/// An X display for the window tests (and the benchmarks): always a private Xvfb on a free display
+/// number (Xvfb picks it and reports it once it is ready), so that the tests never drive the mouse
+/// of a desktop they happen to run in. <c>QY_TEST_USE_DISPLAY=1</c> opts into the display in
+/// <c>DISPLAY</c> instead. Having no display is a failure, never a skip: the window tests are the
+/// only check of the real program.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
     public const int ScreenWidth = 1280, ScreenHeight = 1200;
+    public const string UseDisplayVariable = "QY_TEST_USE_DISPLAY";
     private readonly Process? server;
 
-    public XvfbDisplay()
+    public XvfbDisplay() : this(Environment.GetEnvironmentVariable) { }
+
+    /// <param name="environment">Reads an environment variable (a test passes its own).</param>
+    internal XvfbDisplay(Func<string, string?> environment)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        var existing = environment("DISPLAY");
+        if (environment(UseDisplayVariable) == "1" && !string.IsNullOrEmpty(existing))
         {
             name = existing;
             return;
@@ -34,7 +40,7 @@ public sealed class XvfbDisplay : IDisposable
         }
         catch (System.ComponentModel.Win32Exception ex)
         {
-            throw new InvalidOperationException("the window tests need Xvfb (Debian package xvfb) when DISPLAY is unset", ex);
+            throw new InvalidOperationException("the window tests need Xvfb (Debian package xvfb) unless " + UseDisplayVariable + "=1", ex);
         }
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

@@ -116,6 +116,36 @@ public class AttemptEndTests
         Assert.True(q.game.showing_end_of_game_share);
     }
 
+    // A failure is counted once: by the game where the fail goes straight into a new attempt,
+    // otherwise by the menu it goes to.
+    [Theory]
+    [InlineData(5, false, SceneBuilders.Game, 1)]
+    [InlineData(5, true, SceneBuilders.Menu, 0)]
+    [InlineData(11, false, SceneBuilders.Menu, 0)]
+    public void A_fail_is_counted_by_the_game_only_when_it_goes_straight_into_a_new_attempt(int level, bool holdPastFinish, string next, int counted)
+    {
+        var p = FailOnFirstShot(level, 3);
+        p.Tap();
+        p.RunUntil(() => p.game.game_over, 1);
+        p.Run(0.05);
+        if (holdPastFinish)
+        {
+            p.Press();
+            p.Run(1.2);
+            p.Release();
+        }
+        p.RunUntil(() => p.lastLoaded != null, 3);
+        Assert.Equal(next, p.lastLoaded);
+        Assert.Equal(counted, p.z.fail_count);
+        Assert.Equal(counted, p.prefs.saved.GetInt("fail_count", 0));
+        if (next != SceneBuilders.Game) return;
+        // the new attempt knows it is not the first
+        p.Frames(2);
+        p.game.Level_Passed();
+        Assert.Equal("PASSED", p.game.centre_label_2!.text);
+        Assert.Equal(0, p.z.first_try_passes);
+    }
+
     [Theory]
     [InlineData(false)] // no share manager: the share is over at once and play moves on
     [InlineData(true)]  // a share manager: play waits until it reports the share closed

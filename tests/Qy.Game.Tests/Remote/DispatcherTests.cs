@@ -124,7 +124,52 @@ public class DispatcherTests
         });
         rig.host.Step();
         Assert.True(helperDone);
+        Assert.Equal(["waited"], ran);
+        rig.host.Step(); // what another thread queued during the drain waits for the next frame
         Assert.Equal(["waited", "from helper"], ran);
+    }
+
+    [Fact]
+    public void What_a_producer_thread_queues_during_a_drain_waits_for_the_next_frame_behind_nothing_of_the_main_threads()
+    {
+        using var rig = new Rig();
+        var ran = new List<(string what, long frame)>();
+        using var go = new SemaphoreSlim(0);
+        using var stop = new ManualResetEventSlim();
+        var queuedDuringDrain = 0;
+        // the producer keeps queuing until the frame is over (or a limit, so that a drain that
+        // never ends fails the test instead of hanging it)
+        var producer = new Thread(() =>
+        {
+            go.Wait();
+            var n = 0;
+            while (!stop.IsSet && n < 200)
+            {
+                var k = n++;
+                rig.dispatcher.Enqueue(() => ran.Add(("producer " + k, rig.engine.time.frameCount)));
+                Interlocked.Increment(ref queuedDuringDrain);
+                Thread.Sleep(0);
+            }
+        });
+        producer.Start();
+        rig.dispatcher.Enqueue(() =>
+        {
+            ran.Add(("first", rig.engine.time.frameCount));
+            go.Release();
+            // hold the drain until the producer has queued several actions
+            SpinWait.SpinUntil(() => Volatile.Read(ref queuedDuringDrain) >= 5, TimeSpan.FromSeconds(5));
+            rig.dispatcher.Enqueue(() => ran.Add(("queued by first", rig.engine.time.frameCount)));
+        });
+        rig.dispatcher.Enqueue(() => ran.Add(("second", rig.engine.time.frameCount)));
+        var frame = rig.next;
+        rig.host.Step(); // the frame ends although the producer never stops
+        stop.Set();
+        Assert.True(producer.Join(TimeSpan.FromSeconds(5)));
+        Assert.True(queuedDuringDrain >= 5);
+        Assert.Equal([("first", frame), ("second", frame), ("queued by first", frame)], ran);
+        rig.host.Step();
+        Assert.StartsWith("producer 0", ran[3].what);
+        Assert.Equal(frame + 1, ran[3].frame);
     }
 
     [Fact]

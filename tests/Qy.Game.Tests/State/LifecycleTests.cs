@@ -255,6 +255,22 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void The_pictures_shown_are_counted_beside_the_steps()
+    {
+        var (w, p, _) = Running();
+        p.last_scene = 1;
+        // a host that shows a picture after every second step (a 30 Hz display)
+        for (var i = 0; i < 60; i++)
+        {
+            w.host.Step();
+            if (i % 2 == 1) w.engine.screen.framesPresented++;
+        }
+        var counter = p.services.zeb_fps_counter!;
+        Assert.InRange(counter.fps, 55, 65);
+        Assert.InRange(counter.presented_fps, 25, 35);
+    }
+
+    [Fact]
     public void A_pause_moves_the_measuring_period_on_by_the_time_away()
     {
         var (w, p, _) = Running();
@@ -278,7 +294,7 @@ public sealed class LifecycleTests
         w.host.RunFor(0.5);
         Assert.True(ddol.fps_view!.activeInHierarchy);
         var label = ddol.fps_view.GetComponentInChildren<UIText>()!;
-        Assert.Matches("^[0-9]+ fps$", label.text);
+        Assert.Matches("^[0-9]+ fps, [0-9]+ steps/s$", label.text);
         w.host.KeyPress(Key.F3);
         w.host.Step();
         Assert.False(ddol.fps_view.activeSelf);
