@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Qy.Desktop.Demo;
+using Qy.Desktop.Commands.Demo;
 using Qy.Desktop.Host;
 using Qy.Desktop.Input;
 using Qy.Desktop.Rendering;

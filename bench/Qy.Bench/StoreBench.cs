@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Qy.Desktop;
+using Qy.Desktop.Platform;
 using Qy.Game;
 
 namespace Qy.Bench;

@@ -1,8 +1,10 @@
-using Qy.Desktop;
-using Qy.Desktop.CommandLine;
+using Qy.Desktop.Commands;
 using Qy.Desktop.Host;
+using Qy.Desktop.Platform;
 using Qy.Engine;
 using Qy.Game;
+
+namespace Qy.Desktop;
 
 /// <summary>
 /// qy on the desktop: read the command line, open the window, then loop — read every event,

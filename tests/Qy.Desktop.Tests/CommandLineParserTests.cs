@@ -1,4 +1,5 @@
-using Qy.Desktop.CommandLine;
+using Qy.Desktop.Commands;
+using Qy.Desktop.Host;
 
 namespace Qy.Desktop.Tests;
 
@@ -94,5 +95,24 @@ public sealed class CommandLineParserTests
         Assert.All(ProgramCommands.all, c => Assert.Same(c, ProgramCommands.Find(c.name)));
         Assert.Null(ProgramCommands.Find("Demo"));
         Assert.Null(ProgramCommands.Find("sh"));
+    }
+
+    public static TheoryData<string> CommandNames => new(ProgramCommands.all.Select(c => c.name));
+
+    // a command the help lists but the README never shows is one a player cannot find
+    [Theory]
+    [MemberData(nameof(CommandNames))]
+    public void Every_command_is_in_the_help_and_the_readme(string name)
+    {
+        Assert.Matches($@"(?m)^  {name} +\S", ProgramCommands.Help());
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        Assert.Contains($"qy {name} ", readme, StringComparison.Ordinal);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "qy.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("qy.slnx not found above " + AppContext.BaseDirectory);
     }
 }

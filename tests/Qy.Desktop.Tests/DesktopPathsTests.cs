@@ -1,3 +1,5 @@
+using Qy.Desktop.Platform;
+
 namespace Qy.Desktop.Tests;
 
 public sealed class DesktopPathsTests

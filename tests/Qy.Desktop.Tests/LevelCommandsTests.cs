@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Qy.Desktop;
+using Qy.Desktop.Commands;
 using Qy.Levels;
 using Qy.Levels.Solver;
 using SkiaSharp;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Qy.Desktop.Demo;
+using Qy.Desktop.Commands.Demo;
 using Qy.Desktop.Input;
 using Qy.Desktop.Rendering;
 using Qy.Desktop.Tests.Support;

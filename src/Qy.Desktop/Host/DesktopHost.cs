@@ -1,6 +1,6 @@
 using System.Globalization;
-using Qy.Desktop.CommandLine;
 using Qy.Desktop.Input;
+using Qy.Desktop.Platform;
 using Qy.Desktop.Rendering;
 using Qy.Engine;
 using SDL;

@@ -1,4 +1,5 @@
-using Qy.Desktop;
+using Qy.Desktop.Commands;
+using Qy.Desktop.Platform;
 
 namespace Qy.Desktop.Tests.Store;
 

@@ -1,4 +1,4 @@
-using Qy.Desktop;
+using Qy.Desktop.Platform;
 using Qy.Engine;
 using Qy.Game;
 using Qy.Game.Scenes;

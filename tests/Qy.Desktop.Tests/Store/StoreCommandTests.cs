@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Qy.Desktop;
+using Qy.Desktop.Commands;
+using Qy.Desktop.Platform;
 
 namespace Qy.Desktop.Tests.Store;
 

@@ -1,4 +1,4 @@
-using Qy.Desktop;
+using Qy.Desktop.Platform;
 using Qy.Game;
 
 namespace Qy.Desktop.Tests.Store;

@@ -1,4 +1,4 @@
-using Qy.Desktop;
+using Qy.Desktop.Platform;
 
 namespace Qy.Desktop.Tests.Store;
 

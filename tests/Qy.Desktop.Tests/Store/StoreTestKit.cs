@@ -1,4 +1,5 @@
-using Qy.Desktop;
+using Qy.Desktop.Commands;
+using Qy.Desktop.Platform;
 using Qy.Engine;
 using Qy.Game;
 
@@ -13,7 +14,7 @@ public sealed record GameRun(GameEngine engine, HeadlessHost host, ZebPreference
         var engine = new GameEngine(new ManualWallClock(now));
         var host = new HeadlessHost(engine);
         var platform = new GameServices { randomSeed = 1 };
-        DesktopStore.Attach(platform, DesktopSettings.Load(dataDir));
+        DesktopPlatform.AttachStore(platform, DesktopSettings.Load(dataDir));
         if (password != null) platform.storePassword = password;
         GameBoot.Start(engine, platform);
         host.RunFor(1);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Qy.Engine;
 
-namespace Qy.Desktop.Demo;
+namespace Qy.Desktop.Commands.Demo;
 
 /// <summary>Turns the demo's ring dots around the centre and keeps their sticks on them.</summary>
 internal sealed class DemoRing : Component

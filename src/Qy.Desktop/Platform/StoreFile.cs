@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Qy.Game;
 
-namespace Qy.Desktop;
+namespace Qy.Desktop.Platform;
 
 /// <summary>Why a store file could not be read.</summary>
 public enum StoreFileStatus

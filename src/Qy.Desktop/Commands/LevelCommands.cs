@@ -2,15 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Qy.Engine;
 using Qy.Game;
 using Qy.Game.Levels;
 using Qy.Levels;
 using Qy.Levels.Solver;
-using Qy.Game.Scenes;
 using SkiaSharp;
 
-namespace Qy.Desktop;
+namespace Qy.Desktop.Commands;
 
 /// <summary>
 /// <c>qy levels …</c>: the level designer's commands.

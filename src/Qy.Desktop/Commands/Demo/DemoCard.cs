@@ -1,7 +1,7 @@
 using System.Numerics;
 using Qy.Engine;
 
-namespace Qy.Desktop.Demo;
+namespace Qy.Desktop.Commands.Demo;
 
 /// <summary>The demo's interface: the logo, and a card holding every kind of image and text.</summary>
 internal static class DemoCard
@@ -60,10 +60,7 @@ internal static class DemoCard
 
     private static UIImage Image(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, Color color, SpriteShape shape)
     {
-        var o = scene.CreateObject(name, parent);
-        o.transform.localPosition = new Vector3(at, 0);
-        o.AddComponent<UIRect>().size = size;
-        var image = o.AddComponent<UIImage>();
+        var image = Placed(scene, parent, name, at, size).AddComponent<UIImage>();
         image.color = color;
         image.shape = shape;
         return image;
@@ -71,14 +68,19 @@ internal static class DemoCard
 
     private static void Text(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string text, float fontSize, TextAlign align, bool bold = true)
     {
-        var o = scene.CreateObject(name, parent);
-        o.transform.localPosition = new Vector3(at, 0);
-        o.AddComponent<UIRect>().size = size;
-        var t = o.AddComponent<UIText>();
+        var t = Placed(scene, parent, name, at, size).AddComponent<UIText>();
         t.text = text;
         t.fontSize = fontSize;
         t.alignment = align;
         t.bold = bold;
         t.color = RenderDemo.ink;
+    }
+
+    private static SceneObject Placed(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.transform.localPosition = new Vector3(at, 0);
+        o.AddComponent<UIRect>().size = size;
+        return o;
     }
 }

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Qy.Desktop.Platform;
 using Qy.Game;
 
-namespace Qy.Desktop;
+namespace Qy.Desktop.Commands;
 
 /// <summary>
 /// The crash harness. A child process (this same program, <c>store torture-child</c>) opens the

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Qy.Desktop;
+namespace Qy.Desktop.Platform;
 
 /// <summary>
 /// Ctrl+C, a terminal hang-up and a polite kill become a request to quit, which the main loop

@@ -1,6 +1,6 @@
-using Qy.Desktop.Demo;
+using Qy.Desktop.Commands.Demo;
 
-namespace Qy.Desktop.CommandLine;
+namespace Qy.Desktop.Commands;
 
 /// <summary><c>qy demo [options]</c>: the renderer's test picture in the game's window.</summary>
 internal static class DemoCommand

@@ -1,4 +1,4 @@
-namespace Qy.Desktop;
+namespace Qy.Desktop.Platform;
 
 /// <summary>
 /// Where the program keeps its files. Data goes under <c>$XDG_DATA_HOME/qy</c> (else

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Qy.Desktop.Host;
 
-namespace Qy.Desktop.CommandLine;
+namespace Qy.Desktop.Commands;
 
 /// <summary>
 /// Reads <c>qy [options] [command [args…]]</c>. Options before the command word belong to the

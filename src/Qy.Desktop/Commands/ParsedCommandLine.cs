@@ -1,4 +1,6 @@
-namespace Qy.Desktop.CommandLine;
+using Qy.Desktop.Host;
+
+namespace Qy.Desktop.Commands;
 
 /// <summary>
 /// What the command line asked for. <see cref="command"/> is the first positional word (null runs

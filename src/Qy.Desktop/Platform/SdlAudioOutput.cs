@@ -4,7 +4,7 @@ using Qy.Game;
 using SDL;
 using static SDL.SDL3;
 
-namespace Qy.Desktop.Audio;
+namespace Qy.Desktop.Platform;
 
 /// <summary>
 /// The game's players as SDL audio streams, all bound to the default playback device; SDL mixes

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Qy.Desktop;
+namespace Qy.Desktop.Platform;
 
 /// <summary>What reading a store file found.</summary>
 public enum StoreReadKind

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Qy.Desktop.Platform;
 using Qy.Game;
 
-namespace Qy.Desktop;
+namespace Qy.Desktop.Commands;
 
 /// <summary>
 /// <c>qy store …</c>: look at the saved progress without starting the game.

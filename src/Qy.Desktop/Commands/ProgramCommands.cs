@@ -1,4 +1,4 @@
-namespace Qy.Desktop.CommandLine;
+namespace Qy.Desktop.Commands;
 
 /// <summary>
 /// The program's commands by name. A new command is one more entry here and a class of its own
@@ -8,7 +8,7 @@ internal static class ProgramCommands
 {
     public static readonly IReadOnlyList<ProgramCommand> all =
     [
-        new("demo", "show the renderer's test picture (takes the same options as the game)", DemoCommand.Run),
+        new("demo", "the renderer's test picture instead of the game; each press recolours it (takes the game's options)", DemoCommand.Run),
         new("store", "the saved progress: store dump|check [--data-dir DIR] | store set KEY VALUE [--data-dir DIR]", RunStore),
         new("levels", "for level designers: levels dump [--first-session] | verify [FROM-TO] | chart FILE.png",
             line => LevelCommands.Run(line.commandArgs.ToArray(), Console.Out)),

@@ -1,6 +1,6 @@
 using Qy.Engine;
 
-namespace Qy.Desktop.Demo;
+namespace Qy.Desktop.Commands.Demo;
 
 /// <summary>
 /// Counts the presses that reach the engine (pointer presses and the shoot key) and shows the

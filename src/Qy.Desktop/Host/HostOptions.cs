@@ -1,4 +1,4 @@
-namespace Qy.Desktop.CommandLine;
+namespace Qy.Desktop.Host;
 
 /// <summary>The options every command that opens the window understands.</summary>
 internal sealed class HostOptions

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Qy.Engine;
 
-namespace Qy.Desktop.Demo;
+namespace Qy.Desktop.Commands.Demo;
 
 /// <summary>
 /// A test picture for the renderer: a turning ring of numbered dots with sticks to a numbered

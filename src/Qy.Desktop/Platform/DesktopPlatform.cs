@@ -1,0 +1,53 @@
+using Qy.Desktop.Host;
+using Qy.Game;
+
+namespace Qy.Desktop.Platform;
+
+/// <summary>
+/// The one builder of what the desktop gives the game: its logs on stderr, the seed of its random
+/// draws, the encrypted store, sound and haptics. Whatever is not filled in here stays the
+/// do-nothing default of <see cref="GameServices"/>. Needs SDL up (sound and rumble open with it).
+/// </summary>
+internal static class DesktopPlatform
+{
+    /// <param name="store">the data folder's store, which writes its saves on a thread of its own</param>
+    public static GameServices Create(HostOptions options, DesktopSettings settings, out EncryptedFileStore store)
+    {
+        var services = new GameServices
+        {
+            debugMode = options.debug,
+            engineLog = static line => Console.Error.WriteLine(line),
+            debugLog = options.debug ? static line => Console.Error.WriteLine(line) : null,
+        };
+        if (options.seed.HasValue) services.randomSeed = options.seed.Value;
+        store = AttachStore(services, settings, background: true);
+        AttachFeel(services, options.debug);
+        return services;
+    }
+
+    /// <summary>The encrypted file in the data folder, with the password and salt from the settings.</summary>
+    /// <param name="background">Saves are written by the store's own thread, off the frame (the game); tests may write in place.</param>
+    public static EncryptedFileStore AttachStore(GameServices services, DesktopSettings settings, bool background = false)
+    {
+        var store = new EncryptedFileStore(settings.dataDir, background: background);
+        services.store = store;
+        services.storePassword = settings.storePassword;
+        services.storeSalt = settings.storeSalt;
+        if (settings.problem != null) store.noticeAtOpen = StoreNotices.SettingsProblem(settings.problem);
+        return store;
+    }
+
+    /// <summary>
+    /// SDL audio streams on the default playback device (silent when there is none) and gamepad
+    /// rumble. Both close with SDL when the window goes.
+    /// </summary>
+    private static void AttachFeel(GameServices services, bool debug)
+    {
+        Action<string> log = debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { };
+        var audio = SdlAudioOutput.Open(log);
+        audio.masterVolume = () => services.masterVolume;
+        audio.logOnsets = debug;
+        services.audio = audio;
+        services.haptics = new GamepadHaptics(log);
+    }
+}
