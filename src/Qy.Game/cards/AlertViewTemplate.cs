@@ -32,7 +32,7 @@ public static class AlertViewTemplate
         CardLook.Panel(face, CardLook.Face(dark));
 
         var hero = CardLook.Rect(s, "Hero_Image", card, new Vector2(210, 130), 0, 300);
-        hero.AddComponent(new UIImage { shape = SpriteShape.Logo, color = ink });
+        hero.AddComponent(new UIImage { picture = GamePictures.Logo, color = ink });
 
         var title = CardLook.Text(s, "Title", card, new Vector2(Width - 120, 100), 160, CardLook.TitleSize, ink, bold: true);
         var description = CardLook.Text(s, "Description", card, new Vector2(Width - 140, 190), 10, CardLook.BodySize, CardLook.SoftInk(dark), bold: false);

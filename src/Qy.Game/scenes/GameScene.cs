@@ -316,8 +316,7 @@ public static class GameScene
         var rect = logo.AddComponent<UIRect>();
         rect.size = new Vector2(220, 150);
         var image = logo.AddComponent<UIImage>();
-        image.shape = SpriteShape.Logo;
-        image.shapeVariant = variant;
+        image.picture = variant == 1 ? GamePictures.PlusLogo : GamePictures.Logo;
         return (header, image, rect);
     }
 
