@@ -15,6 +15,7 @@ namespace Qy.Desktop.Tests;
 public sealed class CardRenderingTests
 {
     private const int W = 540, H = 960;
+    private static readonly ZebTheming Look = ZebTheming.Standard;
 
     private sealed class Screen : IDisposable
     {
@@ -64,23 +65,23 @@ public sealed class CardRenderingTests
     {
         using var s = new Screen(dark);
         using (var before = s.Picture())
-            Assert.True(before.FractionNear(Palette.Field(dark).ToSk(), Px(0, -800, 900, 160)) > 0.95);
+            Assert.True(before.FractionNear(Look.Background(dark).ToSk(), Px(0, -800, 900, 160)) > 0.95);
         s.cards.Create_Alert_View(2, "Are you sure?", "This is a complete qy reset and cannot be undone.", "Proceed", "reset_confirm_view");
         s.Run(1);
         using var p = s.Picture();
 
         // the field below the card is darkened by the shade
         var field = p[W / 2, H - 40];
-        var plain = Palette.Field(dark).ToSk();
+        var plain = Look.Background(dark).ToSk();
         Assert.True(field.Red < plain.Red - 20 || (dark && field.Red < plain.Red), $"field {field} is not shaded");
         // the panel's face, and dark-on-light (or light-on-dark) title text on it
-        var face = CardLook.Face(dark).ToSk();
+        var face = Look.Colour(PaletteRole.CardFace, dark).ToSk();
         var titleBox = Px(0, 160, 760, 90);
         Assert.True(p.FractionNear(face, titleBox) > 0.5);
-        Assert.True(p.CountNear(CardLook.Ink(dark).ToSk(), titleBox, 60) > 200, "no title text");
+        Assert.True(p.CountNear(Look.Foreground(dark).ToSk(), titleBox, 60) > 200, "no title text");
         // the action button: a filled pill with its label in the face colour
         var button = Px(0, -180, 560, 110);
-        Assert.True(p.FractionNear(CardLook.Ink(dark).ToSk(), button, 40) > 0.6);
+        Assert.True(p.FractionNear(Look.Foreground(dark).ToSk(), button, 40) > 0.6);
         Assert.True(p.CountNear(face, button, 60) > 100, "no button label");
     }
 
@@ -92,10 +93,10 @@ public sealed class CardRenderingTests
         s.Run(0.5);
         using var p = s.Picture();
         var pill = Px(0, AlertViewTemplate.HudY, AlertViewTemplate.HudWidth - 80, 90);
-        Assert.True(p.FractionNear(CardLook.LightHudBackground.ToSk(), pill, 30) > 0.5);
-        Assert.True(p.CountNear(CardLook.LightHudContent.ToSk(), pill, 60) > 200, "no toast text");
+        Assert.True(p.FractionNear(Look.light_hud_background.ToSk(), pill, 30) > 0.5);
+        Assert.True(p.CountNear(Look.light_hud_content.ToSk(), pill, 60) > 200, "no toast text");
         // the rest of play is not shaded
-        Assert.True(p.FractionNear(Palette.Field(false).ToSk(), Px(0, -800, 900, 160)) > 0.95);
+        Assert.True(p.FractionNear(Look.Background(false).ToSk(), Px(0, -800, 900, 160)) > 0.95);
     }
 
     [Fact]
@@ -106,15 +107,15 @@ public sealed class CardRenderingTests
         s.cards.Show_Announce_View("100 LEVELS PASSED");
         s.Run(0.05);
         int? opening;
-        using (var p0 = s.Picture()) opening = p0.BoundsOf(Palette.Dot(false).ToSk(), box, 60)?.Height;
+        using (var p0 = s.Picture()) opening = p0.BoundsOf(Look.Foreground(false).ToSk(), box, 60)?.Height;
         s.Run(0.5);
         using var p = s.Picture();
-        var open = p.BoundsOf(Palette.Dot(false).ToSk(), box, 60);
-        Assert.True(open.HasValue && p.CountNear(Palette.Dot(false).ToSk(), box, 60) > 300, "no announcement text");
+        var open = p.BoundsOf(Look.Foreground(false).ToSk(), box, 60);
+        Assert.True(open.HasValue && p.CountNear(Look.Foreground(false).ToSk(), box, 60) > 300, "no announcement text");
         // it opens by growing upright: its text is shorter while it opens
         Assert.True((opening ?? 0) < 0.7 * open!.Value.Height, $"text {opening} px high while opening, {open.Value.Height} px when open");
         // its soft shadow lies under the white panel on the white field
         var under = Px(0, AnnounceViewTemplate.Y - AnnounceViewTemplate.Height / 2 - 8, AnnounceViewTemplate.Width - 200, 8);
-        Assert.True(p.FractionNear(Palette.Field(false).ToSk(), under, 3) < 0.9, "no shadow under the panel");
+        Assert.True(p.FractionNear(Look.Background(false).ToSk(), under, 3) < 0.9, "no shadow under the panel");
     }
 }

@@ -74,10 +74,10 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
             {
                 if (type is 2 or 3)
                 {
-                    SetY(panel, 1.5f * ScreenHeight);
+                    Widgets.SetY(panel, 1.5f * ScreenHeight);
                     engine.tweens.MoveY(panel, 0, Slide).SetEase(Ease.InOutCubic);
                 }
-                else SetY(panel, 0);
+                else Widgets.SetY(panel, 0);
             }
 
             switch (type)
@@ -213,7 +213,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
             var panel = card?.card_view;
             if (panel != null)
             {
-                SetY(panel, 2 * ScreenHeight);
+                Widgets.SetY(panel, 2 * ScreenHeight);
                 engine.tweens.MoveY(panel, restingHeight, FeatureSlide).SetEase(Ease.OutCubic);
             }
             return root;
@@ -265,13 +265,13 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     /// <summary>Animates a panel's vertical scale with the frame time; x and z are left alone.</summary>
     public IEnumerator ScaleY(Transform target, float from, float to, float duration, Func<float, float> easing)
     {
-        var elapsed = 0f;
-        while (elapsed < duration)
+        var t = new Transition(duration);
+        if (duration > 0) t.Show();
+        while (t.moving)
         {
-            elapsed += Time.deltaTime;
-            var progress = Math.Clamp(elapsed / duration, 0f, 1f);
+            t.Advance(Time.deltaTime);
             var s = target.localScale;
-            target.localScale = new Vector3(s.X, from + Math.Clamp(easing(progress), 0f, 1f) * (to - from), s.Z);
+            target.localScale = new Vector3(s.X, from + t.Eased(easing) * (to - from), s.Z);
             yield return null;
         }
         var e = target.localScale;
@@ -311,12 +311,6 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     {
         if (watchingScenes) engine.scenes.sceneActivated -= Scene_Activated;
         watchingScenes = false;
-    }
-
-    private static void SetY(SceneObject o, float y)
-    {
-        var p = o.transform.localPosition;
-        o.transform.localPosition = new Vector3(p.X, y, p.Z);
     }
 
     private static void SetActive(SceneObject? o, bool on) => o?.SetActive(on);

@@ -37,7 +37,8 @@ public static class StartUpScene
         zebP.zeb_ddol = ddol;
 
         zebP.zeb_versioning = o.AddComponent(new ZebVersioning { enabled = false, zebP = zebP, build = platform.buildLabel });
-        zebP.zeb_theming = o.AddComponent(new ZebTheming { enabled = false, zebP = zebP });
+        var theming = o.AddComponent(new ZebTheming { enabled = false, zebP = zebP });
+        zebP.zeb_theming = theming;
         zebP.zeb_play_time_manager = o.AddComponent(new ZebPlayTimeManager { enabled = false, zebP = zebP });
         zebP.zeb_fps_counter = o.AddComponent(new ZebFPSCounter { enabled = false, zebP = zebP });
         PersistentServices.Add(o, zebP, platform, enabled: false);
@@ -47,7 +48,7 @@ public static class StartUpScene
 
         var canvas = scene.CreateObject("Persistent_Canvas", o);
         canvas.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
-        var (banner, text) = StoreNoticeView.Build_Banner(canvas);
+        var (banner, text) = StoreNoticeView.Build_Banner(canvas, theming);
         o.AddComponent(new StoreNoticeView { zebP = zebP, banner = banner, banner_text = text });
     }
 
@@ -59,7 +60,7 @@ public static class StartUpScene
         var labelObject = scene.CreateObject("FPS_Label", o);
         labelObject.AddComponent(new UIRect { size = new Vector2(240, 60) });
         labelObject.transform.localPosition = new Vector3(-UIRect.CanvasWidth / 2 + 140, UIRect.CanvasHeight / 2 - 50, 0);
-        var label = labelObject.AddComponent(new UIText { fontSize = 32, color = new Color(0.5f, 0.5f, 0.5f), alignment = TextAlign.Left, bold = false });
+        var label = labelObject.AddComponent(new UIText { fontSize = 32, color = ZebTheming.Standard.neutral_text, alignment = TextAlign.Left, bold = false });
         o.AddComponent(new ZebFPSView { label = label });
         return o;
     }

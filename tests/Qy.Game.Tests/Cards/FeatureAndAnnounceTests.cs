@@ -18,9 +18,10 @@ public class FeatureAndAnnounceTests
         var root = s.CreateObject("Plain_View");
         root.SetActive(false);
         root.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
-        var panel = CardLook.Rect(s, "Card_View", root, new Vector2(800, 600));
-        var title = CardLook.Text(s, "Title", panel, new Vector2(700, 80), 200, 60, Color.black, true);
-        var button = CardLook.Text(s, "Button_Title", panel, new Vector2(700, 80), -200, 46, Color.black, true);
+        var ui = new Widgets(s, ZebTheming.Standard);
+        var panel = ui.Rect("Card_View", root, new Vector2(800, 600));
+        var title = ui.Text("Title", panel, new Vector2(700, 80), 200, 60, Color.black, true);
+        var button = ui.Text("Button_Title", panel, new Vector2(700, 80), -200, 46, Color.black, true);
         root.AddComponent(new PlainCard { card_view = panel, title_text = title, button_title_text = button });
         root.SetActive(true);
         return root;
