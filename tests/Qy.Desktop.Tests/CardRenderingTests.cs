@@ -118,4 +118,34 @@ public sealed class CardRenderingTests
         var under = Px(0, AnnounceViewTemplate.Y - AnnounceViewTemplate.Height / 2 - 8, AnnounceViewTemplate.Width - 200, 8);
         Assert.True(p.FractionNear(Look.Background(false).ToSk(), under, 3) < 0.9, "no shadow under the panel");
     }
+
+    /// <summary>A confirmation shades the whole screen; a toast leaves the ring, the dots and the header in view.</summary>
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 2)]
+    [InlineData(false, 4)]
+    [InlineData(true, 4)]
+    public void Switching_the_appearance_with_cards_up_looks_as_if_the_screen_had_been_built_so(bool toDark, int cardType)
+    {
+        PictureProbe Shown(bool dark, bool switchTo)
+        {
+            using var s = new Screen(dark);
+            s.cards.Create_Alert_View(cardType, "Are you sure?", "This is a complete qy reset and cannot be undone.", "Proceed", "a_card");
+            s.cards.Show_Announce_View("100 LEVELS PASSED");
+            s.Run(0.15); // the shade is still fading in
+            if (switchTo != dark) ((ZebTheming)ZebPreferences.Find(s.engine)!.zeb_theming!).Set_Dark_Mode(switchTo);
+            s.Run(0.85);
+            return s.Picture();
+        }
+
+        using var switched = Shown(!toDark, toDark);
+        using var built = Shown(toDark, toDark);
+        var differing = 0;
+        for (var y = 0; y < H; y++)
+            for (var x = 0; x < W; x++)
+                if (!PictureProbe.Near(switched[x, y], built[x, y], 6)) differing++;
+        // the field, the dots, the header, the shade, the card and the announcement all changed
+        if (Environment.GetEnvironmentVariable("SNAP_DIR") is { } dir) { switched.SavePng(dir + $"/switched-{toDark}-{cardType}.png"); built.SavePng(dir + $"/built-{toDark}-{cardType}.png"); }
+        Assert.True(differing < W * H / 1000, $"{differing} pixels differ from a screen built in that appearance");
+    }
 }

@@ -22,7 +22,9 @@ public static class AlertViewTemplate
         // the shade over the scene: it also keeps presses from reaching what is under the card
         var background = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
         background.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(background, PaletteRole.Shade);
+        // faded as a group, so that the shade's own colour stays the palette's through a change
+        Widgets.FadeGroup(background);
+        ui.Image(ui.Rect("Shade", background, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight)), PaletteRole.Shade);
 
         var card = ui.Rect("Alert_View_Card", root, new Vector2(Width, Height));
         var face = ui.Rect("Card_Face", card, new Vector2(Width, Height));

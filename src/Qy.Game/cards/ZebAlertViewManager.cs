@@ -94,11 +94,10 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     if (view.description != null) view.description.text = description;
                     if (view.close_text != null) view.close_text.text = close_text;
                     if (type == 3) Fit_Notice(view);
-                    if (view.background?.GetComponent<UIImage>() is { } shade)
+                    if (view.background?.GetComponent<FadeGroup>() is { } shade)
                     {
-                        var a = shade.alpha;
                         shade.alpha = 0;
-                        engine.tweens.Alpha(view.background, a, 0.3f).SetEase(Ease.OutQuad);
+                        engine.tweens.Alpha(view.background, 1, 0.3f).SetEase(Ease.OutQuad);
                     }
                     break;
                 case 4:
