@@ -8,32 +8,15 @@ namespace Qy.Game;
 /// fade. Colours that say something else (the pass and fail backgrounds, a medal) are left alone;
 /// the header is coloured again while the attempt is still in play.
 /// </summary>
-public sealed class PlayFieldColours : Component
+public sealed class PlayFieldColours : PaletteFollower
 {
-    public ZebTheming palette = ZebTheming.Standard;
     public DotGameManager? game;
     public Camera? field_camera;
 
+    // the colours the field was last given; until then, those it was built in
     private Color field, ink;
-    private ZebTheming? subscribed;
+    private bool remembered;
     private readonly List<Component> parts = new();
-
-    protected override void OnEnable()
-    {
-        Remember(palette);
-        if (subscribed == palette) return;
-        Unsubscribe();
-        palette.changed += Recolour;
-        subscribed = palette;
-    }
-
-    protected override void OnDisable() => Unsubscribe();
-
-    private void Unsubscribe()
-    {
-        if (subscribed != null) subscribed.changed -= Recolour;
-        subscribed = null;
-    }
 
     private void Remember(ZebTheming p)
     {
@@ -41,8 +24,9 @@ public sealed class PlayFieldColours : Component
         ink = p.Foreground(p.dark);
     }
 
-    public void Recolour(ZebTheming p)
+    public override void Recolour(ZebTheming p)
     {
+        if (!remembered) { Remember(p); remembered = true; return; }
         var (oldField, oldInk) = (field, ink);
         Remember(p);
         if (oldField == field && oldInk == ink) return;

@@ -6,7 +6,7 @@ namespace Qy.Game;
 /// Keeps a built piece of interface in the palette's colours: each bound part is recoloured for
 /// its role when the palette announces a change, keeping how far it has been faded.
 /// </summary>
-public sealed class PaletteColours : Component
+public sealed class PaletteColours : PaletteFollower
 {
     private sealed class Binding(IHasColor target, PaletteRole role, float alpha)
     {
@@ -19,9 +19,6 @@ public sealed class PaletteColours : Component
 
     private readonly List<Binding> bindings = new();
     private readonly List<Action> refreshers = new();
-    private ZebTheming? subscribed;
-
-    public ZebTheming palette { get; set; } = ZebTheming.Standard;
 
     public int count => bindings.Count;
 
@@ -35,24 +32,8 @@ public sealed class PaletteColours : Component
     /// <summary>Something to run after a change, for parts that colour themselves (the toast).</summary>
     public void AlsoRun(Action refresh) => refreshers.Add(refresh);
 
-    protected override void OnEnable()
-    {
-        if (subscribed == palette) return;
-        Unsubscribe();
-        palette.changed += Recolour;
-        subscribed = palette;
-    }
-
-    protected override void OnDisable() => Unsubscribe();
-
-    private void Unsubscribe()
-    {
-        if (subscribed != null) subscribed.changed -= Recolour;
-        subscribed = null;
-    }
-
     /// <summary>Recolours every bound part for the palette as it is now.</summary>
-    public void Recolour(ZebTheming p)
+    public override void Recolour(ZebTheming p)
     {
         var dark = p.dark;
         foreach (var b in bindings)
