@@ -11,7 +11,8 @@ internal sealed class PicturePainter(TextPainter text) : IDisposable
 {
     private readonly SKPaint fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
-    private readonly Dictionary<Picture, SKPath?[]> prepared = new(ReferenceEqualityComparer.Instance);
+    // pictures compare by reference (they do not override equality), so the default comparer serves
+    private readonly Dictionary<Picture, SKPath?[]> prepared = new();
 
     /// <summary>Pictures prepared so far (tests and the benchmark read it).</summary>
     public int preparedCount => prepared.Count;
@@ -21,10 +22,9 @@ internal sealed class PicturePainter(TextPainter text) : IDisposable
         if (r.Width <= 0 || r.Height <= 0) return;
         if (picture.keepsSquare) r = Square(r);
         if (!prepared.TryGetValue(picture, out var paths)) prepared.Add(picture, paths = Prepare(picture));
-        var layers = picture.layers;
-        for (var i = 0; i < layers.Count; i++)
+        for (var i = 0; i < picture.layerCount; i++)
         {
-            var layer = layers[i];
+            var layer = picture.Layer(i);
             var colour = layer.color.Multiply(tint).ToSk(alpha);
             if (layer.text != null) text.DrawFitted(canvas, text.cache.Get(layer.text, bold: true), r, colour);
             else if (paths[i] is { } path) DrawPath(canvas, path, r, colour, layer.outline);
@@ -52,10 +52,10 @@ internal sealed class PicturePainter(TextPainter text) : IDisposable
 
     private static SKPath?[] Prepare(Picture picture)
     {
-        var paths = new SKPath?[picture.layers.Count];
+        var paths = new SKPath?[picture.layerCount];
         for (var i = 0; i < paths.Length; i++)
         {
-            var steps = picture.layers[i].steps;
+            var steps = picture.Layer(i).steps;
             if (steps.Count == 0) continue;
             var p = new SKPath();
             foreach (var s in steps)

@@ -54,8 +54,13 @@ public sealed class PictureLayer
 /// </summary>
 public sealed class Picture(string name, IReadOnlyList<PictureLayer> layers, bool keepsSquare = false)
 {
+    // a plain array, so that drawing walks it with no interface calls
+    private readonly PictureLayer[] layerArray = [.. layers];
+
     public string name { get; } = name;
-    public IReadOnlyList<PictureLayer> layers { get; } = layers;
+    public IReadOnlyList<PictureLayer> layers => layerArray;
+    public int layerCount => layerArray.Length;
+    public PictureLayer Layer(int index) => layerArray[index];
     /// <summary>Drawn in the largest centred square of the box rather than stretched to it.</summary>
     public bool keepsSquare { get; } = keepsSquare;
 
