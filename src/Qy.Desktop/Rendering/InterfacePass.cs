@@ -7,7 +7,7 @@ namespace Qy.Desktop.Rendering;
 /// Draws the interface over the world: rectangles of the 1080 × 1920 canvas (centre origin, y up)
 /// scaled to the picture's height, each image and text in hierarchy order.
 /// </summary>
-internal sealed class InterfacePass(ShapePainter shapes, TextPainter text) : IDisposable
+internal sealed class InterfacePass(ShapePainter shapes, PicturePainter pictures, TextPainter text) : IDisposable
 {
     /// <summary>How far a shadow falls and how soft it is, in canvas units.</summary>
     public const float ShadowOffset = 10f, ShadowSoftness = 16f;
@@ -52,7 +52,8 @@ internal sealed class InterfacePass(ShapePainter shapes, TextPainter text) : IDi
         var fill = image.fillMethod == FillMethod.None ? 1f : Math.Clamp(image.fillAmount, 0f, 1f);
         if (fill <= 0) return;
 
-        if (image.shadow && image.shape is SpriteShape.Square or SpriteShape.Circle)
+        var plain = image.picture == null;
+        if (plain && image.shadow && image.shape is SpriteShape.Square or SpriteShape.Circle)
             shapes.DrawShadow(canvas, image.shape, r, corner, image.color.a * a, ShadowOffset * scale, ShadowSoftness * scale / 2);
 
         var clipped = fill < 1;
@@ -61,10 +62,12 @@ internal sealed class InterfacePass(ShapePainter shapes, TextPainter text) : IDi
             canvas.Save();
             ClipToFill(canvas, image.fillMethod, fill, r);
         }
-        if (image.borderWidth > 0 && image.shape is SpriteShape.Square or SpriteShape.Circle)
+        if (!plain)
+            pictures.Draw(canvas, image.picture!, r, image.color, a);
+        else if (image.borderWidth > 0 && image.shape is SpriteShape.Square or SpriteShape.Circle)
             shapes.DrawBorder(canvas, image.shape, r, image.color, a, corner, image.borderWidth * scale);
         else
-            shapes.Draw(canvas, image.shape, image.shapeVariant, r, image.color, a, corner);
+            shapes.Draw(canvas, image.shape, r, image.color, a, corner);
         if (clipped) canvas.Restore();
     }
 

@@ -16,6 +16,7 @@ internal sealed class PictureRenderer : IDisposable
     private readonly TextLayoutCache texts;
     private readonly TextPainter textPainter;
     private readonly ShapePainter shapes;
+    private readonly PicturePainter pictures;
     private readonly WorldPass world;
     private readonly InterfacePass ui;
 
@@ -23,9 +24,10 @@ internal sealed class PictureRenderer : IDisposable
     {
         texts = new TextLayoutCache(fonts);
         textPainter = new TextPainter(texts);
-        shapes = new ShapePainter(textPainter);
-        world = new WorldPass(shapes, textPainter);
-        ui = new InterfacePass(shapes, textPainter);
+        shapes = new ShapePainter();
+        pictures = new PicturePainter(textPainter);
+        world = new WorldPass(shapes, pictures, textPainter);
+        ui = new InterfacePass(shapes, pictures, textPainter);
     }
 
     /// <summary>Shaped texts currently kept (for the benchmark and tests).</summary>
@@ -51,6 +53,7 @@ internal sealed class PictureRenderer : IDisposable
         world.Dispose();
         ui.Dispose();
         shapes.Dispose();
+        pictures.Dispose();
         textPainter.Dispose();
         texts.Dispose();
     }

@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace Qy.Desktop.Rendering;
 
 /// <summary>Draws the world's pieces through the camera, in the order the draw list sorted them.</summary>
-internal sealed class WorldPass(ShapePainter shapes, TextPainter text) : IDisposable
+internal sealed class WorldPass(ShapePainter shapes, PicturePainter pictures, TextPainter text) : IDisposable
 {
     private readonly SKPaint line = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Butt };
     private readonly SKPaint trail = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
@@ -35,7 +35,9 @@ internal sealed class WorldPass(ShapePainter shapes, TextPainter text) : IDispos
         var c = view.Point(s.transform.position);
         var e = s.extents * view.pixelsPerUnit;
         if (!view.Shows(c, MathF.Max(e.X, e.Y))) return;
-        shapes.Draw(canvas, s.shape, s.shapeVariant, new SKRect(c.X - e.X, c.Y - e.Y, c.X + e.X, c.Y + e.Y), s.color, alpha);
+        var r = new SKRect(c.X - e.X, c.Y - e.Y, c.X + e.X, c.Y + e.Y);
+        if (s.picture != null) pictures.Draw(canvas, s.picture, r, s.color, alpha);
+        else shapes.Draw(canvas, s.shape, r, s.color, alpha);
     }
 
     private void DrawText(SKCanvas canvas, WorldText t, float alpha, in WorldView view)

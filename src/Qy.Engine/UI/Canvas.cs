@@ -55,7 +55,8 @@ public sealed class UIImage : Component, IHasAlpha, IHasColor
 {
     public Color color { get; set; } = Color.white;
     public SpriteShape shape = SpriteShape.Square;
-    public int shapeVariant;
+    /// <summary>When set, drawn instead of the shape.</summary>
+    public Picture? picture;
     public float cornerRadius;
     public float borderWidth;
     public FillMethod fillMethod;

@@ -2,14 +2,15 @@ using System.Numerics;
 
 namespace Qy.Engine;
 
-/// <summary>The pictures a sprite can show; all are drawn in code.</summary>
-public enum SpriteShape { Circle, Square, Ring, Medal, Flame, Heart, Logo, Hand }
+/// <summary>The plain shapes a sprite or image can be; anything more is a <see cref="Picture"/>.</summary>
+public enum SpriteShape { Circle, Square, Ring }
 
 /// <summary>A sprite in the world. <see cref="size"/> is its width and height at scale 1, in world units.</summary>
 public sealed class SpriteRenderer : Component, IHasAlpha, IHasColor
 {
     public SpriteShape shape = SpriteShape.Circle;
-    public int shapeVariant;
+    /// <summary>When set, drawn instead of the shape.</summary>
+    public Picture? picture;
     public Vector2 size = Vector2.One;
     public Color color { get; set; } = Color.white;
     public int sortingOrder;

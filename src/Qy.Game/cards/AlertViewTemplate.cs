@@ -15,46 +15,45 @@ public static class AlertViewTemplate
 
     public static SceneObject Build(Scene s)
     {
-        var dark = ZebPreferences.Find(s.engine)?.dark_mode == true;
-        var ink = CardLook.Ink(dark);
-
-        var root = s.CreateObject("Alert_View");
-        root.SetActive(false); // wakes up whole, once built
-        root.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
+        var ui = Widgets.For(s, ZebPreferences.Find(s.engine));
+        var palette = ui.palette;
+        var root = ui.Root("Alert_View");
 
         // the shade over the scene: it also keeps presses from reaching what is under the card
-        var background = CardLook.Rect(s, "Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
+        var background = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
         background.GetComponent<UIRect>()!.raycastTarget = true;
-        background.AddComponent(new UIImage { color = CardLook.Shade(dark) });
+        // faded as a group, so that the shade's own colour stays the palette's through a change
+        Widgets.FadeGroup(background);
+        ui.Image(ui.Rect("Shade", background, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight)), PaletteRole.Shade);
 
-        var card = CardLook.Rect(s, "Alert_View_Card", root, new Vector2(Width, Height));
-        var face = CardLook.Rect(s, "Card_Face", card, new Vector2(Width, Height));
-        CardLook.Panel(face, CardLook.Face(dark));
+        var card = ui.Rect("Alert_View_Card", root, new Vector2(Width, Height));
+        var face = ui.Rect("Card_Face", card, new Vector2(Width, Height));
+        ui.Panel(face, PaletteRole.CardFace);
 
-        var hero = CardLook.Rect(s, "Hero_Image", card, new Vector2(210, 130), 0, 300);
-        hero.AddComponent(new UIImage { shape = SpriteShape.Logo, color = ink });
+        var hero = ui.Rect("Hero_Image", card, new Vector2(210, 130), 0, 300);
+        ui.Image(hero, PaletteRole.Ink, GamePictures.Logo);
 
-        var title = CardLook.Text(s, "Title", card, new Vector2(Width - 120, 100), 160, CardLook.TitleSize, ink, bold: true);
-        var description = CardLook.Text(s, "Description", card, new Vector2(Width - 140, 190), 10, CardLook.BodySize, CardLook.SoftInk(dark), bold: false);
+        var title = ui.Text("Title", card, new Vector2(Width - 120, 100), 160, Widgets.TitleSize, PaletteRole.Ink, bold: true);
+        var description = ui.Text("Description", card, new Vector2(Width - 140, 190), 10, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
 
         var view = new ZebAlertView();
-        var (close, closeText) = CardLook.Button(s, "Close_Button", card, -180, 620, ink, CardLook.Face(dark), outlined: false, () => view.Action_Pressed());
-        var (dismiss, dismissText) = CardLook.Button(s, "Dismiss_Button", card, -330, 620, ink.WithAlpha(0.35f), ink, outlined: true, () => view.Close_View());
+        var (close, closeText) = ui.Button("Close_Button", card, -180, 620, PaletteRole.Ink, PaletteRole.CardFace, outlined: false, () => view.Action_Pressed());
+        var (dismiss, dismissText) = ui.Button("Dismiss_Button", card, -330, 620, PaletteRole.Ink, PaletteRole.Ink, outlined: true, () => view.Close_View(), fillAlpha: 0.35f);
         dismissText.text = "Cancel";
 
-        // progress: a small panel with the spinner and its label
-        var progress = CardLook.Rect(s, "Progress_HUD", card, new Vector2(400, 360));
-        var progressView = CardLook.Rect(s, "Progress_HUD_View", progress, new Vector2(400, 360));
-        CardLook.Panel(progressView, CardLook.LightHudBackground, 48);
-        var loader = CardLook.Rect(s, "Progress_HUD_View_Loader", progressView, new Vector2(150, 150), 0, 45);
-        ZebProgressSpinner.Build(loader, 60, 26, CardLook.LightHudContent);
-        var progressLabel = CardLook.Text(s, "Progress_Label", progressView, new Vector2(360, 70), -105, 40, CardLook.LightHudContent, bold: true);
+        // progress: a small panel with the spinner and its label (coloured by the card itself, as the toast)
+        var progress = ui.Rect("Progress_HUD", card, new Vector2(400, 360));
+        var progressView = ui.Rect("Progress_HUD_View", progress, new Vector2(400, 360));
+        ui.Panel(progressView, palette.light_hud_background, 48);
+        var loader = ui.Rect("Progress_HUD_View_Loader", progressView, new Vector2(150, 150), 0, 45);
+        ZebProgressSpinner.Build(ui, loader, 60, 26, palette.light_hud_content);
+        var progressLabel = ui.Text("Progress_Label", progressView, new Vector2(360, 70), -105, 40, palette.light_hud_content, bold: true);
 
         // the toast
-        var hudView = CardLook.Rect(s, "In_Game_HUD_View", card, new Vector2(HudWidth, CardLook.ButtonHeight), 0, HudY);
-        var hud = CardLook.Rect(s, "In_Game_HUD", hudView, new Vector2(HudWidth, CardLook.ButtonHeight));
-        var hudImage = CardLook.Panel(hud, CardLook.LightHudBackground, CardLook.ButtonHeight / 2);
-        var hudLabel = CardLook.Text(s, "In_Game_HUD_Label", hud, new Vector2(HudWidth - 80, CardLook.ButtonHeight - 30), 0, 44, CardLook.LightHudContent, bold: true);
+        var hudView = ui.Rect("In_Game_HUD_View", card, new Vector2(HudWidth, Widgets.ButtonHeight), 0, HudY);
+        var hud = ui.Rect("In_Game_HUD", hudView, new Vector2(HudWidth, Widgets.ButtonHeight));
+        var hudImage = ui.Panel(hud, palette.light_hud_background, Widgets.ButtonHeight / 2);
+        var hudLabel = ui.Text("In_Game_HUD_Label", hud, new Vector2(HudWidth - 80, Widgets.ButtonHeight - 30), 0, 44, palette.light_hud_content, bold: true);
 
         view.alert_view_card = card;
         view.background = background;
@@ -73,8 +72,12 @@ public static class AlertViewTemplate
         view.in_game_hud = hud;
         view.in_game_hud_label = hudLabel;
         view.in_game_hud_image = hudImage;
+        view.light_hud_background_color = palette.light_hud_background;
+        view.dark_hud_background_color = palette.dark_hud_background;
+        view.light_hud_content_color = palette.light_hud_content;
+        view.dark_hud_content_color = palette.dark_hud_content;
         root.AddComponent(view);
-        root.SetActive(true);
-        return root;
+        ui.AlsoOnChange(view.Apply_Hud_Colors);
+        return ui.Finish(root);
     }
 }

@@ -13,15 +13,12 @@ public static class AnnounceViewTemplate
 
     public static SceneObject Build(Scene s)
     {
-        var dark = ZebPreferences.Find(s.engine)?.dark_mode == true;
-        var root = s.CreateObject("Announce_View");
-        root.SetActive(false);
-        root.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
-        var card = CardLook.Rect(s, "Card_View", root, new Vector2(Width, Height), 0, Y);
-        CardLook.Panel(card, CardLook.RaisedFace(dark));
-        var text = CardLook.Text(s, "Announce_Text", card, new Vector2(Width - 100, Height - 50), 0, 54, CardLook.Ink(dark), bold: true);
+        var ui = Widgets.For(s, ZebPreferences.Find(s.engine));
+        var root = ui.Root("Announce_View");
+        var card = ui.Rect("Card_View", root, new Vector2(Width, Height), 0, Y);
+        ui.Panel(card, PaletteRole.RaisedFace);
+        var text = ui.Text("Announce_Text", card, new Vector2(Width - 100, Height - 50), 0, 54, PaletteRole.Ink, bold: true);
         root.AddComponent(new Zeb_Announce_View { card_view = card, announceText = text });
-        root.SetActive(true);
-        return root;
+        return ui.Finish(root);
     }
 }

@@ -22,8 +22,8 @@ public sealed class ZebAlertView : Component
     public UIImage? in_game_hud_image;
     public string alert_type = "";
     public UIText? progress_label;
-    public Color light_hud_background_color = CardLook.LightHudBackground, dark_hud_background_color = CardLook.DarkHudBackground,
-        light_hud_content_color = CardLook.LightHudContent, dark_hud_content_color = CardLook.DarkHudContent;
+    public Color light_hud_background_color = ZebTheming.Standard.light_hud_background, dark_hud_background_color = ZebTheming.Standard.dark_hud_background,
+        light_hud_content_color = ZebTheming.Standard.light_hud_content, dark_hud_content_color = ZebTheming.Standard.dark_hud_content;
     /// <summary>The rounded panel behind title, text and buttons (shown with the background).</summary>
     public SceneObject? card_face;
 
@@ -99,9 +99,9 @@ public sealed class ZebAlertView : Component
         var rect = in_game_hud.GetComponent<UIRect>();
         var labelRect = in_game_hud_label.GetComponent<UIRect>();
         if (rect == null || labelRect == null) return;
-        var lines = CardLook.EstimateLines(in_game_hud_label.text, labelRect.size.X, in_game_hud_label.fontSize);
-        var textHeight = lines * in_game_hud_label.fontSize * 1.3f;
+        var lines = Widgets.EstimateLines(in_game_hud_label.text, labelRect.size.X, in_game_hud_label.fontSize);
+        var textHeight = Widgets.TextHeight(lines, in_game_hud_label.fontSize);
         labelRect.size = new Vector2(labelRect.size.X, textHeight);
-        rect.size = new Vector2(rect.size.X, MathF.Max(CardLook.ButtonHeight, textHeight + 64));
+        rect.size = new Vector2(rect.size.X, MathF.Max(Widgets.ButtonHeight, textHeight + 64));
     }
 }

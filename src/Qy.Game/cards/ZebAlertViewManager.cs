@@ -19,13 +19,11 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
 
     public ZebPreferences? zebP;
     public SceneObject? alert_view;
-    public Func<Scene, SceneObject>? alert_view_template;
     public int last_alert_view = 1;
     public float in_game_hud_delay { get; set; } = 3f;
     public string progress_label = "";
-    public Func<Scene, SceneObject>? share_view_template, custom_color_view_template, reminders_view_template,
-        custom_zoom_view_template, qy_plus_view_template, rate_view_template, replay_view_template, discord_view_template,
-        announce_view_template;
+    /// <summary>The templates of the generic card, the announcement and every feature card, by name.</summary>
+    public readonly CardRegistry templates = new();
     public SceneObject? custom_color_view;
 
     /// <summary>The full reset of the store (wired by the start-up scene once the store exists).</summary>
@@ -71,8 +69,8 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
             if (alert_view_shown) Remove(alert_view!, last_alert_view);
 
             last_alert_view = type;
-            if (alert_view_template == null) return;
-            var card = Instantiate(alert_view_template, keep: type == 1);
+            if (templates.Find(CardRegistry.AlertView) is not { } template) return;
+            var card = Instantiate(template.build, keep: type == 1);
             card.name = alert_name;
             alert_view = card;
             var view = card.GetComponentInChildren<ZebAlertView>();
@@ -86,10 +84,10 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
             {
                 if (type is 2 or 3)
                 {
-                    SetY(panel, 1.5f * ScreenHeight);
+                    Widgets.SetY(panel, 1.5f * ScreenHeight);
                     engine.tweens.MoveY(panel, 0, Slide).SetEase(Ease.InOutCubic);
                 }
-                else SetY(panel, 0);
+                else Widgets.SetY(panel, 0);
             }
 
             switch (type)
@@ -106,11 +104,10 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     if (view.description != null) view.description.text = description;
                     if (view.close_text != null) view.close_text.text = close_text;
                     if (type == 3) Fit_Notice(view);
-                    if (view.background?.GetComponent<UIImage>() is { } shade)
+                    if (view.background?.GetComponent<FadeGroup>() is { } shade)
                     {
-                        var a = shade.alpha;
                         shade.alpha = 0;
-                        engine.tweens.Alpha(view.background, a, 0.3f).SetEase(Ease.OutQuad);
+                        engine.tweens.Alpha(view.background, 1, 0.3f).SetEase(Ease.OutQuad);
                     }
                     break;
                 case 4:
@@ -190,30 +187,42 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
 
     // --- feature cards ---------------------------------------------------------------------
 
-    public SceneObject? Show_Share_View() => Open_Feature_View(share_view_template, ShareRest);
-    public SceneObject? Show_Rate_View() => Open_Feature_View(rate_view_template, RateRest);
-    public SceneObject? Show_Discord_View() => Open_Feature_View(discord_view_template, DiscordRest);
-    public SceneObject? Show_Qy_Plus_View() => Open_Feature_View(qy_plus_view_template, QyPlusRest);
-    public SceneObject? Show_Replay_View() => Open_Feature_View(replay_view_template, ReplayRest);
-    public SceneObject? Show_Reminders_View() => Open_Feature_View(reminders_view_template, RemindersRest);
+    public SceneObject? Show_Share_View() => Open_Feature_View(CardRegistry.ShareView, ShareRest);
+    public SceneObject? Show_Rate_View() => Open_Feature_View(CardRegistry.RateView, RateRest);
+    public SceneObject? Show_Discord_View() => Open_Feature_View(CardRegistry.DiscordView, DiscordRest);
+    public SceneObject? Show_Qy_Plus_View() => Open_Feature_View(CardRegistry.QyPlusView, QyPlusRest);
+    public SceneObject? Show_Replay_View() => Open_Feature_View(CardRegistry.ReplayView, ReplayRest);
+    public SceneObject? Show_Reminders_View() => Open_Feature_View(CardRegistry.RemindersView, RemindersRest);
 
     public SceneObject? Show_Custom_Color_View(string text, string text_2)
     {
-        var card = Open_Feature_View(custom_color_view_template, CustomColorRest, text, text_2);
+        var card = Open_Feature_View(CardRegistry.CustomColorView, CustomColorRest, text, text_2);
         if (card != null) custom_color_view = card;
         return card;
     }
 
     public SceneObject? Show_Custom_Zoom_View(string text, string button_title) =>
-        Open_Feature_View(custom_zoom_view_template, CustomZoomRest, text, button_title);
+        Open_Feature_View(CardRegistry.CustomZoomView, CustomZoomRest, text, button_title);
 
-    private SceneObject? Open_Feature_View(Func<Scene, SceneObject>? template, float restingHeight, string title = "", string buttonTitle = "")
+    /// <summary>
+    /// Opens the feature card registered under <paramref name="name"/>: it drops in to the resting
+    /// height it was registered with and closes in the common way. Non-empty texts replace its
+    /// title and button title. Nothing opens for a name nobody registered.
+    /// </summary>
+    public SceneObject? Show_View(string name, string title = "", string buttonTitle = "") =>
+        Open_Feature_View(name, templates.Find(name)?.restingHeight ?? 0, title, buttonTitle);
+
+    private SceneObject? Open_Feature_View(string name, float restingHeight, string title = "", string buttonTitle = "")
     {
         try
         {
             Check_ZebP();
-            if (template == null) return null;
-            var root = Instantiate(template, keep: false);
+            if (templates.Find(name) is not { } template)
+            {
+                Log("ZebAlertViewManager - Open_Feature_View: no card named " + name);
+                return null;
+            }
+            var root = Instantiate(template.build, keep: false);
             var card = root.GetComponentInChildren<ZebFeatureCard>();
             if (card != null)
             {
@@ -226,7 +235,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
             var panel = card?.card_view;
             if (panel != null)
             {
-                SetY(panel, 2 * ScreenHeight);
+                Widgets.SetY(panel, 2 * ScreenHeight);
                 engine.tweens.MoveY(panel, restingHeight, FeatureSlide).SetEase(Ease.OutCubic);
             }
             return root;
@@ -253,8 +262,8 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
         try
         {
             Check_ZebP();
-            if (announce_view_template == null) return;
-            var root = Instantiate(announce_view_template, keep: true);
+            if (templates.Find(CardRegistry.AnnounceView) is not { } template) return;
+            var root = Instantiate(template.build, keep: true);
             var view = root.GetComponentInChildren<Zeb_Announce_View>();
             if (view?.announceText != null) view.announceText.text = label;
             var panel = view?.card_view ?? root;
@@ -278,13 +287,13 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     /// <summary>Animates a panel's vertical scale with the frame time; x and z are left alone.</summary>
     public IEnumerator ScaleY(Transform target, float from, float to, float duration, Func<float, float> easing)
     {
-        var elapsed = 0f;
-        while (elapsed < duration)
+        var t = new Transition(duration);
+        if (duration > 0) t.Show();
+        while (t.moving)
         {
-            elapsed += Time.deltaTime;
-            var progress = Math.Clamp(elapsed / duration, 0f, 1f);
+            t.Advance(Time.deltaTime);
             var s = target.localScale;
-            target.localScale = new Vector3(s.X, from + Math.Clamp(easing(progress), 0f, 1f) * (to - from), s.Z);
+            target.localScale = new Vector3(s.X, from + t.Eased(easing) * (to - from), s.Z);
             yield return null;
         }
         var e = target.localScale;
@@ -324,12 +333,6 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     {
         if (watchingScenes) engine.scenes.sceneActivated -= Scene_Activated;
         watchingScenes = false;
-    }
-
-    private static void SetY(SceneObject o, float y)
-    {
-        var p = o.transform.localPosition;
-        o.transform.localPosition = new Vector3(p.X, y, p.Z);
     }
 
     private static void SetActive(SceneObject? o, bool on) => o?.SetActive(on);

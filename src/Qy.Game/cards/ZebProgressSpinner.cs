@@ -13,17 +13,14 @@ public sealed class ZebProgressSpinner : Component
     private float phase;
 
     /// <summary>Builds the dots under <paramref name="o"/>, on a circle of <paramref name="radius"/>.</summary>
-    public static ZebProgressSpinner Build(SceneObject o, float radius, float dotSize, Color colour)
+    public static ZebProgressSpinner Build(Widgets ui, SceneObject o, float radius, float dotSize, Color colour)
     {
         var spinner = new ZebProgressSpinner();
         for (var i = 0; i < DotCount; i++)
         {
-            // clockwise from the top
-            var a = MathF.PI / 2 - i * 2 * MathF.PI / DotCount;
-            var d = o.scene.CreateObject("Spinner_Dot", o);
-            d.transform.localPosition = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
-            d.AddComponent(new UIRect { size = new Vector2(dotSize) });
-            spinner.dots[i] = d.AddComponent(new UIImage { shape = SpriteShape.Circle, color = colour });
+            var at = Widgets.OnCircle(i, DotCount, radius);
+            var d = ui.Rect("Spinner_Dot", o, new Vector2(dotSize), at.X, at.Y);
+            spinner.dots[i] = ui.Image(d, colour, shape: SpriteShape.Circle);
         }
         o.AddComponent(spinner);
         spinner.Paint();

@@ -34,7 +34,7 @@ public sealed partial class DotGameManager
                 if (i == dots - 1 && medal > 0)
                 {
                     var sprite = dot.GetComponent<SpriteRenderer>();
-                    if (sprite != null) { sprite.shape = SpriteShape.Medal; sprite.shapeVariant = medal; sprite.color = Color.white; }
+                    if (sprite != null) { sprite.picture = GamePictures.Medal(medal); sprite.color = Color.white; }
                     Set_Dot_Label(dot, "");
                 }
 

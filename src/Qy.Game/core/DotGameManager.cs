@@ -42,10 +42,10 @@ public sealed partial class DotGameManager : Component
     public readonly Dictionary<SceneObject, float> queue_target_positions = new(40);
     public readonly List<SceneObject> dot_queue_raw = new(40);
     public readonly List<SceneObject> blank_top_dot_queue = new(40);
-    public Color regular_color = Color.FromHex("#FFFFFF");
-    public Color failed_color = Color.FromHex("#E5484D");
-    public Color passed_color = Color.FromHex("#2FBF71");
-    public Color passed_color_dark = Color.FromHex("#23945A");
+    public Color regular_color = ZebTheming.Standard.light_color_1;
+    public Color failed_color = ZebTheming.Standard.fail_color;
+    public Color passed_color = ZebTheming.Standard.success_color;
+    public Color passed_color_dark = ZebTheming.Standard.success_color_dark;
     public bool game_over_speed_up;
     public bool able_to_speed_up;
     public bool game_over;

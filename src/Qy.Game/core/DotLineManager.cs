@@ -13,8 +13,8 @@ public sealed class DotLineManager : Component
     public readonly List<LineRenderer> lineRenderers = new(64);
     public SceneObject line_renderer_parent = null!;
     public float line_width = 0.02f;
-    public Color light_color = Color.FromHex("#141414");
-    public Color dark_color = Color.FromHex("#F2F2F2");
+    public Color light_color = ZebTheming.Standard.light_color_2;
+    public Color dark_color = ZebTheming.Standard.dark_color_2;
     public Color custom_color;
     public LineRenderer? last_line_renderer;
 

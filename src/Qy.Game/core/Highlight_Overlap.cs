@@ -60,6 +60,6 @@ public sealed class Highlight_Overlap : Component
         ring.transform.position = new Vector3(p.X, p.Y, p.Z);
         var d = r.extents.X * 2 * 1.6f;
         ring.transform.localScale = new Vector3(d / ring.size.X);
-        ring.color = dark_mode ? Color.FromHex("#F2F2F2") : Color.FromHex("#141414");
+        ring.color = ZebTheming.Standard.Foreground(dark_mode);
     }
 }

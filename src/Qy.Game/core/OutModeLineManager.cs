@@ -10,8 +10,8 @@ public sealed class OutModeLineManager : Component
     public SceneObject line_renderer_parent = null!;
     public OutModeRotationManager out_mode_rotation_manager = null!;
     public LineRenderer? lineRenderer;
-    public Color light_color = Color.FromHex("#141414");
-    public Color dark_color = Color.FromHex("#F2F2F2");
+    public Color light_color = ZebTheming.Standard.light_color_2;
+    public Color dark_color = ZebTheming.Standard.dark_color_2;
     public Color custom_color;
     public float line_width = 0.02f;
 

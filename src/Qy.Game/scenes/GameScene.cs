@@ -21,8 +21,9 @@ public static class GameScene
     public static void Build(Scene s, GameServices services, ZebPreferences? z)
     {
         var dark = z?.dark_mode == true;
-        var dotColour = Palette.Dot(dark);
-        var fieldColour = Palette.Field(dark);
+        var palette = ZebTheming.Of(z);
+        var dotColour = palette.Foreground(dark);
+        var fieldColour = palette.Background(dark);
 
         var camObj = s.CreateObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
@@ -40,9 +41,11 @@ public static class GameScene
         g.main_light = light;
         g.camera_shake_manager = shake;
         g.regular_color = fieldColour;
-        g.failed_color = Palette.Failed;
-        g.passed_color = Palette.Passed;
-        g.passed_color_dark = Palette.PassedDark;
+        g.failed_color = palette.fail_color;
+        g.passed_color = palette.success_color;
+        g.passed_color_dark = palette.success_color_dark;
+        // a change of appearance while the level is up recolours the field
+        controllerObj.AddComponent(new PlayFieldColours { palette = palette, game = g, field_camera = cam });
 
         // the world: sticks behind dots, dots, the centre
         var lines = s.CreateObject("Lines");
@@ -51,7 +54,8 @@ public static class GameScene
         g.lines_view = lines;
         g.dots_view = dots;
         g.dot_parent = dotParent;
-        g.dot_template = parent => MakeDot(parent, dotColour, dark);
+        // dots take the colours of the appearance as it is when they are made
+        g.dot_template = parent => MakeDot(parent, palette.Foreground(palette.dark), palette.dark, palette);
 
         var ringObj = s.CreateObject("Ring");
         ringObj.transform.position = RingCentre;
@@ -61,8 +65,8 @@ public static class GameScene
         var sticks = ringObj.AddComponent<DotLineManager>();
         sticks.enabled = false;
         sticks.line_renderer_parent = lines;
-        sticks.light_color = Palette.LightDot;
-        sticks.dark_color = Palette.DarkDot;
+        sticks.light_color = palette.light_color_2;
+        sticks.dark_color = palette.dark_color_2;
         var passed = ringObj.AddComponent<DotPassedMovement>();
         passed.enabled = false;
         passed.engine_log = services.engineLog;
@@ -87,7 +91,7 @@ public static class GameScene
         g.centre_label_2.fontSize = 3.4f;
 
         BuildFadeCover(s, g, fieldColour);
-        BuildShootOut(s, g, dotColour, fieldColour);
+        BuildShootOut(s, g, palette, dotColour, fieldColour);
 
         var overlapObj = s.CreateObject("OverlappingCircle");
         overlapObj.transform.position = RingCentre;
@@ -114,8 +118,8 @@ public static class GameScene
         g.overlap_quad = quad;
 
         // the play overlay
-        var ui = s.CreateObject("GameUI");
-        ui.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight);
+        var kit = new Widgets(s, palette);
+        var ui = kit.Rect("GameUI", null, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
         g.game_ui_view = ui;
 
         var surface = s.CreateObject("TouchSurface", ui);
@@ -137,13 +141,13 @@ public static class GameScene
         g.highlight_overlap = highlight;
 
         // headers: the logo (a tap on it leaves to the menu), or Plus mode's own
-        var (header, logoImage, logoRect) = Header(s, ui, "Qy", 0);
+        var (header, logoImage, logoRect) = Header(kit, ui, "Qy", GamePictures.Logo);
         logoImage.color = dotColour;
         g.qy_object = header;
         g.qy_logo = logoImage;
         g.qy_logo_rect = logoRect;
 
-        var (plusHeader, plusLogoImage, plusLogoRect) = Header(s, ui, "Plus", 1);
+        var (plusHeader, plusLogoImage, plusLogoRect) = Header(kit, ui, "Plus", GamePictures.PlusLogo);
         var plusText = s.CreateObject("PlusText", plusHeader);
         plusText.transform.localPosition = new Vector3(0, -110, 0);
         plusText.AddComponent<UIRect>().size = new Vector2(400, 60);
@@ -157,33 +161,28 @@ public static class GameScene
         g.plus_text = plusCaption;
 
         // the level's card, sliding in under the header
-        var panel = dark ? Color.FromHex("#262626") : Color.FromHex("#F4F4F4");
-        var (card, instruction) = Card(s, ui, "Instruction", 560, new Vector2(820, 150), new Vector2(780, 120), 40, 52, panel, dotColour);
+        var (card, instruction) = Card(kit, ui, "Instruction", 560, new Vector2(820, 150), new Vector2(780, 120), 40, 52);
         g.instruction_card = card;
         g.instruction_text = instruction;
 
         // the time limit's card, just under the header
-        var (timeCard, timeLabel) = Card(s, ui, "Time", 690, new Vector2(480, 90), new Vector2(460, 80), 45, 46, panel, dotColour);
+        var (timeCard, timeLabel) = Card(kit, ui, "Time", 690, new Vector2(480, 90), new Vector2(460, 80), 45, 46);
         g.time_card = timeCard;
         g.time_card_text = timeLabel;
 
         // the hold-to-share indicator
-        var share = s.CreateObject("ShareCanvas", ui);
-        share.transform.localPosition = new Vector3(0, -820, 0);
-        share.AddComponent<UIRect>().size = new Vector2(600, 24);
-        var shareBack = share.AddComponent<UIImage>();
-        shareBack.color = dotColour.WithAlpha(0.2f);
+        var share = kit.Rect("ShareCanvas", ui, new Vector2(600, 24), 0, -820);
+        var shareBack = kit.Image(share, PaletteRole.Ink, alpha: 0.2f);
         shareBack.cornerRadius = 12;
-        var shareFill = s.CreateObject("ShareFill", share);
-        shareFill.AddComponent<UIRect>().size = new Vector2(600, 24);
-        var fill = shareFill.AddComponent<UIImage>();
-        fill.color = dotColour;
+        var shareFill = kit.Rect("ShareFill", share, new Vector2(600, 24));
+        var fill = kit.Image(shareFill, PaletteRole.Ink);
         fill.cornerRadius = 12;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
         share.SetActive(false);
         g.share_canvas = share;
         g.share_loading_image = fill;
+        kit.Finish(ui);
     }
 
     public const float ShakeAmplitude = 0.12f;
@@ -219,7 +218,7 @@ public static class GameScene
     /// parent, in the same coordinates as the hand's own position), its line, and a faint guide
     /// for the circle the dots are thrown onto. Hidden unless the level is a shoot-out.
     /// </summary>
-    private static void BuildShootOut(Scene s, DotGameManager g, Color dotColour, Color fieldColour)
+    private static void BuildShootOut(Scene s, DotGameManager g, ZebTheming palette, Color dotColour, Color fieldColour)
     {
         var view = s.CreateObject("OutModeView");
         view.SetActive(false);
@@ -252,8 +251,8 @@ public static class GameScene
         hand.dot_parent = g.dot_parent;
         line.line_renderer_parent = g.lines_view;
         line.out_mode_rotation_manager = hand;
-        line.light_color = Palette.LightDot;
-        line.dark_color = Palette.DarkDot;
+        line.light_color = palette.light_color_2;
+        line.dark_color = palette.dark_color_2;
 
         g.outModeView = view;
         g.outModeRotationManager = hand;
@@ -263,7 +262,7 @@ public static class GameScene
     }
 
     /// <summary>One dot: a filled circle with its number, a collider, a body moved by code, a trail (off in play).</summary>
-    public static SceneObject MakeDot(SceneObject parent, Color colour, bool dark)
+    public static SceneObject MakeDot(SceneObject parent, Color colour, bool dark, ZebTheming? palette = null)
     {
         var s = parent.scene;
         var dot = s.CreateObject("Dot", parent);
@@ -283,42 +282,27 @@ public static class GameScene
         var label = s.CreateObject("Label", dot);
         var text = label.AddComponent<WorldText>();
         text.fontSize = 0.95f;
-        text.color = Palette.Field(dark);
+        text.color = (palette ?? ZebTheming.Standard).Background(dark);
         text.sortingOrder = 3;
         return dot;
     }
 
     /// <summary>A rounded panel with a soft shadow and one line of text, hidden until play shows it.</summary>
-    private static (SceneObject card, UIText text) Card(Scene s, SceneObject ui, string name, float y, Vector2 size, Vector2 textSize, float corner, float fontSize, Color panel, Color ink)
+    private static (SceneObject card, UIText text) Card(Widgets kit, SceneObject ui, string name, float y, Vector2 size, Vector2 textSize, float corner, float fontSize)
     {
-        var card = s.CreateObject(name + "Card", ui);
-        card.transform.localPosition = new Vector3(0, y, 0);
-        card.AddComponent<UIRect>().size = size;
-        var image = card.AddComponent<UIImage>();
-        image.color = panel;
-        image.cornerRadius = corner;
-        image.shadow = true;
-        var textObject = s.CreateObject(name + "Text", card);
-        textObject.AddComponent<UIRect>().size = textSize;
-        var text = textObject.AddComponent<UIText>();
-        text.fontSize = fontSize;
-        text.color = ink;
+        var card = kit.Rect(name + "Card", ui, size, 0, y);
+        kit.Panel(card, PaletteRole.PlayCard, corner);
+        var text = kit.Text(name + "Text", card, textSize, 0, fontSize, PaletteRole.Ink, bold: true);
         card.SetActive(false);
         return (card, text);
     }
 
-    private static (SceneObject header, UIImage logo, UIRect logoRect) Header(Scene s, SceneObject ui, string name, int variant)
+    private static (SceneObject header, UIImage logo, UIRect logoRect) Header(Widgets kit, SceneObject ui, string name, Picture logo)
     {
-        var header = s.CreateObject(name + "Header", ui);
-        header.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, 200);
-        header.transform.localPosition = new Vector3(0, 820, 0);
-        var logo = s.CreateObject(name + "Logo", header);
-        var rect = logo.AddComponent<UIRect>();
-        rect.size = new Vector2(220, 150);
-        var image = logo.AddComponent<UIImage>();
-        image.shape = SpriteShape.Logo;
-        image.shapeVariant = variant;
-        return (header, image, rect);
+        var header = kit.Rect(name + "Header", ui, new Vector2(UIRect.CanvasWidth, 200), 0, 820);
+        var logoObject = kit.Rect(name + "Logo", header, new Vector2(220, 150));
+        var image = kit.Image(logoObject, Color.white, logo);
+        return (header, image, logoObject.GetComponent<UIRect>()!);
     }
 
     private static WorldText Label(Scene s, SceneObject parent, string name, float y, float scale, Color colour)

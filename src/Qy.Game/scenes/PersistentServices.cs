@@ -45,10 +45,9 @@ public static class PersistentServices
         {
             enabled = enabled,
             zebP = z,
-            alert_view_template = AlertViewTemplate.Build,
-            announce_view_template = AnnounceViewTemplate.Build,
             full_reset = z.Full_Reset,
         });
+        StandardCards.Register(cards.templates);
 
         var dispatcher = persistent.AddComponent(new ZebMainThreadDispatcher { enabled = enabled, engine_log = services.engineLog });
         var connectivity = persistent.AddComponent(new ZebConnectivity

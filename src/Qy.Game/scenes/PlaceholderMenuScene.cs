@@ -12,8 +12,9 @@ public static class PlaceholderMenuScene
     public static void Build(Scene s, ZebPreferences? z)
     {
         var dark = z?.dark_mode == true;
+        var palette = ZebTheming.Of(z);
         var cam = s.CreateObject("Main Camera").AddComponent<Camera>();
-        cam.backgroundColor = Palette.Field(dark);
+        cam.backgroundColor = palette.Background(dark);
 
         var ui = s.CreateObject("MenuUI");
         ui.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight);
@@ -24,7 +25,7 @@ public static class PlaceholderMenuScene
         var text = title.AddComponent<UIText>();
         text.text = "Level " + (z?.current_level ?? 1).ToString(CultureInfo.InvariantCulture);
         text.fontSize = 120;
-        text.color = Palette.Dot(dark);
+        text.color = palette.Foreground(dark);
 
         var play = s.CreateObject("PlayButton", ui);
         play.transform.localPosition = new Vector3(0, -200, 0);
@@ -33,7 +34,7 @@ public static class PlaceholderMenuScene
         rect.raycastTarget = true;
         var disc = play.AddComponent<UIImage>();
         disc.shape = SpriteShape.Circle;
-        disc.color = Palette.Dot(dark);
+        disc.color = palette.Foreground(dark);
         disc.shadow = true;
         var button = play.AddComponent<Button>();
         play.AddComponent<AnimateButtonPressStates>();
@@ -42,7 +43,7 @@ public static class PlaceholderMenuScene
         var playText = label.AddComponent<UIText>();
         playText.text = "PLAY";
         playText.fontSize = 96;
-        playText.color = Palette.Field(dark);
+        playText.color = palette.Background(dark);
         button.onClick = () =>
         {
             if (z == null) return;

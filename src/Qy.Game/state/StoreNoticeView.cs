@@ -64,15 +64,12 @@ public sealed class StoreNoticeView : Component
     }
 
     /// <summary>The banner: a dark rounded strip near the top with the message in white.</summary>
-    public static (SceneObject, UIText) Build_Banner(SceneObject parent)
+    public static (SceneObject, UIText) Build_Banner(SceneObject parent, ZebTheming? palette = null)
     {
-        var root = parent.scene.CreateObject("Store_Notice_Banner", parent);
-        root.AddComponent(new UIRect { size = new Vector2(1000, 260) });
-        root.transform.localPosition = new Vector3(0, 760, 0);
-        root.AddComponent(new UIImage { color = new Color(0.08f, 0.08f, 0.08f, 0.92f), cornerRadius = 36, shadow = true });
-        var textObject = parent.scene.CreateObject("Store_Notice_Text", root);
-        textObject.AddComponent(new UIRect { size = new Vector2(920, 220) });
-        var text = textObject.AddComponent(new UIText { fontSize = 40, color = Color.white, bold = false });
+        var ui = new Widgets(parent.scene, palette ?? ZebTheming.Standard);
+        var root = ui.Rect("Store_Notice_Banner", parent, new Vector2(1000, 260), 0, 760);
+        ui.Panel(root, ui.palette.notice_banner, 36);
+        var text = ui.Text("Store_Notice_Text", root, new Vector2(920, 220), 0, 40, ui.palette.notice_text, bold: false);
         root.SetActive(false);
         return (root, text);
     }

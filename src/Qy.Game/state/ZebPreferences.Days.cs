@@ -231,31 +231,15 @@ public sealed partial class ZebPreferences
         }
     }
 
-    private static readonly (string, string)[] ColorSets =
-    {
-        ("#1ABC9C", "#A3D9D1"), ("#FF7F50", "#FFC1A6"), ("#FF8C00", "#FFB347"), ("#800000", "#D26969"),
-        ("#4B0082", "#9370DB"), ("#228B22", "#90EE90"), ("#FF5733", "#FFA07A"), ("#006D5B", "#66CDAA"),
-        ("#36454F", "#A9B2B7"), ("#AF7AC5", "#DDA0DD"), ("#4169E1", "#ADD8E6"), ("#800080", "#DDA0DD"),
-        ("#6A5ACD", "#B0C4DE"), ("#DC143C", "#FFB6C1"), ("#2F4F4F", "#8FBC8F"), ("#FF7300", "#FFB347"),
-        ("#A568B5", "#D8BFD8"), ("#2980B9", "#AED6F1"), ("#ED3196", "#F49AC1"), ("#3498DB", "#85C1E9"),
-        ("#3498DB", "#85C1E9"), ("#FF5733", "#FFA07A"), ("#F39C12", "#F7DC6F"), ("#8E44AD", "#C39BD3"),
-        ("#1ABC9C", "#A3D9D1"), ("#D35400", "#E59866"), ("#2980B9", "#AED6F1"), ("#C0392B", "#E74C3C"),
-        ("#16A085", "#76D7C4"), ("#E67E22", "#F5CBA7"), ("#9B59B6", "#C39BD3"), ("#F1C40F", "#F9E79F"),
-        ("#2ECC71", "#ABEBC6"), ("#FF6F61", "#FFA07A"), ("#AF7AC5", "#DDA0DD"), ("#73C6B6", "#A2D9CE"),
-        ("#F5B041", "#FAD7A0"), ("#85C1E9", "#D6EAF8"), ("#7DCEA0", "#A9DFBF"), ("#F39C12", "#F7DC6F"),
-        ("#E91E63", "#F48FB1"), ("#8B0000", "#FA8072"), ("#32CD32", "#90EE90"), ("#FFD700", "#FFE4B5"),
-        ("#FF4500", "#FF8C69"), ("#00CED1", "#AFEEEE"), ("#40E0D0", "#AFEEEE"), ("#FF69B4", "#FFC0CB"),
-        ("#ADFF2F", "#DFFF80"), ("#FFD700", "#FFECB3"),
-    };
-
     /// <summary>The colour pair of the current level for the level-colour test.</summary>
     public (string, string) ReturnABTestColorSet()
     {
-        var count = ColorSets.Length;
+        var sets = ZebTheming.LevelColourSets;
+        var count = sets.Count;
         var index = current_level - 3;
         if (index < 0 || index > count - 3) index = current_level % count;
         if (index < 0 || index >= count) index = 0;
-        return ColorSets[index];
+        return sets[index];
     }
 
     /// <summary>True when the screen's diagonal is above 6.5 inches.</summary>

@@ -18,6 +18,13 @@ public sealed class PictureProbe : IDisposable
 
     public static PictureProbe Of(SKBitmap bitmap) => new(bitmap.Copy());
 
+    /// <summary>Writes the picture as a PNG, to look at what a test saw.</summary>
+    public void SavePng(string path)
+    {
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+
     public int width => bitmap.Width;
     public int height => bitmap.Height;
     public SKRectI all => new(0, 0, width, height);

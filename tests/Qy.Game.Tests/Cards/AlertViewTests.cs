@@ -280,7 +280,8 @@ public class PlayNoticeTests
     public void Plays_completion_notice_shows_a_toast_for_the_delay_it_asks_for()
     {
         var p = Play.Level(1);
-        var cards = p.z.gameObject.AddComponent(new ZebAlertViewManager { zebP = p.z, alert_view_template = AlertViewTemplate.Build });
+        var cards = p.z.gameObject.AddComponent(new ZebAlertViewManager { zebP = p.z });
+        cards.templates.Register(CardRegistry.AlertView, AlertViewTemplate.Build);
         p.z.services.zeb_alert_view_manager = cards;
         p.game.Create_Pre_Game_Progress_HUD("Every level passed!", 5);
         Assert.Equal(5f, cards.in_game_hud_delay);

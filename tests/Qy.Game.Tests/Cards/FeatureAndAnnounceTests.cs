@@ -18,9 +18,10 @@ public class FeatureAndAnnounceTests
         var root = s.CreateObject("Plain_View");
         root.SetActive(false);
         root.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
-        var panel = CardLook.Rect(s, "Card_View", root, new Vector2(800, 600));
-        var title = CardLook.Text(s, "Title", panel, new Vector2(700, 80), 200, 60, Color.black, true);
-        var button = CardLook.Text(s, "Button_Title", panel, new Vector2(700, 80), -200, 46, Color.black, true);
+        var ui = new Widgets(s, ZebTheming.Standard);
+        var panel = ui.Rect("Card_View", root, new Vector2(800, 600));
+        var title = ui.Text("Title", panel, new Vector2(700, 80), 200, 60, Color.black, true);
+        var button = ui.Text("Button_Title", panel, new Vector2(700, 80), -200, 46, Color.black, true);
         root.AddComponent(new PlainCard { card_view = panel, title_text = title, button_title_text = button });
         root.SetActive(true);
         return root;
@@ -37,14 +38,14 @@ public class FeatureAndAnnounceTests
         Func<Scene, SceneObject> t = PlainTemplate;
         switch (which)
         {
-            case "share": m.share_view_template = t; return m.Show_Share_View();
-            case "replay": m.replay_view_template = t; return m.Show_Replay_View();
-            case "colours": m.custom_color_view_template = t; return m.Show_Custom_Color_View("", "");
-            case "reminders": m.reminders_view_template = t; return m.Show_Reminders_View();
-            case "rate": m.rate_view_template = t; return m.Show_Rate_View();
-            case "community": m.discord_view_template = t; return m.Show_Discord_View();
-            case "plus": m.qy_plus_view_template = t; return m.Show_Qy_Plus_View();
-            case "zoom": m.custom_zoom_view_template = t; return m.Show_Custom_Zoom_View("", "");
+            case "share": m.templates.Register(CardRegistry.ShareView, t); return m.Show_Share_View();
+            case "replay": m.templates.Register(CardRegistry.ReplayView, t); return m.Show_Replay_View();
+            case "colours": m.templates.Register(CardRegistry.CustomColorView, t); return m.Show_Custom_Color_View("", "");
+            case "reminders": m.templates.Register(CardRegistry.RemindersView, t); return m.Show_Reminders_View();
+            case "rate": m.templates.Register(CardRegistry.RateView, t); return m.Show_Rate_View();
+            case "community": m.templates.Register(CardRegistry.DiscordView, t); return m.Show_Discord_View();
+            case "plus": m.templates.Register(CardRegistry.QyPlusView, t); return m.Show_Qy_Plus_View();
+            case "zoom": m.templates.Register(CardRegistry.CustomZoomView, t); return m.Show_Custom_Zoom_View("", "");
             default: throw new ArgumentException(which);
         }
     }
@@ -67,8 +68,8 @@ public class FeatureAndAnnounceTests
     public void The_colour_and_zoom_cards_take_their_titles_only_when_given()
     {
         var s = new Services();
-        s.cards.custom_color_view_template = PlainTemplate;
-        s.cards.custom_zoom_view_template = PlainTemplate;
+        s.cards.templates.Register(CardRegistry.CustomColorView, PlainTemplate);
+        s.cards.templates.Register(CardRegistry.CustomZoomView, PlainTemplate);
         var colours = s.cards.Show_Custom_Color_View("Pick your colours", "")!.GetComponent<PlainCard>()!;
         Assert.Equal("Pick your colours", colours.title_text!.text);
         Assert.Equal("", colours.button_title_text!.text);
@@ -89,7 +90,7 @@ public class FeatureAndAnnounceTests
     public void Closing_a_feature_card_passes_the_touch_gate_first(bool reload, int lastTouchScene, bool touchUpEnded, bool closes)
     {
         var s = new Services();
-        s.cards.share_view_template = PlainTemplate;
+        s.cards.templates.Register(CardRegistry.ShareView, PlainTemplate);
         var root = s.cards.Show_Share_View()!;
         s.Run(0.7);
         s.z.reload_game_after_view = reload;
@@ -111,11 +112,30 @@ public class FeatureAndAnnounceTests
         }
     }
 
+    /// <summary>A card of a later feature: registered by name, opened by name, nothing else edited.</summary>
+    [Fact]
+    public void A_card_registered_by_name_opens_by_name_at_its_own_resting_height()
+    {
+        var s = new Services();
+        s.cards.templates.Register("streak_view", PlainTemplate, restingHeight: 42);
+        var root = s.cards.Show_View("streak_view", "3 days in a row")!;
+        var card = root.GetComponent<PlainCard>()!;
+        Assert.Equal("3 days in a row", card.title_text!.text);
+        Assert.Equal(2 * H, card.card_view!.transform.localPosition.Y);
+        s.Run(0.65);
+        Assert.Equal(42, card.card_view.transform.localPosition.Y, 3);
+
+        // a name nobody registered opens nothing, and the card that is up stays
+        Assert.Null(s.cards.Show_View("no_such_view"));
+        Assert.Single(s.Cards());
+        Assert.False(root.destroyed);
+    }
+
     [Fact]
     public void A_feature_card_goes_with_the_scene_it_was_opened_over()
     {
         var s = new Services();
-        s.cards.rate_view_template = PlainTemplate;
+        s.cards.templates.Register(CardRegistry.RateView, PlainTemplate);
         var root = s.cards.Show_Rate_View()!;
         s.Load(SceneBuilders.Game);
         Assert.True(root.destroyed);

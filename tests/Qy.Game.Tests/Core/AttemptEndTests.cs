@@ -17,7 +17,7 @@ public class AttemptEndTests
         Assert.Equal(2, p.z.current_level);
         Assert.Equal(2, p.prefs.saved.GetInt("currentLevel", 0));
         Assert.Equal("FIRST TRY", p.game.centre_label_2!.text);
-        Assert.Equal(Palette.Passed, p.game.camera_obj.backgroundColor);
+        Assert.Equal(ZebTheming.Standard.success_color, p.game.camera_obj.backgroundColor);
         p.Run(1.3);
         Assert.Equal(SceneBuilders.Menu, p.lastLoaded);
     }

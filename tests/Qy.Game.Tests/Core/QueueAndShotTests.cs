@@ -73,15 +73,15 @@ public class QueueAndShotTests
     }
 
     [Theory]
-    [InlineData(false, Qy.Engine.SpriteShape.Medal, "")]
-    [InlineData(true, Qy.Engine.SpriteShape.Circle, "1")]
-    public void The_last_dot_of_the_level_before_a_medal_shows_the_medal(bool replay, Qy.Engine.SpriteShape shape, string label)
+    [InlineData(false, "")]
+    [InlineData(true, "1")]
+    public void The_last_dot_of_the_level_before_a_medal_shows_the_medal(bool replay, string label)
     {
         var p = Play.Level(29, z => { if (replay) { z.replay_mode = true; z.replaying_level = 29; z.current_level = 29; } });
         var last = p.game.dot_queue[^1];
-        Assert.Equal(shape, last.GetComponent<Qy.Engine.SpriteRenderer>()!.shape);
+        // the first medal's picture, or a plain dot when replaying
+        Assert.Same(replay ? null : GamePictures.Medal(1), last.GetComponent<Qy.Engine.SpriteRenderer>()!.picture);
         Assert.Equal(label, last.GetComponentInChildren<Qy.Engine.WorldText>()!.text);
-        if (!replay) Assert.Equal(1, last.GetComponent<Qy.Engine.SpriteRenderer>()!.shapeVariant);
     }
 
     [Fact]

@@ -43,10 +43,8 @@ public sealed class Services
             background_sound = clips.background, new_level_sound = clips.new_level, swoosh_sound = clips.swoosh,
         });
         vibration = o.AddComponent(new ZebVibrationManager { zebP = z, haptics = haptics });
-        cards = o.AddComponent(new ZebAlertViewManager
-        {
-            zebP = z, alert_view_template = AlertViewTemplate.Build, announce_view_template = AnnounceViewTemplate.Build,
-        });
+        cards = o.AddComponent(new ZebAlertViewManager { zebP = z });
+        StandardCards.Register(cards.templates);
         services.zeb_audio_manager = audio;
         services.zeb_vibration_manager = vibration;
         services.zeb_alert_view_manager = cards;

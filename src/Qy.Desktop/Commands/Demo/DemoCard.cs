@@ -1,5 +1,6 @@
 using System.Numerics;
 using Qy.Engine;
+using Qy.Game;
 
 namespace Qy.Desktop.Commands.Demo;
 
@@ -15,7 +16,7 @@ internal static class DemoCard
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UIRect>().size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight);
 
-        Image(scene, canvas, "Logo", new Vector2(0, 840), new Vector2(220, 130), RenderDemo.ink, SpriteShape.Logo);
+        Image(scene, canvas, "Logo", new Vector2(0, 840), new Vector2(220, 130), RenderDemo.ink, GamePictures.Logo);
 
         var card = Image(scene, canvas, "Card", new Vector2(0, -690), new Vector2(960, 360), Color.white, SpriteShape.Square);
         card.cornerRadius = 44;
@@ -34,13 +35,11 @@ internal static class DemoCard
 
         for (var tier = 1; tier <= 4; tier++)
         {
-            var medal = Image(scene, c, "Medal", new Vector2(-390 + (tier - 1) * 110, -80), new Vector2(100, 100), Color.white, SpriteShape.Medal);
-            medal.shapeVariant = tier * 6 - 5;
+            Image(scene, c, "Medal", new Vector2(-390 + (tier - 1) * 110, -80), new Vector2(100, 100), Color.white, GamePictures.Medal(tier * 6 - 5));
         }
-        var flame = Image(scene, c, "Flame", new Vector2(60, -80), new Vector2(100, 100), Color.white, SpriteShape.Flame);
-        flame.shapeVariant = 2;
-        Image(scene, c, "Heart", new Vector2(170, -80), new Vector2(80, 80), red, SpriteShape.Heart);
-        Image(scene, c, "HeartEmpty", new Vector2(260, -80), new Vector2(80, 80), red, SpriteShape.Heart).shapeVariant = 1;
+        Image(scene, c, "Flame", new Vector2(60, -80), new Vector2(100, 100), Color.white, GamePictures.Flame(2));
+        Image(scene, c, "Heart", new Vector2(170, -80), new Vector2(80, 80), red, GamePictures.Heart);
+        Image(scene, c, "HeartEmpty", new Vector2(260, -80), new Vector2(80, 80), red, GamePictures.EmptyHeart);
 
         var clockTrack = Image(scene, c, "Clock", new Vector2(380, -80), new Vector2(100, 100), track, SpriteShape.Circle);
         clockTrack.borderWidth = 14;
@@ -54,8 +53,15 @@ internal static class DemoCard
         handObject.AddComponent<UIRect>().size = new Vector2(110, 130);
         handObject.AddComponent<FadeGroup>().alpha = 0.6f;
         var hand = handObject.AddComponent<UIImage>();
-        hand.shape = SpriteShape.Hand;
+        hand.picture = GamePictures.Hand;
         hand.color = RenderDemo.ink;
+    }
+
+    private static UIImage Image(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, Color color, Picture picture)
+    {
+        var image = Image(scene, parent, name, at, size, color, SpriteShape.Square);
+        image.picture = picture;
+        return image;
     }
 
     private static UIImage Image(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, Color color, SpriteShape shape)

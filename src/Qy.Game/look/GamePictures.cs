@@ -1,0 +1,150 @@
+using System.Numerics;
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>
+/// The game's pictures, described once as outlines and colours in a unit box (−0.5…0.5, y down).
+/// Layers in white take the colour of whatever shows them; the medal and the flame keep colours of
+/// their own, which that colour tints (white leaves them as they are).
+/// </summary>
+public static class GamePictures
+{
+    /// <summary>The logo's word: the game's name, and with a plus for the Plus mode.</summary>
+    public const string LogoText = "qy", PlusLogoText = "qy+";
+    /// <summary>Outline thickness of an empty heart, as a part of its size.</summary>
+    public const float EmptyHeartThickness = 0.08f;
+
+    public static readonly Picture Logo = new("logo", [new PictureLayer(Color.white, LogoText)]);
+    public static readonly Picture PlusLogo = new("plus_logo", [new PictureLayer(Color.white, PlusLogoText)]);
+    public static readonly Picture Heart = new("heart", [new PictureLayer(Color.white, HeartOutline())]);
+    public static readonly Picture EmptyHeart = new("empty_heart", [new PictureLayer(Color.white, HeartOutline(), EmptyHeartThickness)]);
+    public static readonly Picture Hand = new("hand", [new PictureLayer(Color.white, HandOutline())]);
+
+    private static readonly Picture[] medals = MakeMedals();
+    private static readonly Picture[] flames = MakeFlames();
+
+    public static int MedalTiers => medals.Length;
+
+    /// <summary>The medal of tier 1…26 (out-of-range tiers take the nearest).</summary>
+    public static Picture Medal(int tier) => medals[Math.Clamp(tier, 1, medals.Length) - 1];
+
+    /// <summary>The flame of a streak band (0 and 1 are the first band).</summary>
+    public static Picture Flame(int band) => flames[Math.Clamp(band - 1, 0, flames.Length - 1)];
+
+    /// <summary>The colour a medal's disc shows for its tier.</summary>
+    public static Color MedalFace(int tier) => ZebTheming.MedalTierColours[Math.Clamp(tier, 1, medals.Length) - 1];
+
+    // A ribbon of two straps above a disc: a darker rim, the tier's colour, a star in the rim's colour.
+    private static Picture[] MakeMedals()
+    {
+        var strapLeft = Polygon((-0.34f, -0.5f), (-0.12f, -0.5f), (0.08f, 0.05f), (-0.12f, 0.05f));
+        var strapRight = Polygon((0.12f, -0.5f), (0.34f, -0.5f), (0.12f, 0.05f), (-0.08f, 0.05f));
+        var disc = new Vector2(0, 0.14f);
+        OutlineStep[] rimDisc = [new(OutlineVerb.Circle, disc, new Vector2(0.34f, 0))];
+        OutlineStep[] faceDisc = [new(OutlineVerb.Circle, disc, new Vector2(0.27f, 0))];
+        var star = Star(5, 0.15f, 0.15f * 0.42f, disc);
+        var tiers = ZebTheming.MedalTierColours;
+        var all = new Picture[tiers.Count];
+        for (var i = 0; i < all.Length; i++)
+        {
+            var face = tiers[i];
+            var rim = ZebTheming.Shade(face, 0.22f);
+            var strap = ZebTheming.Shade(face, 0.45f);
+            all[i] = new Picture("medal_" + (i + 1), [
+                new PictureLayer(strap, strapLeft),
+                new PictureLayer(ZebTheming.Shade(strap, 0.2f), strapRight),
+                new PictureLayer(rim, rimDisc),
+                new PictureLayer(face, faceDisc),
+                new PictureLayer(rim, star),
+            ], keepsSquare: true);
+        }
+        return all;
+    }
+
+    // the inner flame is a smaller copy of the outer one, sitting low in it
+    private static Picture[] MakeFlames()
+    {
+        var outer = FlameOutline(1, 0);
+        var inner = FlameOutline(0.55f, 0.2f);
+        var bands = ZebTheming.FlameBandColours;
+        var all = new Picture[bands.Count];
+        for (var i = 0; i < all.Length; i++)
+            all[i] = new Picture("flame_" + (i + 1), [
+                new PictureLayer(bands[i], outer),
+                new PictureLayer(ZebTheming.FlameCoreColour, inner),
+            ], keepsSquare: true);
+        return all;
+    }
+
+    private static OutlineStep[] HeartOutline() =>
+    [
+        Move(0, 0.42f),
+        Cubic(-0.18f, 0.28f, -0.5f, 0.08f, -0.5f, -0.16f),
+        Cubic(-0.5f, -0.36f, -0.36f, -0.46f, -0.24f, -0.46f),
+        Cubic(-0.12f, -0.46f, -0.04f, -0.4f, 0, -0.3f),
+        Cubic(0.04f, -0.4f, 0.12f, -0.46f, 0.24f, -0.46f),
+        Cubic(0.36f, -0.46f, 0.5f, -0.36f, 0.5f, -0.16f),
+        Cubic(0.5f, 0.08f, 0.18f, 0.28f, 0, 0.42f),
+        new(OutlineVerb.Close),
+    ];
+
+    private static OutlineStep[] FlameOutline(float scale, float down)
+    {
+        OutlineStep M(float x, float y) => Move(x * scale, y * scale + down);
+        OutlineStep C(float x1, float y1, float x2, float y2, float x, float y) =>
+            Cubic(x1 * scale, y1 * scale + down, x2 * scale, y2 * scale + down, x * scale, y * scale + down);
+        return
+        [
+            M(0.02f, -0.5f),
+            C(0.1f, -0.3f, 0.38f, -0.16f, 0.38f, 0.12f),
+            C(0.38f, 0.34f, 0.21f, 0.5f, 0, 0.5f),
+            C(-0.21f, 0.5f, -0.38f, 0.34f, -0.38f, 0.12f),
+            C(-0.38f, -0.06f, -0.26f, -0.16f, -0.18f, -0.26f),
+            C(-0.16f, -0.14f, -0.1f, -0.08f, -0.04f, -0.06f),
+            C(-0.08f, -0.24f, -0.04f, -0.4f, 0.02f, -0.5f),
+            new(OutlineVerb.Close),
+        ];
+    }
+
+    // The index finger pointing up, three folded knuckles, the thumb and the palm, painted as one.
+    private static OutlineStep[] HandOutline() =>
+    [
+        RoundRect(-0.13f, -0.5f, 0.17f, 0.56f, 0.085f),
+        RoundRect(0.02f, -0.14f, 0.14f, 0.26f, 0.07f),
+        RoundRect(0.14f, -0.1f, 0.14f, 0.24f, 0.07f),
+        RoundRect(0.24f, -0.04f, 0.13f, 0.2f, 0.065f),
+        RoundRect(-0.34f, -0.02f, 0.26f, 0.14f, 0.07f),
+        RoundRect(-0.22f, 0.02f, 0.59f, 0.48f, 0.16f),
+    ];
+
+    private static OutlineStep[] Polygon(params (float x, float y)[] points)
+    {
+        var steps = new OutlineStep[points.Length + 1];
+        for (var i = 0; i < points.Length; i++)
+            steps[i] = new(i == 0 ? OutlineVerb.MoveTo : OutlineVerb.LineTo, new Vector2(points[i].x, points[i].y));
+        steps[^1] = new(OutlineVerb.Close);
+        return steps;
+    }
+
+    private static OutlineStep[] Star(int tips, float outer, float inner, Vector2 centre)
+    {
+        var steps = new OutlineStep[tips * 2 + 1];
+        for (var i = 0; i < tips * 2; i++)
+        {
+            var r = i % 2 == 0 ? outer : inner;
+            var a = -MathF.PI / 2 + i * MathF.PI / tips;
+            steps[i] = new(i == 0 ? OutlineVerb.MoveTo : OutlineVerb.LineTo, centre + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)));
+        }
+        steps[^1] = new(OutlineVerb.Close);
+        return steps;
+    }
+
+    private static OutlineStep Move(float x, float y) => new(OutlineVerb.MoveTo, new Vector2(x, y));
+
+    private static OutlineStep Cubic(float x1, float y1, float x2, float y2, float x, float y) =>
+        new(OutlineVerb.CubicTo, new Vector2(x1, y1), new Vector2(x2, y2), new Vector2(x, y));
+
+    private static OutlineStep RoundRect(float x, float y, float w, float h, float radius) =>
+        new(OutlineVerb.RoundRect, new Vector2(x, y), new Vector2(w, h), new Vector2(radius, 0));
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>
+/// The one kit every card, face and panel is built from: rectangles, rounded panels with a soft
+/// shadow, texts, pill buttons that shrink under the finger, images, fade groups. Parts given a
+/// palette role take its colour for the current appearance and follow the palette's changes once
+/// <see cref="Finish"/> has bound them to the piece's root.
+/// </summary>
+public sealed class Widgets(Scene scene, ZebTheming palette)
+{
+    public const float CornerRadius = 56f;
+    public const float ButtonHeight = 132f;
+    public const float TitleSize = 64f, BodySize = 44f, ButtonTextSize = 46f;
+
+    private readonly PaletteColours colours = new() { palette = palette };
+
+    public Scene scene { get; } = scene;
+    public ZebTheming palette { get; } = palette;
+    public bool dark => palette.dark;
+
+    /// <summary>A kit for a scene in the palette of the shared state (the shipped one when there is none).</summary>
+    public static Widgets For(Scene scene, ZebPreferences? z) => new(scene, ZebTheming.Of(z));
+
+    /// <summary>A piece's root: the whole canvas, asleep until <see cref="Finish"/> wakes it whole.</summary>
+    public SceneObject Root(string name, SceneObject? parent = null)
+    {
+        var root = scene.CreateObject(name, parent);
+        root.SetActive(false);
+        root.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
+        return root;
+    }
+
+    /// <summary>Binds the colours given by role to the root, so they follow the palette, and wakes it.</summary>
+    public SceneObject Finish(SceneObject root, bool wake = true)
+    {
+        root.AddComponent(colours);
+        if (wake) root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>Runs after every palette change, for parts that colour themselves.</summary>
+    public void AlsoOnChange(Action refresh) => colours.AlsoRun(refresh);
+
+    /// <summary>Gives a part its role's colour now and at every change.</summary>
+    public T Bind<T>(T part, PaletteRole role, float alpha = 1) where T : IHasColor
+    {
+        colours.Bind(part, role, alpha);
+        return part;
+    }
+
+    /// <summary>An interface object with its rectangle, at a place relative to its parent.</summary>
+    public SceneObject Rect(string name, SceneObject? parent, Vector2 size, float x = 0, float y = 0)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.transform.localPosition = new Vector3(x, y, 0);
+        o.AddComponent(new UIRect { size = size });
+        return o;
+    }
+
+    public UIImage Panel(SceneObject o, PaletteRole role, float corner = CornerRadius, bool shadow = true) =>
+        Bind(Panel(o, Color.white, corner, shadow), role);
+
+    public UIImage Panel(SceneObject o, Color colour, float corner = CornerRadius, bool shadow = true) =>
+        o.AddComponent(new UIImage { color = colour, cornerRadius = corner, shadow = shadow });
+
+    /// <summary>A flat image: a plain shape, or a picture when one is given.</summary>
+    public UIImage Image(SceneObject o, Color colour, Picture? picture = null, SpriteShape shape = SpriteShape.Square) =>
+        o.AddComponent(new UIImage { color = colour, picture = picture, shape = shape });
+
+    public UIImage Image(SceneObject o, PaletteRole role, Picture? picture = null, SpriteShape shape = SpriteShape.Square, float alpha = 1) =>
+        Bind(Image(o, Color.white, picture, shape), role, alpha);
+
+    public UIText Text(string name, SceneObject parent, Vector2 size, float y, float fontSize, Color colour, bool bold)
+    {
+        var o = Rect(name, parent, size, 0, y);
+        return o.AddComponent(new UIText { fontSize = fontSize, color = colour, bold = bold });
+    }
+
+    public UIText Text(string name, SceneObject parent, Vector2 size, float y, float fontSize, PaletteRole role, bool bold) =>
+        Bind(Text(name, parent, size, y, fontSize, Color.white, bold), role);
+
+    /// <summary>Fades the whole subtree of <paramref name="o"/> together.</summary>
+    public static FadeGroup FadeGroup(SceneObject o, float alpha = 1) => o.AddComponent(new FadeGroup { alpha = alpha });
+
+    /// <summary>
+    /// A pill button. The object that takes the pointer is a little larger than the pill, so that
+    /// while it is shrunk under the finger it still covers the whole pill and a release anywhere on
+    /// the pill counts as a click.
+    /// </summary>
+    public (SceneObject button, UIText label) Button(string name, SceneObject parent, float y, float width,
+        PaletteRole fill, PaletteRole ink, bool outlined, Action onClick, float fillAlpha = 1)
+    {
+        var press = new AnimateButtonPressStates();
+        var hit = scene.CreateObject(name, parent);
+        hit.transform.localPosition = new Vector3(0, y, 0);
+        hit.AddComponent(new UIRect { size = new Vector2(width, ButtonHeight) / press.pressedScale, raycastTarget = true });
+        var pill = Rect(name + "_Pill", hit, new Vector2(width, ButtonHeight));
+        Bind(pill.AddComponent(new UIImage
+        {
+            cornerRadius = ButtonHeight / 2, shadow = !outlined, borderWidth = outlined ? 4 : 0,
+        }), fill, fillAlpha);
+        var label = Text(name + "_Label", pill, new Vector2(width - 60, ButtonHeight - 20), 0, ButtonTextSize, ink, true);
+        hit.AddComponent(new Engine.Button { onClick = onClick });
+        hit.AddComponent(press);
+        return (hit, label);
+    }
+
+    // --- layout ----------------------------------------------------------------------------
+
+    /// <summary>Rough line count of a text in a box, for sizing a pill around it.</summary>
+    public static int EstimateLines(string text, float boxWidth, float fontSize)
+    {
+        var perLine = Math.Max(8, (int)(boxWidth / (fontSize * 0.56f)));
+        var lines = 0;
+        foreach (var part in text.Split('\n')) lines += Math.Max(1, (part.Length + perLine - 1) / perLine);
+        return lines;
+    }
+
+    /// <summary>The height a text of <paramref name="lines"/> lines needs.</summary>
+    public static float TextHeight(int lines, float fontSize) => lines * fontSize * 1.3f;
+
+    public static void SetY(SceneObject o, float y)
+    {
+        var p = o.transform.localPosition;
+        o.transform.localPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    /// <summary>Points evenly round a circle, clockwise from the top, for rings of small parts.</summary>
+    public static Vector2 OnCircle(int index, int count, float radius)
+    {
+        var a = MathF.PI / 2 - index * 2 * MathF.PI / count;
+        return new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+    }
+}
