@@ -41,7 +41,7 @@ public sealed partial class DotGameManager
         {
             var cover = fade_cover;
             if (cover == null) return;
-            if (fadeVariedActive)
+            if (record.fadeVariedActive)
             {
                 hide_cover ??= () => fade_cover?.SetActive(false);
                 engine.tweens.Alpha(cover, 0f, 0.2f).SetOnComplete(hide_cover);
@@ -52,7 +52,7 @@ public sealed partial class DotGameManager
                 cover.SetActive(true);
                 engine.tweens.Alpha(cover, 1f, 0.2f);
             }
-            fadeVariedActive = !fadeVariedActive;
+            record.fadeVariedActive = !record.fadeVariedActive;
         }
         catch (Exception e) { Guard("Fade_In_Out_Cover", "fade_in_out_cover_exception", e); }
     }
@@ -117,7 +117,7 @@ public sealed partial class DotGameManager
     {
         try
         {
-            if (countdown <= 0)
+            if (record.countdown <= 0)
             {
                 if (time_card_text != null) time_card_text.text = TimedOutText;
                 time_card_length = -1;
@@ -127,7 +127,7 @@ public sealed partial class DotGameManager
                 return;
             }
 
-            countdown -= Time.deltaTime;
+            record.countdown -= Time.deltaTime;
 
             if (time_card != null && !time_card.activeSelf)
             {
@@ -136,7 +136,7 @@ public sealed partial class DotGameManager
                 engine.tweens.MoveX(time_card, 0, 0.3f).SetEase(Ease.OutSine);
             }
 
-            Show_Time_Left(countdown);
+            Show_Time_Left(record.countdown);
         }
         catch (Exception e) { Guard("Countdown_Time", "countdown_time_exception", e); }
     }
@@ -170,7 +170,7 @@ public sealed partial class DotGameManager
 
     private void Prepare_Time_Texts()
     {
-        var tenths = (int)MathF.Ceiling(MathF.Max(countdown, 0f) * 10f) + 1;
+        var tenths = (int)MathF.Ceiling(MathF.Max(record.countdown, 0f) * 10f) + 1;
         time_texts_more = new string[tenths];
         time_texts_one = new string[tenths];
         for (var k = 0; k < tenths; k++)
@@ -209,7 +209,7 @@ public sealed partial class DotGameManager
                 blank.transform.position = new Vector3(0, top + BlankColumnGap + blank_top_queue_y_pos, 0);
                 Set_Dot_Label(blank, "");
                 Wire_Dot_Collider(blank);
-                blank_top_queue_y_pos += dot_queue_y_pos_change;
+                blank_top_queue_y_pos += record.dot_queue_y_pos_change;
                 blank_top_dot_queue.Add(blank);
             }
         }
@@ -235,7 +235,7 @@ public sealed partial class DotGameManager
     private void Drop_Blank(SceneObject blank)
     {
         var r = dot_rotation_manager;
-        engine.tweens.MoveY(blank, r.transform.position.Y + r.radius, moveInTime).SetOnComplete(() => Blank_Arrived(blank));
+        engine.tweens.MoveY(blank, r.transform.position.Y + r.radius, record.moveInTime).SetOnComplete(() => Blank_Arrived(blank));
     }
 
     private void Blank_Arrived(SceneObject blank)
@@ -256,7 +256,7 @@ public sealed partial class DotGameManager
             {
                 var b = blank_top_dot_queue[i];
                 if (b == null || b.destroyed) continue;
-                engine.tweens.MoveY(b, b.transform.localPosition.Y - QueueStep, moveInTime);
+                engine.tweens.MoveY(b, b.transform.localPosition.Y - QueueStep, record.moveInTime);
             }
         }
         catch (Exception e) { Guard("Move_Blank_Queue_Down", "move_blank_queue_down_exception", e); }

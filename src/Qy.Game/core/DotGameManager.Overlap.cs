@@ -11,9 +11,9 @@ public sealed partial class DotGameManager
             if (game_over || o == null) return;
             o.enabled = true;
             o.dot_game_manager = this;
-            o.overlap_direction = overlap_dir;
-            o.rot_speed = overlappingSpeed;
-            o.Add_Blank_Dots(overlappingDots);
+            o.overlap_direction = record.overlap_dir;
+            o.rot_speed = record.overlappingSpeed;
+            o.Add_Blank_Dots(record.overlappingDots);
         }
         catch (Exception e) { Guard("Create_Overlapping_Circle", "create_overlapping_circle_exception", e); }
     }

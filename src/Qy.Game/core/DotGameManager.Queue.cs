@@ -19,7 +19,7 @@ public sealed partial class DotGameManager
         try
         {
             var z = zebP!;
-            var gap = tapAndHoldForSpeed ? 2.0f : 0.475f;
+            var gap = record.tapAndHoldForSpeed ? 2.0f : 0.475f;
             var medal = 0;
             if (!z.replay_mode && !z.qy_plus_mode)
                 for (var k = 1; k <= ZebPreferences.MedalCount; k++)
@@ -38,12 +38,12 @@ public sealed partial class DotGameManager
                     Set_Dot_Label(dot, "");
                 }
 
-                if (queueDotSizeAdjustRand) dot.transform.localScale = new Vector3(0.05f + (float)z.random.NextDouble() * 0.05f);
-                if (controlled_dot_sizes && i < dot_size_array.Length) dot.transform.localScale = new Vector3(dot_size_array[i] * 0.1f);
+                if (record.queueDotSizeAdjustRand) dot.transform.localScale = new Vector3(0.05f + (float)z.random.NextDouble() * 0.05f);
+                if (record.controlled_dot_sizes && i < record.dot_size_array.Length) dot.transform.localScale = new Vector3(record.dot_size_array[i] * 0.1f);
                 if (z.current_level <= 14 && !z.replay_mode && !z.qy_plus_mode) dot.transform.localScale = new Vector3(0.095f);
 
                 Wire_Dot_Collider(dot);
-                dot_queue_y_pos += dot_queue_y_pos_change;
+                dot_queue_y_pos += record.dot_queue_y_pos_change;
                 dot_queue.Add(dot);
                 dot_queue_raw.Add(dot);
             }
@@ -71,35 +71,35 @@ public sealed partial class DotGameManager
     private void Take_Shot()
     {
         var z = zebP!;
-        if (outMode ? Out_Queue_Empty : dot_queue.Count == 0) return;
+        if (record.outMode ? Out_Queue_Empty : dot_queue.Count == 0) return;
         first_touch = true;
         z.dots_shot++;
 
-        if (outMode) { Out_Shot(); return; }
-        if (ffMode) { FF_Shot(); return; }
+        if (record.outMode) { Out_Shot(); return; }
+        if (record.ffMode) { FF_Shot(); return; }
 
         touch_available = false;
         services.zeb_audio_manager?.Play_Dot_Sound();
         services.zeb_vibration_manager?.Dot_Shot();
 
-        if (directionChangeTap) dot_rotation_manager.normalDirection = !dot_rotation_manager.normalDirection;
-        if (slowTimeTap)
+        if (record.directionChangeTap) dot_rotation_manager.normalDirection = !dot_rotation_manager.normalDirection;
+        if (record.slowTimeTap)
         {
-            if (slowTimeTapActive) dot_rotation_manager.rot_speed *= slowDownRatio;
-            else dot_rotation_manager.rot_speed /= slowDownRatio;
+            if (slowTimeTapActive) dot_rotation_manager.rot_speed *= record.slowDownRatio;
+            else dot_rotation_manager.rot_speed /= record.slowDownRatio;
             slowTimeTapActive = !slowTimeTapActive;
         }
 
-        if (!tapAndHoldForSpeed)
+        if (!record.tapAndHoldForSpeed)
         {
             if (dot_queue.Count == 0) return;
             var dot = dot_queue[0];
             dot_queue.RemoveAt(0);
             if (dot == null || dot.destroyed) return;
 
-            if (moveInSpeedChanges)
+            if (record.moveInSpeedChanges)
             {
-                moveInTime = moveInSpeedChanged ? moveInTime2 : 0.1f;
+                record.moveInTime = moveInSpeedChanged ? record.moveInTime2 : 0.1f;
                 moveInSpeedChanged = !moveInSpeedChanged;
             }
 
@@ -114,11 +114,11 @@ public sealed partial class DotGameManager
             last_shot_dot = dot;
             dot_queue.Remove(dot);
             engine.tweens.Cancel(dot);
-            engine.tweens.MoveY(dot, Landing_Y, moveInTime).SetOnComplete(() => Dot_Arrived(dot));
+            engine.tweens.MoveY(dot, Landing_Y, record.moveInTime).SetOnComplete(() => Dot_Arrived(dot));
             Move_Queue_Up();
         }
 
-        if (addNewBlankOnTop) Add_New_Blank_On_Top();
+        if (record.addNewBlankOnTop) Add_New_Blank_On_Top();
     }
 
     /// <summary>The shot reached the rim: it gets its stick and joins the ring; the landing counts a moment later.</summary>
@@ -131,13 +131,13 @@ public sealed partial class DotGameManager
 
     private void Landing_Counted(SceneObject dot)
     {
-        totalDots--;
+        record.totalDots--;
         if (centreRythmicPulse1 != null) centreRythmicPulse1.dots_landed++;
         if (zebP != null) zebP.dots_landed++;
         if (game_over) return;
-        if (totalDots <= 0) { Level_Passed(); return; }
-        if (enlargeOnEntry && !dot.destroyed)
-            engine.tweens.Scale(dot, dot.transform.localScale * enlargeScaleOnEntry, 0.05f);
+        if (record.totalDots <= 0) { Level_Passed(); return; }
+        if (record.enlargeOnEntry && !dot.destroyed)
+            engine.tweens.Scale(dot, dot.transform.localScale * record.enlargeScaleOnEntry, 0.05f);
     }
 
     /// <summary>Every waiting dot moves up one place. A dot still on its way continues from where it was heading.</summary>
@@ -159,7 +159,7 @@ public sealed partial class DotGameManager
             else from = dot.transform.localPosition.Y;
             var to = from + QueueStep;
             queue_target_positions[dot] = to;
-            engine.tweens.MoveY(dot, to, moveInTime).SetOnComplete(() => queue_target_positions.Remove(dot));
+            engine.tweens.MoveY(dot, to, record.moveInTime).SetOnComplete(() => queue_target_positions.Remove(dot));
         }
         touch_available = true;
     }
@@ -175,18 +175,18 @@ public sealed partial class DotGameManager
             {
                 var dot = dot_queue[i];
                 if (dot == null || dot.destroyed) continue;
-                dot.transform.localPosition.Y += tapAndHoldForSpeed_move_time;
+                dot.transform.localPosition.Y += record.tapAndHoldForSpeed_move_time;
                 if (dot.transform.localPosition.Y < rim) continue;
                 services.zeb_audio_manager?.Play_Dot_Sound();
                 services.zeb_vibration_manager?.Medium_Vibrate();
                 dot_line_manager.AddDot(dot);
                 dot_queue.RemoveAt(i);
                 dot_rotation_manager.Add_Sprite_To_Rotation(dot, true, 0, false);
-                totalDots--;
+                record.totalDots--;
                 if (!game_over)
                 {
-                    if (totalDots == 0) Level_Passed();
-                    if (changeDirectionOnHoldEnter) dot_rotation_manager.normalDirection = !dot_rotation_manager.normalDirection;
+                    if (record.totalDots == 0) Level_Passed();
+                    if (record.changeDirectionOnHoldEnter) dot_rotation_manager.normalDirection = !dot_rotation_manager.normalDirection;
                 }
                 // the dot behind it has moved into this index and is not moved this frame
             }

@@ -20,27 +20,27 @@ public sealed partial class DotGameManager
         var hand = outModeRotationManager!;
         Show(centre_dot, false);
         Show(outModeView, true);
-        hand.normal_direction = normalDirection;
-        hand.rot_speed = currentSpeed;
+        hand.normal_direction = record.normalDirection;
+        hand.rot_speed = record.currentSpeed;
         if (out_mode_level_label != null) out_mode_level_label.text = "L" + zebP!.current_level.ToString(CultureInfo.InvariantCulture);
 
-        for (var i = 0; i < totalDots; i++)
+        for (var i = 0; i < record.totalDots; i++)
         {
             var dot = dot_template(dot_parent);
             dot.name = "Dot_Out";
             dot.transform.localPosition = Vector3.Zero;
-            Set_Dot_Label(dot, (totalDots - i).ToString(CultureInfo.InvariantCulture));
+            Set_Dot_Label(dot, (record.totalDots - i).ToString(CultureInfo.InvariantCulture));
             var circle = dot.GetComponent<CircleCollider>();
             if (circle != null) { circle.enabled = false; out_colliders_waiting.Add(circle); }
             Wire_Dot_Collider(dot);
             hand.dots_in_queue.Add(dot);
-            if (controlled_dot_sizes && i < dot_size_array.Length) dot.transform.localScale = new Vector3(dot_size_array[i] * 0.1f);
+            if (record.controlled_dot_sizes && i < record.dot_size_array.Length) dot.transform.localScale = new Vector3(record.dot_size_array[i] * 0.1f);
         }
         Invoke("Enable_Out_Colliders", Enable_Out_Colliders, OutDotColliderDelay);
 
         outModeLineManager?.CreateLineRenderer();
-        hand.Add_Blank_Dots(blankDots);
-        if (centreRythmicPulse2 != null) { centreRythmicPulse2.dots_landed = 0; centreRythmicPulse2.dots_at_started = totalDots; }
+        hand.Add_Blank_Dots(record.blankDots);
+        if (centreRythmicPulse2 != null) { centreRythmicPulse2.dots_landed = 0; centreRythmicPulse2.dots_at_started = record.totalDots; }
     }
 
     private void Enable_Out_Colliders()
@@ -65,7 +65,7 @@ public sealed partial class DotGameManager
         var dot = hand.dots_in_queue[0];
         dot.name = "Dot_Shot";
         hand.dots_in_queue.RemoveAt(0);
-        engine.tweens.Move(dot, target, moveInTime).SetOnComplete(() =>
+        engine.tweens.Move(dot, target, record.moveInTime).SetOnComplete(() =>
         {
             outModeDotsLanded++;
             if (centreRythmicPulse2 != null) centreRythmicPulse2.dots_landed++;
@@ -75,7 +75,7 @@ public sealed partial class DotGameManager
 
     private void Out_Pass_Check()
     {
-        if (outModeDotsLanded < totalDots || game_over) return;
+        if (outModeDotsLanded < record.totalDots || game_over) return;
         if (outModeRotationManager != null) outModeRotationManager.stop_rotating = true;
         Level_Passed();
     }

@@ -20,18 +20,10 @@ public sealed partial class DotGameManager
         dot_rotation_manager.enabled = true;
         var r = dot_rotation_manager;
         r.ffMode = true;
-        r.rot_speed = currentSpeed;
-        r.normalDirection = normalDirection;
-        r.radius = radius;
-        r.speedVary = speedVary;
-        r.speedChange = speedChange;
-        r.speed_varied = speed_varied;
-        r.diviThru = diviThru;
-        r.alterVary = alterVary;
-        r.alternateDirection = alternateDirection;
-        Create_Dot_Queue(totalDots);
-        if (centreRythmicPulse1 != null) { centreRythmicPulse1.dots_landed = 0; centreRythmicPulse1.dots_at_started = totalDots; }
-        r.Add_Empty_Sticks(emptySticks, queueDotSizeAdjustVal);
+        RingParameters.Copy(record, add_offset_blank, r, RingParameters.Sticks);
+        Create_Dot_Queue(record.totalDots);
+        if (centreRythmicPulse1 != null) { centreRythmicPulse1.dots_landed = 0; centreRythmicPulse1.dots_at_started = record.totalDots; }
+        r.Add_Empty_Sticks(record.emptySticks, record.queueDotSizeAdjustVal);
     }
 
     /// <summary>The shot of landing-on-sticks play (after the common first steps of every shot).</summary>
@@ -42,7 +34,7 @@ public sealed partial class DotGameManager
         var z = zebP!;
         services.zeb_audio_manager?.Play_Dot_Sound();
         services.zeb_vibration_manager?.Medium_Vibrate();
-        if (directionChangeTap) dot_rotation_manager.normalDirection = !dot_rotation_manager.normalDirection;
+        if (record.directionChangeTap) dot_rotation_manager.normalDirection = !dot_rotation_manager.normalDirection;
 
         if (dot_queue.Count == 0) return;
         var dot = dot_queue[0];
@@ -51,7 +43,7 @@ public sealed partial class DotGameManager
         engine.tweens.Cancel(dot);
 
         var p = Landing_Y;
-        engine.tweens.MoveY(dot, p + StickMissRise, moveInTime * 1.1f).SetOnComplete(() => FF_Shot_Rose(dot, p));
+        engine.tweens.MoveY(dot, p + StickMissRise, record.moveInTime * 1.1f).SetOnComplete(() => FF_Shot_Rose(dot, p));
         Move_Queue_Up();
     }
 
@@ -59,7 +51,7 @@ public sealed partial class DotGameManager
     private void FF_Shot_Rose(SceneObject dot, float landingY)
     {
         if (dot_rotation_manager.empty_stick_hit) return;
-        engine.tweens.MoveY(dot, landingY + StickMissFlyOn, moveInTime * 0.9f).SetOnComplete(() =>
+        engine.tweens.MoveY(dot, landingY + StickMissFlyOn, record.moveInTime * 0.9f).SetOnComplete(() =>
         {
             if (!game_over) Level_Failed();
         });
@@ -96,13 +88,13 @@ public sealed partial class DotGameManager
         dot_rotation_manager.empty_stick_hit = false;
         engine.tweens.DelayedCall(dot, LandingDelay, () =>
         {
-            totalDots--;
+            record.totalDots--;
             if (zebP != null) zebP.dots_landed++;
             if (centreRythmicPulse1 != null) centreRythmicPulse1.dots_landed++;
             if (game_over) return;
-            if (totalDots <= 0) Level_Passed();
-            if (enlargeOnEntry && !dot.destroyed)
-                engine.tweens.Scale(dot, dot.transform.localScale * enlargeScaleOnEntry, 0.05f);
+            if (record.totalDots <= 0) Level_Passed();
+            if (record.enlargeOnEntry && !dot.destroyed)
+                engine.tweens.Scale(dot, dot.transform.localScale * record.enlargeScaleOnEntry, 0.05f);
         });
     }
 }

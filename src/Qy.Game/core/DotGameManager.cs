@@ -13,6 +13,8 @@ namespace Qy.Game;
 public sealed partial class DotGameManager : Component
 {
     public ZebPreferences? zebP;
+    /// <summary>The level this attempt plays, filled by <see cref="Prep_Level_Data"/>.</summary>
+    public readonly LevelRecord record = new();
     public Camera camera_obj = null!;
     public Light? main_light;
     public WorldText? centre_label, centre_label_2;
@@ -275,15 +277,15 @@ public sealed partial class DotGameManager : Component
         {
             Debug("DotGameManager - Create_Level");
             Prep_Level_Data();
-            if (outMode) Setup_Out_Mode();
-            else if (ffMode) Setup_FF_Mode();
+            if (record.outMode) Setup_Out_Mode();
+            else if (record.ffMode) Setup_FF_Mode();
             else Setup_Normal_Level();
 
-            if (speedVary > 0) dot_rotation_manager.Speed_Vary();
-            if (alternateDirection) dot_rotation_manager.Direction_Alternate();
-            if (canStop) Start_Level_Timer("Can_Stop_Full", Can_Stop_Full, canStopVary);
+            if (record.speedVary > 0) dot_rotation_manager.Speed_Vary();
+            if (record.alternateDirection) dot_rotation_manager.Direction_Alternate();
+            if (record.canStop) Start_Level_Timer("Can_Stop_Full", Can_Stop_Full, record.canStopVary);
             Show(next_reward_object, false);
-            if (timeLimit) Prepare_Time_Texts();
+            if (record.timeLimit) Prepare_Time_Texts();
         }
         catch (Exception e) { Guard("Create_Level", "create_level_exception", e); }
     }
@@ -294,37 +296,16 @@ public sealed partial class DotGameManager : Component
         Show(outModeView, false);
         dot_line_manager.enabled = true;
         dot_rotation_manager.enabled = true;
-        Copy_Ring_Parameters();
-        Create_Dot_Queue(totalDots);
-        if (centreRythmicPulse1 != null) { centreRythmicPulse1.dots_landed = 0; centreRythmicPulse1.dots_at_started = totalDots; }
-        if (addNewBlankOnTop || newBlankOnTimer) Create_Blank_Top_Queue(totalDots);
-        if (newBlankOnTimer) Start_Level_Timer("Add_Blank_Dot_Timer", Add_Blank_Dot_Timer, newBlankTime);
-        dot_rotation_manager.Add_Blank_Dots(blankDots);
-        if (expandBlanks) Start_Level_Timer("Expand_Blank_Dots", Expand_Blank_Dots, expandVary);
-        if (expandNorms) Start_Level_Timer("Expand_Norm_Dots", Expand_Norm_Dots, expandNormVary);
-        if (fadeVaried) Start_Level_Timer("Fade_In_Out_Cover", Fade_In_Out_Cover, fadeVary);
-        if (overlappingCircle) Create_Overlapping_Circle();
-    }
-
-    private void Copy_Ring_Parameters()
-    {
-        var r = dot_rotation_manager;
-        r.rot_speed = currentSpeed;
-        r.normalDirection = normalDirection;
-        r.speedVary = speedVary;
-        r.speedChange = speedChange;
-        r.speed_varied = speed_varied;
-        r.alterVary = alterVary;
-        r.alternateDirection = alternateDirection;
-        r.diviThru = diviThru;
-        r.add_offset_blank = add_offset_blank;
-        r.radius = radius;
-        if (dynamic_radius)
-        {
-            r.dynamic_radius = true;
-            r.radius_start = radius_start;
-            r.radius_end = radius_end;
-        }
+        RingParameters.Copy(record, add_offset_blank, dot_rotation_manager, RingCopy.All);
+        Create_Dot_Queue(record.totalDots);
+        if (centreRythmicPulse1 != null) { centreRythmicPulse1.dots_landed = 0; centreRythmicPulse1.dots_at_started = record.totalDots; }
+        if (record.addNewBlankOnTop || record.newBlankOnTimer) Create_Blank_Top_Queue(record.totalDots);
+        if (record.newBlankOnTimer) Start_Level_Timer("Add_Blank_Dot_Timer", Add_Blank_Dot_Timer, record.newBlankTime);
+        dot_rotation_manager.Add_Blank_Dots(record.blankDots);
+        if (record.expandBlanks) Start_Level_Timer("Expand_Blank_Dots", Expand_Blank_Dots, record.expandVary);
+        if (record.expandNorms) Start_Level_Timer("Expand_Norm_Dots", Expand_Norm_Dots, record.expandNormVary);
+        if (record.fadeVaried) Start_Level_Timer("Fade_In_Out_Cover", Fade_In_Out_Cover, record.fadeVary);
+        if (record.overlappingCircle) Create_Overlapping_Circle();
     }
 
     /// <summary>Angle added to every pre-placed blank dot (degrees).</summary>
@@ -351,8 +332,8 @@ public sealed partial class DotGameManager : Component
             for (var n = Input.GetKeyDownCount(Key.Space); n > 0; n--) Touched(true);
 
             if (game_over) return;
-            if (tapAndHoldForSpeed) Hold_To_Speed_Frame();
-            if (timeLimit) Time_Limit_Frame();
+            if (record.tapAndHoldForSpeed) Hold_To_Speed_Frame();
+            if (record.timeLimit) Time_Limit_Frame();
         }
         catch (Exception e) { Guard("Update", "update_exception", e); }
     }
@@ -495,7 +476,7 @@ public sealed partial class DotGameManager : Component
             services.zeb_audio_manager?.Play_Success_Sound();
 
             Show(next_reward_object, false);
-            var pulse = outMode ? centreRythmicPulse2 : centreRythmicPulse1;
+            var pulse = record.outMode ? centreRythmicPulse2 : centreRythmicPulse1;
             if (pulse != null) pulse.game_over = true;
 
             if (centre_label_2 != null)
@@ -617,7 +598,7 @@ public sealed partial class DotGameManager : Component
             if (spike_label != null) spike_label.gameObject.SetActive(false);
             Show(instruction_card, false);
             Show(next_reward_object, false);
-            var pulse = outMode ? centreRythmicPulse2 : centreRythmicPulse1;
+            var pulse = record.outMode ? centreRythmicPulse2 : centreRythmicPulse1;
             if (pulse != null) pulse.game_over = true;
 
             Show(time_card, timeRanOut);
@@ -639,7 +620,7 @@ public sealed partial class DotGameManager : Component
 
             if (!game_over_speed_up)
             {
-                var delay = (z.current_level <= 10 ? 0.4f : 1.0f) + (totalDots == 1 ? 0.75f : 0f);
+                var delay = (z.current_level <= 10 ? 0.4f : 1.0f) + (record.totalDots == 1 ? 0.75f : 0f);
                 Invoke("Fail_Finish", Fail_Finish, delay);
             }
         }

@@ -30,7 +30,7 @@ public sealed partial class DotGameManager
 
             if ((L >= 1 && L <= 1100) || (L > 1100 && L <= z.last_level)) Prep_Built_In_Level(L);
 
-            totalDotsInitial = totalDots;
+            record.totalDotsInitial = record.totalDots;
         }
         catch (Exception e)
         {

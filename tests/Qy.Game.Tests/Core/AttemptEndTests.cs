@@ -28,7 +28,7 @@ public class AttemptEndTests
     [InlineData(10, 11, 1.75)]
     public void Pass_advances_the_level_and_finishes_after_its_delay(int level, int next, double finish)
     {
-        var p = Play.Level(level, record: g => { g.totalDots = 2; g.blankDots = 0; g.currentSpeed = 180; });
+        var p = Play.Level(level, record: g => { g.record.totalDots = 2; g.record.blankDots = 0; g.record.currentSpeed = 180; });
         p.TapAt([0, 1.0]);
         p.RunUntil(() => p.game.game_over, 2);
         Assert.True(p.z.level_passed);
@@ -45,8 +45,8 @@ public class AttemptEndTests
     private static Play FailOnFirstShot(int level, int dots, Action<ZebPreferences>? state = null) =>
         Play.Level(level, state, g =>
         {
-            g.totalDots = dots; g.blankDots = 1; g.currentSpeed = 0;
-            g.controlled_dot_positions = true; g.dot_position_array = [270];
+            g.record.totalDots = dots; g.record.blankDots = 1; g.record.currentSpeed = 0;
+            g.record.controlled_dot_positions = true; g.record.dot_position_array = [270];
         });
 
     [Theory]
@@ -152,7 +152,7 @@ public class AttemptEndTests
     public void A_hold_after_a_pass_shares_and_the_menu_follows_once_the_share_is_over(bool shareManager)
     {
         var p = Play.Level(11, z => { if (!shareManager) z.services.zeb_share_manager = NoShare.Instance; },
-            g => { g.totalDots = 1; g.blankDots = 0; g.currentSpeed = 0; });
+            g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; });
         p.Tap();
         p.RunUntil(() => p.game.game_over, 2);
         p.Run(0.05);
@@ -227,14 +227,14 @@ public class AttemptEndTests
     [Fact]
     public void Replay_passes_advance_the_replayed_level_only_below_the_current_one()
     {
-        var p = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 18; }, g => { g.totalDots = 1; g.blankDots = 0; g.currentSpeed = 0; });
+        var p = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 18; }, g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; });
         p.Tap();
         p.RunUntil(() => p.game.game_over, 2);
         Assert.Equal(19, p.z.replaying_level);
         Assert.Equal(20, p.z.current_level);
         Assert.Equal("PASSED", p.game.centre_label_2!.text);
 
-        var q = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 19; }, g => { g.totalDots = 1; g.blankDots = 0; g.currentSpeed = 0; });
+        var q = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 19; }, g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; });
         q.Tap();
         q.RunUntil(() => q.game.game_over, 2);
         Assert.Equal(19, q.z.replaying_level);
