@@ -80,7 +80,6 @@ public sealed partial class DotGameManager : Component
     public double end_of_game_touch_time;
     public bool user_skipping_end_game;
     public bool close_shot_fail, retry_last_dot;
-    public Component? zeb_light_dark_manager;
     public SceneObject? share_canvas;
     public UIImage? share_loading_image;
     public bool showing_a_promo;
@@ -94,12 +93,6 @@ public sealed partial class DotGameManager : Component
     // run-time phases of the shot
     public bool slowTimeTapActive;
     public bool moveInSpeedChanged;
-
-    /// <summary>Where the engine log goes.</summary>
-    public Action<string>? engine_log;
-
-    /// <summary>Set when the program runs inside an editor, where a tap without a touch still shoots.</summary>
-    public bool running_in_editor;
 
     /// <summary>The services, handed over by the scene's builder.</summary>
     public GameServices services = new();
@@ -401,7 +394,7 @@ public sealed partial class DotGameManager : Component
 
             if (Input.touchCount == 0 || space_bar)
             {
-                if (!space_bar && !running_in_editor) return;
+                if (!space_bar) return;
             }
             else
             {
@@ -538,7 +531,6 @@ public sealed partial class DotGameManager : Component
                 if (qy_logo != null) qy_logo.color = Color.black;
                 if (d1_header_medal_label != null) d1_header_medal_label.color = Color.black;
                 if (d1_header_progress != null) d1_header_progress.color = Color.black;
-                On_Pass_Header?.Invoke(this);
             }
 
             if (dot_passed_movement != null)
@@ -549,15 +541,11 @@ public sealed partial class DotGameManager : Component
                 dot_passed_movement.enabled = true;
             }
 
+            Announce_End(AttemptOutcome.Passed);
             Invoke("Pass_Finish", Pass_Finish, z.current_level <= 10 ? 1.2f : 1.75f);
         }
         catch (Exception e) { Guard("Level_Passed", "level_passed_exception", e); }
     }
-
-    /// <summary>Colours the clock and marks a new medal on the header after a pass (set by those components).</summary>
-    public Action<DotGameManager>? On_Pass_Header;
-    /// <summary>Turns the clock and medal header white after a fail (set by those components).</summary>
-    public Action<DotGameManager>? On_Fail_Header;
 
     private void Pass_Finish()
     {
@@ -613,10 +601,10 @@ public sealed partial class DotGameManager : Component
                 if (qy_logo != null) qy_logo.color = Color.white;
                 if (d1_header_medal_label != null) d1_header_medal_label.color = Color.white;
                 if (d1_header_progress != null) d1_header_progress.color = Color.white;
-                On_Fail_Header?.Invoke(this);
             }
 
             StartCoroutine(Shake(false));
+            Announce_End(AttemptOutcome.Failed);
 
             if (!game_over_speed_up)
             {
@@ -655,8 +643,18 @@ public sealed partial class DotGameManager : Component
     public void End_Level_Skip()
     {
         End_Level_Data();
-        if (services.zeb_promos is { } promos) promos.Return_Promo_View(this);
-        else Reload_Scene();
+        // the hand-off ends in a prompt or a reload, whatever the chooser does
+        var opened = false;
+        try { opened = services.zeb_promos?.Return_Promo_View(this) == true; }
+        catch (Exception e) { Debug("DotGameManager - Return_Promo_View - Exception: " + e.Message); }
+        showing_a_promo = opened;
+        if (!opened) Reload_Scene();
+    }
+
+    private void Announce_End(AttemptOutcome outcome)
+    {
+        var z = zebP!;
+        services.attempts.Raise(new AttemptEnd(outcome, levelPlayed, z.replay_mode, z.qy_plus_mode));
     }
 
     public void End_Level_Data()

@@ -186,6 +186,58 @@ public class AttemptEndTests
         Assert.Equal(SceneBuilders.Game, p.lastLoaded);
     }
 
+    private sealed class Chooser(bool opens, bool throws) : IZebPromos
+    {
+        public int asked;
+        public bool Return_Promo_View(DotGameManager game)
+        {
+            asked++;
+            if (throws) throw new InvalidOperationException("no card template");
+            return opens;
+        }
+    }
+
+    // the hand-off after a skip ends in a prompt or a reload, never in neither
+    [Theory]
+    [InlineData(false, false, false, true)]
+    [InlineData(true, false, false, true)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, false, true, true)]
+    public void The_skip_hands_over_to_the_prompt_chooser_and_reloads_unless_a_prompt_opened(bool chooser, bool opens, bool throws, bool reloads)
+    {
+        var p = FailOnFirstShot(12, 3);
+        var promos = new Chooser(opens, throws);
+        if (chooser) p.services.zeb_promos = promos;
+        p.Tap();
+        p.RunUntil(() => p.game.game_over, 1);
+        p.Run(0.2);
+        var failed = p.game;
+        p.Tap();
+        p.Frames(4);
+        Assert.Equal(chooser ? 1 : 0, promos.asked);
+        Assert.Equal(!reloads, failed.showing_a_promo);
+        Assert.Equal(reloads ? SceneBuilders.Game : null, p.lastLoaded);
+    }
+
+    [Fact]
+    public void Every_attempt_announces_its_end_once_with_the_outcome_and_the_level_played()
+    {
+        var ends = new List<AttemptEnd>();
+        var p = FailOnFirstShot(12, 3);
+        p.services.attempts.Ended += ends.Add;
+        p.Tap();
+        p.Run(0.5);
+        Assert.Equal([new AttemptEnd(AttemptOutcome.Failed, 12, false, false)], ends);
+
+        ends.Clear();
+        var q = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 7; }, g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; });
+        q.services.attempts.Ended += ends.Add;
+        q.Tap();
+        q.RunUntil(() => q.game.game_over, 2);
+        q.game.Level_Passed(); // a second call changes nothing
+        Assert.Equal([new AttemptEnd(AttemptOutcome.Passed, 7, true, false)], ends);
+    }
+
     [Fact]
     public void The_logo_leaves_to_the_menu_while_playing_and_is_ignored_after_the_end()
     {
