@@ -17,7 +17,7 @@ public sealed class DotCollider : Component
         var otherObj = other.gameObject;
         if (g.record.ffMode)
         {
-            g.FF_Stick_Contact(this, otherObj);
+            g.Sticks.StickContact(this, otherObj);
             return;
         }
         if (g.record.outMode)

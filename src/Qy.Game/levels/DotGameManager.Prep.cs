@@ -2,7 +2,7 @@ namespace Qy.Game;
 
 public sealed partial class DotGameManager
 {
-    private int levelPlayed;
+    internal int levelPlayed;
 
     /// <summary>
     /// Fills the level record for the attempt about to start: chooses the level number (Plus mode

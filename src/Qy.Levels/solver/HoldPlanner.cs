@@ -49,7 +49,7 @@ internal sealed class HoldPlanner : IPlanner
         var later = Math.Max(0, remaining - 1);
         var maxHold = Math.Clamp(creepFrames - 30, 0, 150);
         var tapSign = g.record.directionChangeTap ? -1f : 1f;
-        var tapScale = g.record.slowTimeTap && g.record.slowDownRatio > 0 ? (g.slowTimeTapActive ? g.record.slowDownRatio : 1 / g.record.slowDownRatio) : 1f;
+        var tapScale = g.record.slowTimeTap && g.record.slowDownRatio > 0 ? (g.Queue.slowTimeTapActive ? g.record.slowDownRatio : 1 / g.record.slowDownRatio) : 1f;
 
         foreach (var s0 in starts)
         {

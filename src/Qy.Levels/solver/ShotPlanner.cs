@@ -34,13 +34,13 @@ internal sealed class ShotPlanner : IPlanner
         var now = ctx.now;
         var dt = SolverContext.dt;
 
-        var flight = g.record.moveInSpeedChanges ? (g.moveInSpeedChanged ? g.record.moveInTime2 : 0.1f) : g.record.moveInTime;
+        var flight = g.record.moveInSpeedChanges ? (g.Queue.moveInSpeedChanged ? g.record.moveInTime2 : 0.1f) : g.record.moveInTime;
         var y0 = front.transform.position.Y;
         var yLand = g.Landing_Y;
         var remaining = g.record.totalDots;
         var grow = g.record.enlargeOnEntry && remaining > 1 ? Math.Max(1f, g.record.enlargeScaleOnEntry) : 1f;
         var tapSign = g.record.directionChangeTap ? -1 : 1;
-        var tapScale = g.record.slowTimeTap && g.record.slowDownRatio > 0 ? (g.slowTimeTapActive ? g.record.slowDownRatio : 1 / g.record.slowDownRatio) : 1f;
+        var tapScale = g.record.slowTimeTap && g.record.slowDownRatio > 0 ? (g.Queue.slowTimeTapActive ? g.record.slowDownRatio : 1 / g.record.slowDownRatio) : 1f;
 
         SceneObject? topBlank = null;
         float topY0 = 0, topRadius = 0.13f;

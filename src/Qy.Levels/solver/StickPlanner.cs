@@ -46,7 +46,7 @@ internal sealed class StickPlanner : IPlanner
         var riseFrames = (int)Math.Ceiling(rise / dt) + 1;
         motion.Build(ctx, window + riseFrames + 2);
         var y0 = front.transform.position.Y;
-        var top = g.Landing_Y + DotGameManager.StickMissRise;
+        var top = g.Landing_Y + SticksPlay.StickMissRise;
         var tapSign = g.record.directionChangeTap ? -1 : 1;
         var ring = ctx.ring();
 

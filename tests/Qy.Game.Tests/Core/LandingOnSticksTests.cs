@@ -53,8 +53,8 @@ public class LandingOnSticksTests
         Assert.Equal(4, p.ring.dots_circulating.Count);
         Assert.Equal(4, p.ring.blank_dots.Count);
         Assert.Empty(p.game.blank_top_dot_queue);
-        Assert.False(p.game.IsInvoking("Fade_In_Out_Cover"));
-        Assert.False(p.game.IsInvoking("Add_Blank_Dot_Timer"));
+        Assert.False(p.game.Fade.IsInvoking("Fade_In_Out_Cover"));
+        Assert.False(p.game.Blanks.IsInvoking("Add_Blank_Dot_Timer"));
         Assert.False(p.game.overlappingDotManager!.enabled);
         Assert.Equal(4, p.game.dot_line_manager.lineRenderers.Count); // each stick is drawn
         Assert.Equal(LandingY - 0.475f, p.game.dot_queue[0].transform.position.Y, 4); // the queue waits under the level's rim
@@ -115,7 +115,7 @@ public class LandingOnSticksTests
         Assert.True(p.ring.dots_circulating.Single(e => e.sprite == dot).ignore);
 
         p.RunUntil(() => p.game.record.totalDots == 2, 1);
-        Assert.Equal(DotGameManager.LandingDelay, p.time - hitAt, 2);
+        Assert.Equal(ShotQueue.LandingDelay, p.time - hitAt, 2);
 
         // it sits on the stick's rim point and turns with it
         p.ring.rot_speed = 90;

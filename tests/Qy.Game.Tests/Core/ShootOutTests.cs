@@ -105,7 +105,7 @@ public class ShootOutTests
         Assert.False(p.game.game_over);
         p.RunUntil(() => p.game.game_over, 1);
         // both ends are seen at frame boundaries: within one frame of 0.1 s
-        Assert.InRange(p.time - arrived, DotGameManager.OutPassDelay - p.host.fixedDelta, DotGameManager.OutPassDelay + p.host.fixedDelta);
+        Assert.InRange(p.time - arrived, ShootOutPlay.OutPassDelay - p.host.fixedDelta, ShootOutPlay.OutPassDelay + p.host.fixedDelta);
         Assert.True(p.z.level_passed);
         Assert.True(Hand(p).stop_rotating);
     }

@@ -180,9 +180,9 @@ public class TimedModifierTests
         p.Tap();
         p.RunUntil(() => g.game_over, 1);
         Assert.True(p.z.level_failed);
-        Assert.False(g.IsInvoking("Expand_Norm_Dots"));
-        Assert.False(g.IsInvoking("Expand_Blank_Dots"));
-        Assert.True(g.IsInvoking("Can_Stop_Full"));
+        Assert.False(g.Growth.IsInvoking("Expand_Norm_Dots"));
+        Assert.False(g.Growth.IsInvoking("Expand_Blank_Dots"));
+        Assert.True(g.Stop.IsInvoking("Can_Stop_Full"));
         var stopped = g.dot_rotation_manager.stopRotating;
         var fade = g.record.fadeVariedActive;
         var blank = g.dot_rotation_manager.blank_dots[0];
