@@ -8,7 +8,9 @@ namespace Qy.Game;
 /// The controller of the game scene. One instance runs exactly one attempt at one level: the
 /// scene is made afresh for every attempt. It prepares and builds the level, routes taps, runs
 /// the per-frame checks and ends the attempt with the pass or the fail sequence, then hands over
-/// to the menu, to a new attempt or to Plus mode.
+/// to the menu, to a new attempt or to Plus mode. The work is done by the parts it adds to its
+/// object: the shot queue, one play style each, one component per timed modifier and the end of
+/// the attempt; it keeps the attempt's state, which the parts read and write.
 /// </summary>
 public sealed partial class DotGameManager : Component
 {
@@ -182,14 +184,8 @@ public sealed partial class DotGameManager : Component
         catch (Exception e) { Guard("OnDisable", "on_disable_exception", e); }
     }
 
-    protected override void OnDestroy()
-    {
-        foreach (var t in LevelTimerNames) CancelInvoke(t);
-        CancelInvoke();
-    }
-
-    private static readonly string[] LevelTimerNames =
-        ["Reload_Scene", "Add_Blank_Dot_Timer", "Expand_Blank_Dots", "Expand_Norm_Dots", "Fade_In_Out_Cover", "Can_Stop_Full", "Stop_Pass_Particle_Emitter"];
+    // the level's timers belong to the parts, which go with this object and take their timers along
+    protected override void OnDestroy() => CancelInvoke();
 
     private void Enabling_Sequence()
     {
