@@ -12,7 +12,7 @@ public sealed class AttemptEnding(DotGameManager game) : Component
     private readonly DotGameManager g = game;
 
     /// <summary>The end-of-level share is over (closed, shared or not): play moves on.</summary>
-    private void Share_Closed(ShareResult result)
+    private void ShareClosed(ShareResult result)
     {
         g.showing_end_of_game_share = false;
         g.showing_end_of_game_share_complete = true;
@@ -58,7 +58,7 @@ public sealed class AttemptEnding(DotGameManager game) : Component
             DotGameManager.Show(g.skip_text_view, false);
             DotGameManager.Show(g.share_canvas, false);
             engine.tweens.CancelAll();
-            g.services.zeb_share_manager.Screenshot_Success_Share(Share_Closed);
+            g.services.zeb_share_manager.Screenshot_Success_Share(ShareClosed);
         }
 
         if (g.showing_end_of_game_share_complete)
@@ -167,12 +167,12 @@ public sealed class AttemptEnding(DotGameManager game) : Component
             }
 
             AnnounceEnd(AttemptOutcome.Passed);
-            Invoke("Pass_Finish", Pass_Finish, z.current_level <= 10 ? 1.2f : 1.75f);
+            Invoke("PassFinish", PassFinish, z.current_level <= 10 ? 1.2f : 1.75f);
         }
         catch (Exception e) { g.Guard("Level_Passed", "level_passed_exception", e); }
     }
 
-    private void Pass_Finish()
+    private void PassFinish()
     {
         var z = g.zebP!;
         g.services.zeb_audio_manager?.Play_New_Level_Sound();
@@ -196,7 +196,7 @@ public sealed class AttemptEnding(DotGameManager game) : Component
 
             g.able_to_speed_up = false;
             DotGameManager.Show(g.share_canvas, false);
-            Invoke("Allow_Speed_Up", Allow_Speed_Up, 0.15f);
+            Invoke("AllowSpeedUp", AllowSpeedUp, 0.15f);
 
             g.services.zeb_vibration_manager?.Level_Failed();
             g.services.zeb_audio_manager?.Stop_Background_Sound();
@@ -234,18 +234,18 @@ public sealed class AttemptEnding(DotGameManager game) : Component
             if (!g.game_over_speed_up)
             {
                 var delay = (z.current_level <= 10 ? 0.4f : 1.0f) + (g.record.totalDots == 1 ? 0.75f : 0f);
-                Invoke("Fail_Finish", Fail_Finish, delay);
+                Invoke("FailFinish", FailFinish, delay);
             }
         }
         catch (Exception e) { g.Guard("Level_Failed", "level_failed_exception", e); }
     }
 
-    private void Allow_Speed_Up()
+    private void AllowSpeedUp()
     {
         if (g.zebP?.first_session != true) g.able_to_speed_up = true;
     }
 
-    private void Fail_Finish()
+    private void FailFinish()
     {
         if (g.game_over_speed_up) return;
         var z = g.zebP!;

@@ -371,13 +371,13 @@ public sealed partial class DotGameManager : Component
                 return;
             }
 
-            Take_Shot();
+            TakeShot();
         }
         catch (Exception e) { Guard("Touched", "dot_touch_exception", e); }
     }
 
     /// <summary>A tap while playing: the first steps every shot shares, then the style's own.</summary>
-    private void Take_Shot()
+    private void TakeShot()
     {
         if (Style.QueueEmpty) return;
         first_touch = true;

@@ -40,7 +40,7 @@ public sealed class ShootOutPlay(DotGameManager game) : PlayStyle(game)
             hand.dots_in_queue.Add(dot);
             if (level.controlled_dot_sizes && i < level.dot_size_array.Length) dot.transform.localScale = new Vector3(level.dot_size_array[i] * 0.1f);
         }
-        Invoke("Enable_Out_Colliders", EnableColliders, OutDotColliderDelay);
+        Invoke("EnableColliders", EnableColliders, OutDotColliderDelay);
 
         g.outModeLineManager?.CreateLineRenderer();
         hand.Add_Blank_Dots(level.blankDots);
