@@ -223,11 +223,16 @@ public class AttemptEndTests
     public void Every_attempt_announces_its_end_once_with_the_outcome_and_the_level_played()
     {
         var ends = new List<AttemptEnd>();
-        var p = FailOnFirstShot(12, 3);
+        var p = FailOnFirstShot(10, 3);
         p.services.attempts.Ended += ends.Add;
         p.Tap();
-        p.Run(0.5);
-        Assert.Equal([new AttemptEnd(AttemptOutcome.Failed, 12, false, false)], ends);
+        p.RunUntil(() => p.lastLoaded == SceneBuilders.Game, 2);
+        p.Frames(2);
+        // one subscription hears the next attempt too: the scene is new, the events are not
+        var next = p.game;
+        Assert.False(next.game_over);
+        next.Level_Failed();
+        Assert.Equal([new AttemptEnd(AttemptOutcome.Failed, 10, false, false), new AttemptEnd(AttemptOutcome.Failed, 10, false, false)], ends);
 
         ends.Clear();
         var q = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 7; }, g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; });
