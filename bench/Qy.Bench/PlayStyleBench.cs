@@ -17,24 +17,24 @@ public static class PlayStyleBench
 
     private static readonly Style[] Styles =
     [
-        new("normal", g => { g.totalDots = 20; g.blankDots = 12; g.currentSpeed = 60; }),
+        new("normal", g => { g.record.totalDots = 20; g.record.blankDots = 12; g.record.currentSpeed = 60; }),
         new("stop+fade+pulse", g =>
         {
-            g.totalDots = 20; g.blankDots = 10; g.currentSpeed = 60;
-            g.canStop = true; g.canStopVary = 1.5f; g.fadeVaried = true; g.fadeVary = 2;
-            g.expandNorms = true; g.expandNormVary = 1; g.expandBlanks = true; g.expandVary = 1.2f;
-            g.speedVary = 1.5f; g.speedChange = 2; g.dynamic_radius = true; g.radius_start = 2; g.radius_end = 1.9f;
+            g.record.totalDots = 20; g.record.blankDots = 10; g.record.currentSpeed = 60;
+            g.record.canStop = true; g.record.canStopVary = 1.5f; g.record.fadeVaried = true; g.record.fadeVary = 2;
+            g.record.expandNorms = true; g.record.expandNormVary = 1; g.record.expandBlanks = true; g.record.expandVary = 1.2f;
+            g.record.speedVary = 1.5f; g.record.speedChange = 2; g.record.dynamic_radius = true; g.record.radius_start = 2; g.record.radius_end = 1.9f;
         }),
-        new("time limit", g => { g.totalDots = 20; g.blankDots = 8; g.currentSpeed = 60; g.timeLimit = true; g.countdown = 3000; /* long enough for the run, small enough to tick down in float */ }),
-        new("dropped blanks", g => { g.totalDots = 8; g.blankDots = 0; g.currentSpeed = 40; g.newBlankOnTimer = true; g.newBlankTime = 2; }),
-        new("hold to speed", g => { g.totalDots = 12; g.blankDots = 6; g.currentSpeed = 30; g.tapAndHoldForSpeed = true; g.tapAndHoldForSpeed_move_time = 1e-5f; g.dot_queue_y_pos_change = 1.2f; }, press: true),
-        new("landing on sticks", g => { g.ffMode = true; g.totalDots = 12; g.emptySticks = 8; g.currentSpeed = 50; }),
-        new("shoot-out", g => { g.outMode = true; g.totalDots = 12; g.blankDots = 10; g.currentSpeed = 60; }),
+        new("time limit", g => { g.record.totalDots = 20; g.record.blankDots = 8; g.record.currentSpeed = 60; g.record.timeLimit = true; g.record.countdown = 3000; /* long enough for the run, small enough to tick down in float */ }),
+        new("dropped blanks", g => { g.record.totalDots = 8; g.record.blankDots = 0; g.record.currentSpeed = 40; g.record.newBlankOnTimer = true; g.record.newBlankTime = 2; }),
+        new("hold to speed", g => { g.record.totalDots = 12; g.record.blankDots = 6; g.record.currentSpeed = 30; g.record.tapAndHoldForSpeed = true; g.record.tapAndHoldForSpeed_move_time = 1e-5f; g.record.dot_queue_y_pos_change = 1.2f; }, press: true),
+        new("landing on sticks", g => { g.record.ffMode = true; g.record.totalDots = 12; g.record.emptySticks = 8; g.record.currentSpeed = 50; }),
+        new("shoot-out", g => { g.record.outMode = true; g.record.totalDots = 12; g.record.blankDots = 10; g.record.currentSpeed = 60; }),
         new("overlapping circle", g =>
         {
             // the two circles turn together and never meet, so the level keeps playing
-            g.totalDots = 12; g.blankDots = 0; g.currentSpeed = 0;
-            g.overlappingCircle = true; g.overlappingDots = 10; g.overlappingSpeed = 45; g.overlap_dir = 1;
+            g.record.totalDots = 12; g.record.blankDots = 0; g.record.currentSpeed = 0;
+            g.record.overlappingCircle = true; g.record.overlappingDots = 10; g.record.overlappingSpeed = 45; g.record.overlap_dir = 1;
         }),
     ];
 

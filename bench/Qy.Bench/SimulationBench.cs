@@ -49,7 +49,7 @@ public static class SimulationBench
         var game = engine.FindObjectOfType<DotGameManager>()!;
         game.remote_level_source = (g, _) =>
         {
-            g.totalDots = 30; g.blankDots = 30; g.currentSpeed = 40; g.diviThru = 0;
+            g.record.totalDots = 30; g.record.blankDots = 30; g.record.currentSpeed = 40; g.record.diviThru = 0;
             return true;
         };
         engine.Frame(1.0 / 60);

@@ -91,9 +91,9 @@ public static class LevelCommands
                 foreach (var f in LevelFields.All)
                 {
                     w.WritePropertyName(f.Name);
-                    LevelField.WriteValue(w, f.ValueIn(game));
+                    LevelField.WriteValue(w, f.ValueIn(game.record));
                     // the copy of the dot count the attempt starts from comes right after it
-                    if (f == LevelFields.totalDots) w.WriteNumber(nameof(DotGameManager.totalDotsInitial), game.totalDotsInitial);
+                    if (f == LevelFields.totalDots) w.WriteNumber(nameof(LevelRecord.totalDotsInitial), game.record.totalDotsInitial);
                 }
                 w.WriteEndObject();
                 w.WriteEndObject();

@@ -54,16 +54,16 @@ internal sealed unsafe class AttemptWatch(Action<string> debug, IReadOnlyList<(d
         {
             game = current;
             firstStep = step;
-            queued = current.totalDots;
+            queued = current.record.totalDots;
             over = false;
             replayed = 0;
             debug($"attempt at level {current.zebP?.current_level} starts at step {step}");
         }
         var n = step - firstStep + 1;
         if (replay != null) Replay(n, clock, window, layout);
-        if (current.totalDots != queued)
+        if (current.record.totalDots != queued)
         {
-            queued = current.totalDots;
+            queued = current.record.totalDots;
             debug($"attempt step {n}: {queued} to go");
         }
         if (current.game_over && !over)

@@ -15,12 +15,12 @@ public sealed class DotCollider : Component
         var g = dot_game_manager;
         if (g == null) return;
         var otherObj = other.gameObject;
-        if (g.ffMode)
+        if (g.record.ffMode)
         {
-            g.FF_Stick_Contact(this, otherObj);
+            g.Sticks.StickContact(this, otherObj);
             return;
         }
-        if (g.outMode)
+        if (g.record.outMode)
         {
             if (gameObject.name.Contains("Dot_Out", StringComparison.Ordinal) && otherObj.name.Contains("Dot_Out", StringComparison.Ordinal)) return;
             if (!g.game_over) g.Dots_Collided(gameObject, otherObj);

@@ -17,7 +17,7 @@ public sealed partial class DotGameManager
             if (game_over) return;
             Check_ZebP();
             var z = zebP!;
-            if (outMode && outModeRotationManager != null) outModeRotationManager.stop_rotating = true;
+            if (record.outMode && outModeRotationManager != null) outModeRotationManager.stop_rotating = true;
             engine.tweens.CancelAll();
             game_over = true;
 
@@ -26,7 +26,7 @@ public sealed partial class DotGameManager
             if (bodyA != null) bodyA.velocity = Vector2.Zero;
             if (bodyB != null) bodyB.velocity = Vector2.Zero;
 
-            if (!ffMode && !dot_a.destroyed && !dot_b.destroyed)
+            if (!record.ffMode && !dot_a.destroyed && !dot_b.destroyed)
             {
                 Show(overlap_canvas, true);
                 Show(overlap_quad, true);
@@ -55,7 +55,7 @@ public sealed partial class DotGameManager
             {
                 close_shot_fail = true;
                 Debug("DotGameManager - Dots_Collided - Close Shot Fail: " + "True");
-                if (z.current_level < 30 && z.first_session && totalDots == 1 && !z.replay_mode && !z.qy_plus_mode && !outMode && !ffMode)
+                if (z.current_level < 30 && z.first_session && record.totalDots == 1 && !z.replay_mode && !z.qy_plus_mode && !record.outMode && !record.ffMode)
                 {
                     retry_last_dot = true;
                     collided_last_dot = dot_a == last_shot_dot ? dot_b : dot_a;

@@ -27,7 +27,6 @@ public sealed partial class DotGameManager
         if (qy_logo != null) qy_logo.color = c;
         if (d1_header_medal_label != null) d1_header_medal_label.color = c;
         if (d1_header_progress != null) d1_header_progress.color = c;
-        On_Logo_Colors?.Invoke(c);
     }
 
     /// <summary>Black on a light custom background, white on a dark one; otherwise by light or dark mode.</summary>
@@ -37,9 +36,6 @@ public sealed partial class DotGameManager
         if (z.custom_background_color.Length > 0) return GetContrastingColor("#" + z.custom_background_color) ? Color.black : Color.white;
         return z.dark_mode ? Color.white : Color.black;
     }
-
-    /// <summary>The clock colours itself with the header (set by the clock when it exists).</summary>
-    public Action<Color>? On_Logo_Colors;
 
     /// <summary>True when the colour ("#RRGGBB") is light, so content on it should be black.</summary>
     public static bool GetContrastingColor(string hexColor)

@@ -8,11 +8,15 @@ namespace Qy.Game;
 /// The controller of the game scene. One instance runs exactly one attempt at one level: the
 /// scene is made afresh for every attempt. It prepares and builds the level, routes taps, runs
 /// the per-frame checks and ends the attempt with the pass or the fail sequence, then hands over
-/// to the menu, to a new attempt or to Plus mode.
+/// to the menu, to a new attempt or to Plus mode. The work is done by the parts it adds to its
+/// object: the shot queue, one play style each, one component per timed modifier and the end of
+/// the attempt; it keeps the attempt's state, which the parts read and write.
 /// </summary>
 public sealed partial class DotGameManager : Component
 {
     public ZebPreferences? zebP;
+    /// <summary>The level this attempt plays, filled by <see cref="Prep_Level_Data"/>.</summary>
+    public readonly LevelRecord record = new();
     public Camera camera_obj = null!;
     public Light? main_light;
     public WorldText? centre_label, centre_label_2;
@@ -78,7 +82,6 @@ public sealed partial class DotGameManager : Component
     public double end_of_game_touch_time;
     public bool user_skipping_end_game;
     public bool close_shot_fail, retry_last_dot;
-    public Component? zeb_light_dark_manager;
     public SceneObject? share_canvas;
     public UIImage? share_loading_image;
     public bool showing_a_promo;
@@ -89,53 +92,73 @@ public sealed partial class DotGameManager : Component
     public UIRect? medal_rect;
     public CameraShakeManager? camera_shake_manager;
 
-    // run-time phases of the shot
-    public bool slowTimeTapActive;
-    public bool moveInSpeedChanged;
-
-    /// <summary>Where the engine log goes.</summary>
-    public Action<string>? engine_log;
-
-    /// <summary>Set when the program runs inside an editor, where a tap without a touch still shoots.</summary>
-    public bool running_in_editor;
+    // run-time phases of the stop and growth timers; each is a two-phase toggle that starts false
+    public bool canStopActive;
+    public bool normsExpanded;
 
     /// <summary>The services, handed over by the scene's builder.</summary>
     public GameServices services = new();
 
     public void Check_ZebP() => zebP ??= ZebPreferences.Find(engine);
 
-    /// <summary>The end-of-level share is over (closed, shared or not): play moves on.</summary>
-    private void Share_Closed(ShareResult result)
-    {
-        showing_end_of_game_share = false;
-        showing_end_of_game_share_complete = true;
-    }
-
     // --- small helpers ------------------------------------------------------------------
 
-    private void Debug(string line)
+    internal void Debug(string line)
     {
         if (zebP?.DEBUG_MODE == true) zebP.LogWithTimestamp(line);
     }
 
     /// <summary>Sends an event whose name and parameter name are the same text.</summary>
-    private void Event(string name) => services.zeb_cloud_manager?.LogAnalyticsEvent(name, name);
+    internal void Event(string name) => services.zeb_cloud_manager?.LogAnalyticsEvent(name, name);
 
-    private void Guard(string operation, string eventName, Exception e)
+    internal void Guard(string operation, string eventName, Exception e)
     {
         Debug("DotGameManager - " + operation + " - Exception: " + e.Message);
         Event(eventName);
     }
 
-    private void Load(string scene) => zebP?.LoadNextSceneAsync(scene, 5);
+    internal void Load(string scene) => zebP?.LoadNextSceneAsync(scene, 5);
 
-    private static void Show(SceneObject? o, bool on) => o?.SetActive(on);
+    internal static void Show(SceneObject? o, bool on) => o?.SetActive(on);
 
-    private bool ReplayOrPlus => zebP!.replay_mode || zebP.qy_plus_mode;
+    internal bool ReplayOrPlus => zebP!.replay_mode || zebP.qy_plus_mode;
 
-    private void Write(StoredKey key, int value) => zebP?.store.Set(key, value);
-    private void Write(StoredKey key, string value) => zebP?.store.Set(key, value);
-    private void Save() => zebP?.store.Save();
+    internal void Write(StoredKey key, int value) => zebP?.store.Set(key, value);
+    internal void Write(StoredKey key, string value) => zebP?.store.Set(key, value);
+    internal void Save() => zebP?.store.Save();
+
+    // --- the parts this controller drives, each with its own timers --------------------
+
+    public ShotQueue Queue { get; private set; } = null!;
+    public NormalPlay Normal { get; private set; } = null!;
+    public SticksPlay Sticks { get; private set; } = null!;
+    public ShootOutPlay ShootOut { get; private set; } = null!;
+    public OverlapPlay Overlap { get; private set; } = null!;
+    public StopModifier Stop { get; private set; } = null!;
+    public FadeModifier Fade { get; private set; } = null!;
+    public GrowthModifier Growth { get; private set; } = null!;
+    public TimeLimit Clock { get; private set; } = null!;
+    public DroppedBlanks Blanks { get; private set; } = null!;
+    public AttemptEnding Ending { get; private set; } = null!;
+    /// <summary>The style the level is played in, chosen when it is built.</summary>
+    public PlayStyle Style { get; private set; } = null!;
+
+    protected override void Awake()
+    {
+        var o = gameObject;
+        Queue = o.AddComponent(new ShotQueue(this));
+        Normal = o.AddComponent(new NormalPlay(this));
+        Sticks = o.AddComponent(new SticksPlay(this));
+        ShootOut = o.AddComponent(new ShootOutPlay(this));
+        Overlap = o.AddComponent(new OverlapPlay(this));
+        Stop = o.AddComponent(new StopModifier(this));
+        Fade = o.AddComponent(new FadeModifier(this));
+        Growth = o.AddComponent(new GrowthModifier(this));
+        Clock = o.AddComponent(new TimeLimit(this));
+        Blanks = o.AddComponent(new DroppedBlanks(this));
+        Ending = o.AddComponent(new AttemptEnding(this));
+        Style = Normal;
+    }
 
     // --- engine moments -----------------------------------------------------------------
 
@@ -161,14 +184,8 @@ public sealed partial class DotGameManager : Component
         catch (Exception e) { Guard("OnDisable", "on_disable_exception", e); }
     }
 
-    protected override void OnDestroy()
-    {
-        foreach (var t in LevelTimerNames) CancelInvoke(t);
-        CancelInvoke();
-    }
-
-    private static readonly string[] LevelTimerNames =
-        ["Reload_Scene", "Add_Blank_Dot_Timer", "Expand_Blank_Dots", "Expand_Norm_Dots", "Fade_In_Out_Cover", "Can_Stop_Full", "Stop_Pass_Particle_Emitter"];
+    // the level's timers belong to the parts, which go with this object and take their timers along
+    protected override void OnDestroy() => CancelInvoke();
 
     private void Enabling_Sequence()
     {
@@ -238,7 +255,7 @@ public sealed partial class DotGameManager : Component
         Show(fade_cover, false);
     }
 
-    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    internal static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The first level started on each of the install days, sent once per level.</summary>
     private void Log_Level_Start_Events()
@@ -275,68 +292,20 @@ public sealed partial class DotGameManager : Component
         {
             Debug("DotGameManager - Create_Level");
             Prep_Level_Data();
-            if (outMode) Setup_Out_Mode();
-            else if (ffMode) Setup_FF_Mode();
-            else Setup_Normal_Level();
+            Style = record.outMode ? ShootOut : record.ffMode ? Sticks : Normal;
+            Style.Build();
 
-            if (speedVary > 0) dot_rotation_manager.Speed_Vary();
-            if (alternateDirection) dot_rotation_manager.Direction_Alternate();
-            if (canStop) Start_Level_Timer("Can_Stop_Full", Can_Stop_Full, canStopVary);
+            if (record.speedVary > 0) dot_rotation_manager.Speed_Vary();
+            if (record.alternateDirection) dot_rotation_manager.Direction_Alternate();
+            if (record.canStop) Stop.Begin(record.canStopVary);
             Show(next_reward_object, false);
-            if (timeLimit) Prepare_Time_Texts();
+            if (record.timeLimit) Clock.PrepareTexts();
         }
         catch (Exception e) { Guard("Create_Level", "create_level_exception", e); }
     }
 
-    private void Setup_Normal_Level()
-    {
-        Show(centre_dot, true);
-        Show(outModeView, false);
-        dot_line_manager.enabled = true;
-        dot_rotation_manager.enabled = true;
-        Copy_Ring_Parameters();
-        Create_Dot_Queue(totalDots);
-        if (centreRythmicPulse1 != null) { centreRythmicPulse1.dots_landed = 0; centreRythmicPulse1.dots_at_started = totalDots; }
-        if (addNewBlankOnTop || newBlankOnTimer) Create_Blank_Top_Queue(totalDots);
-        if (newBlankOnTimer) Start_Level_Timer("Add_Blank_Dot_Timer", Add_Blank_Dot_Timer, newBlankTime);
-        dot_rotation_manager.Add_Blank_Dots(blankDots);
-        if (expandBlanks) Start_Level_Timer("Expand_Blank_Dots", Expand_Blank_Dots, expandVary);
-        if (expandNorms) Start_Level_Timer("Expand_Norm_Dots", Expand_Norm_Dots, expandNormVary);
-        if (fadeVaried) Start_Level_Timer("Fade_In_Out_Cover", Fade_In_Out_Cover, fadeVary);
-        if (overlappingCircle) Create_Overlapping_Circle();
-    }
-
-    private void Copy_Ring_Parameters()
-    {
-        var r = dot_rotation_manager;
-        r.rot_speed = currentSpeed;
-        r.normalDirection = normalDirection;
-        r.speedVary = speedVary;
-        r.speedChange = speedChange;
-        r.speed_varied = speed_varied;
-        r.alterVary = alterVary;
-        r.alternateDirection = alternateDirection;
-        r.diviThru = diviThru;
-        r.add_offset_blank = add_offset_blank;
-        r.radius = radius;
-        if (dynamic_radius)
-        {
-            r.dynamic_radius = true;
-            r.radius_start = radius_start;
-            r.radius_end = radius_end;
-        }
-    }
-
     /// <summary>Angle added to every pre-placed blank dot (degrees).</summary>
     public float add_offset_blank;
-
-    /// <summary>A repeating level timer: any running one of the same name goes first; the first tick is one period away.</summary>
-    private void Start_Level_Timer(string timerName, Action tick, float period)
-    {
-        CancelInvoke(timerName);
-        if (period <= 0) return;
-        InvokeRepeating(timerName, tick, period, period);
-    }
 
     // --- the frame ----------------------------------------------------------------------
 
@@ -346,65 +315,15 @@ public sealed partial class DotGameManager : Component
         {
             Check_ZebP();
             var z = zebP!;
-            if (game_over && !retry_last_dot && !showing_a_promo && !z.replay_mode && !z.qy_plus_mode) End_Of_Attempt_Touches();
+            if (game_over && !retry_last_dot && !showing_a_promo && !z.replay_mode && !z.qy_plus_mode) Ending.Touches();
 
             for (var n = Input.GetKeyDownCount(Key.Space); n > 0; n--) Touched(true);
 
             if (game_over) return;
-            if (tapAndHoldForSpeed) Hold_To_Speed_Frame();
-            if (timeLimit) Time_Limit_Frame();
+            if (record.tapAndHoldForSpeed) Queue.HoldToSpeedFrame();
+            if (record.timeLimit) Clock.Frame();
         }
         catch (Exception e) { Guard("Update", "update_exception", e); }
-    }
-
-    private void End_Of_Attempt_Touches()
-    {
-        var z = zebP!;
-        if (Input.touchCount > 0)
-        {
-            var t = Input.GetTouch(0);
-            if (t.phase == TouchPhase.Began) user_touching = true;
-            else if (t.phase is TouchPhase.Ended or TouchPhase.Canceled)
-            {
-                user_touching = false;
-                end_of_game_touch_time = 0;
-                Show(share_canvas, false);
-                if (!showing_a_promo && (user_touching_go_to_menu || user_touching_go_to_game) && !showing_end_of_game_share && !showing_end_of_game_share_complete)
-                    Load(user_touching_go_to_menu ? Scenes.SceneBuilders.Menu : Scenes.SceneBuilders.Game);
-            }
-        }
-
-        if (user_touching && !showing_end_of_game_share)
-        {
-            end_of_game_touch_time += Time.deltaTime;
-            if (!z.first_session && !z.replay_mode && !z.qy_plus_mode && share_canvas != null)
-            {
-                if (!share_canvas.activeSelf && end_of_game_touch_time > 0.3)
-                {
-                    share_canvas.SetActive(true);
-                    if (share_loading_image != null) share_loading_image.fillAmount = 0;
-                }
-                else if (share_canvas.activeSelf && share_loading_image != null)
-                    share_loading_image.fillAmount = Math.Min(1f, share_loading_image.fillAmount + Time.deltaTime / 1.5f);
-            }
-        }
-
-        if (user_touching && !showing_end_of_game_share && !showing_end_of_game_share_complete && !showing_a_promo && end_of_game_touch_time > 1.8)
-        {
-            showing_end_of_game_share = true;
-            end_of_game_touch_time = 0;
-            Show(skip_text_view, false);
-            Show(share_canvas, false);
-            engine.tweens.CancelAll();
-            services.zeb_share_manager.Screenshot_Success_Share(Share_Closed);
-        }
-
-        if (showing_end_of_game_share_complete)
-        {
-            if (!user_touching_go_to_menu && !user_touching_go_to_game) Load(Scenes.SceneBuilders.Game);
-            else if (user_touching_go_to_menu && !showing_end_of_game_share) { user_touching_go_to_menu = false; Load(Scenes.SceneBuilders.Menu); }
-            else if (user_touching_go_to_game && !showing_end_of_game_share) { user_touching_go_to_game = false; Load(Scenes.SceneBuilders.Game); }
-        }
     }
 
     // --- taps ---------------------------------------------------------------------------
@@ -420,7 +339,7 @@ public sealed partial class DotGameManager : Component
 
             if (Input.touchCount == 0 || space_bar)
             {
-                if (!space_bar && !running_in_editor) return;
+                if (!space_bar) return;
             }
             else
             {
@@ -452,9 +371,18 @@ public sealed partial class DotGameManager : Component
                 return;
             }
 
-            Take_Shot();
+            TakeShot();
         }
         catch (Exception e) { Guard("Touched", "dot_touch_exception", e); }
+    }
+
+    /// <summary>A tap while playing: the first steps every shot shares, then the style's own.</summary>
+    private void TakeShot()
+    {
+        if (Style.QueueEmpty) return;
+        first_touch = true;
+        zebP!.dots_shot++;
+        Style.Shoot();
     }
 
     private static bool Hit(UIRect? rect, Vector2 screen) => rect != null && rect.gameObject.activeInHierarchy && rect.ContainsScreenPoint(screen);
@@ -470,270 +398,35 @@ public sealed partial class DotGameManager : Component
 
     // --- the end of the attempt ---------------------------------------------------------
 
-    public void Level_Passed()
-    {
-        try
-        {
-            Debug("DotGameManager - Level_Passed");
-            Check_ZebP();
-            Event("level_passed");
-            if (game_over) return;
-            game_over = true;
-            var z = zebP!;
-
-            z.level_failed = false;
-            z.level_passed = true;
-            z.last_level_failed = false;
-            if (!ReplayOrPlus) z.new_day_check = false;
-
-            able_to_speed_up = false;
-            if (camera_shake_manager != null) camera_shake_manager.enabled = false;
-            Show(share_canvas, false);
-
-            services.zeb_vibration_manager?.Level_Passed();
-            services.zeb_audio_manager?.Stop_Background_Sound();
-            services.zeb_audio_manager?.Play_Success_Sound();
-
-            Show(next_reward_object, false);
-            var pulse = outMode ? centreRythmicPulse2 : centreRythmicPulse1;
-            if (pulse != null) pulse.game_over = true;
-
-            if (centre_label_2 != null)
-            {
-                if (ReplayOrPlus || z.fail_count > 0) { centre_label_2.text = "PASSED"; centre_label_2.fontSize = 3.4f; }
-                else { z.first_try_passes++; centre_label_2.text = "FIRST TRY"; centre_label_2.fontSize = 3.25f; }
-            }
-
-            Clean_Up();
-            Show(instruction_card, false);
-            Show(time_card, false);
-
-            if (dot_parent.childCount > 0)
-            {
-                var trails = new List<TrailRenderer>();
-                dot_parent.GetComponentsInChildren(trails);
-                foreach (var tr in trails) tr.enabled = true;
-                var circles = new List<CircleCollider>();
-                dot_parent.GetComponentsInChildren(circles);
-                foreach (var c in circles) c.enabled = true;
-            }
-
-            if (zoom_to_dot != null) zoom_to_dot.targetObject = centre_dot;
-            if (spike_label != null) spike_label.gameObject.SetActive(false);
-
-            if (z.replay_mode && !z.qy_plus_mode && z.replaying_level + 1 < z.current_level)
-            {
-                z.replaying_level++;
-                Write(StoredKeys.ReplayingLevel, z.replaying_level);
-                Save();
-            }
-
-            if (!ReplayOrPlus)
-            {
-                if (z.cloud_ready && logging_not_ready && z.first_session && z.first_session_level != z.current_level)
-                {
-                    z.first_session_level = z.current_level;
-                    Event("d0_usage_lev_start_" + Num(z.current_level));
-                }
-                z.current_level++;
-                Write(StoredKeys.CurrentLevel, z.current_level);
-                z.level_first_attempt_date_final = z.level_first_attempt_date;
-                Write(StoredKeys.LevelFirstAttemptDateFinal, z.level_first_attempt_date_final);
-                z.level_first_attempt_date = engine.clock.Now.ToString("dd_MM_yyyy hh_mm_ss_tt", CultureInfo.InvariantCulture);
-                Write(StoredKeys.LevelFirstAttemptDate, z.level_first_attempt_date);
-                Save();
-                Log_Passed_Usage();
-            }
-
-            dot_rotation_manager.rot_speed = 0;
-            camera_obj.backgroundColor = z.dark_mode ? passed_color_dark : passed_color;
-
-            if (z.qy_plus_mode)
-            {
-                if (plus_logo != null) plus_logo.color = Color.black;
-            }
-            else
-            {
-                if (qy_logo != null) qy_logo.color = Color.black;
-                if (d1_header_medal_label != null) d1_header_medal_label.color = Color.black;
-                if (d1_header_progress != null) d1_header_progress.color = Color.black;
-                On_Pass_Header?.Invoke(this);
-            }
-
-            if (dot_passed_movement != null)
-            {
-                dot_passed_movement.radius = 0;
-                dot_passed_movement.enable_rot_speed = true;
-                dot_passed_movement.rot_speed = 0;
-                dot_passed_movement.enabled = true;
-            }
-
-            Invoke("Pass_Finish", Pass_Finish, z.current_level <= 10 ? 1.2f : 1.75f);
-        }
-        catch (Exception e) { Guard("Level_Passed", "level_passed_exception", e); }
-    }
-
-    /// <summary>Colours the clock and marks a new medal on the header after a pass (set by those components).</summary>
-    public Action<DotGameManager>? On_Pass_Header;
-    /// <summary>Turns the clock and medal header white after a fail (set by those components).</summary>
-    public Action<DotGameManager>? On_Fail_Header;
-
-    private void Pass_Finish()
-    {
-        var z = zebP!;
-        services.zeb_audio_manager?.Play_New_Level_Sound();
-        if (z.qy_plus_mode) { Load(Scenes.SceneBuilders.Plus); return; }
-        if (user_touching || showing_end_of_game_share) user_touching_go_to_menu = true;
-        else Load(Scenes.SceneBuilders.Menu);
-    }
-
-    public void Level_Failed()
-    {
-        try
-        {
-            Debug("DotGameManager - Level_Failed");
-            Check_ZebP();
-            game_over = true;
-            var z = zebP!;
-
-            z.level_failed = true;
-            z.level_passed = false;
-            z.last_level_failed = true;
-
-            able_to_speed_up = false;
-            Show(share_canvas, false);
-            Invoke("Allow_Speed_Up", Allow_Speed_Up, 0.15f);
-
-            services.zeb_vibration_manager?.Level_Failed();
-            services.zeb_audio_manager?.Stop_Background_Sound();
-            services.zeb_audio_manager?.Play_Fail_Sound();
-
-            if (!retry_last_dot) z.levels_failed++;
-
-            Clean_Up();
-            dot_rotation_manager.rot_speed = 0;
-            camera_obj.backgroundColor = failed_color;
-            if (centre_label_2 != null) centre_label_2.text = "FAILED";
-            if (spike_label != null) spike_label.gameObject.SetActive(false);
-            Show(instruction_card, false);
-            Show(next_reward_object, false);
-            var pulse = outMode ? centreRythmicPulse2 : centreRythmicPulse1;
-            if (pulse != null) pulse.game_over = true;
-
-            Show(time_card, timeRanOut);
-
-            if (z.qy_plus_mode)
-            {
-                if (plus_logo != null) plus_logo.color = Color.white;
-                if (plus_text != null) plus_text.color = Color.white;
-            }
-            else
-            {
-                if (qy_logo != null) qy_logo.color = Color.white;
-                if (d1_header_medal_label != null) d1_header_medal_label.color = Color.white;
-                if (d1_header_progress != null) d1_header_progress.color = Color.white;
-                On_Fail_Header?.Invoke(this);
-            }
-
-            StartCoroutine(Shake(false));
-
-            if (!game_over_speed_up)
-            {
-                var delay = (z.current_level <= 10 ? 0.4f : 1.0f) + (totalDots == 1 ? 0.75f : 0f);
-                Invoke("Fail_Finish", Fail_Finish, delay);
-            }
-        }
-        catch (Exception e) { Guard("Level_Failed", "level_failed_exception", e); }
-    }
-
-    private void Allow_Speed_Up()
-    {
-        if (zebP?.first_session != true) able_to_speed_up = true;
-    }
-
-    private void Fail_Finish()
-    {
-        if (game_over_speed_up) return;
-        var z = zebP!;
-        if (zoom_to_dot != null) zoom_to_dot.enabled = false;
-        if (z.replay_mode) { z.level_failed = false; z.level_passed = false; }
-        else if (!z.qy_plus_mode && z.first_session) Log_Fail_Usage();
-        if (!showing_end_of_game_share) engine.tweens.CancelAll();
-        if (z.qy_plus_mode) { Load(Scenes.SceneBuilders.Plus); return; }
-        if (user_touching || showing_end_of_game_share) user_touching_go_to_menu = true;
-        else if (z.current_level > 10 || z.replay_mode) Load(Scenes.SceneBuilders.Menu);
-        else
-        {
-            // straight into the next attempt: the menu that counts a failure is skipped, as after a skip
-            End_Level_Data();
-            Load(Scenes.SceneBuilders.Game);
-        }
-    }
-
+    public void Level_Passed() => Ending.Level_Passed();
+    public void Level_Failed() => Ending.Level_Failed();
     /// <summary>The skip after a fail: record the failure (the menu that would do it is skipped), then maybe a prompt.</summary>
-    public void End_Level_Skip()
-    {
-        End_Level_Data();
-        if (services.zeb_promos is { } promos) promos.Return_Promo_View(this);
-        else Reload_Scene();
-    }
+    public void End_Level_Skip() => Ending.End_Level_Skip();
+    public void End_Level_Data() => Ending.End_Level_Data();
+    public void Reload_Scene() => Ending.Reload_Scene();
+    public void Log_Passed_Usage() => Ending.Log_Passed_Usage();
+    public void Log_Fail_Usage() => Ending.Log_Fail_Usage();
 
-    public void End_Level_Data()
-    {
-        var z = zebP!;
-        if (z.level_failed && !ReplayOrPlus) z.fail_count++;
-        Write(StoredKeys.LevelsFailed, z.levels_failed);
-        Write(StoredKeys.FailCount, z.fail_count);
-        Save();
-        if (z.fail_count > z.most_failed_level_count)
-        {
-            z.most_failed_level_count = z.fail_count;
-            z.most_failed_level = z.current_level;
-            Write(StoredKeys.MostFailedLevelCount, z.most_failed_level_count);
-            Write(StoredKeys.MostFailedLevel, z.most_failed_level);
-            Save();
-        }
-    }
+    // --- the queue, the modifiers and the styles' operations ------------------------------
 
-    public void Reload_Scene()
-    {
-        if (user_skipping_end_game || (!user_touching && !showing_end_of_game_share)) Load(Scenes.SceneBuilders.Game);
-        else user_touching_go_to_game = true;
-    }
-
-    public void Log_Passed_Usage()
-    {
-        try
-        {
-            var z = zebP!;
-            var n = Num(z.current_level - 1);
-            if (z.first_session) Event("first_session_level_" + n);
-            if (z.d1_session) Event("d1_usage_passed_" + n);
-            Event("level_" + n + "_passed");
-        }
-        catch (Exception e) { Debug("DotGameManager - Log_First_Time_Usage() error: " + e.Message); }
-    }
-
-    public void Log_Fail_Usage()
-    {
-        try
-        {
-            var z = zebP!;
-            var n = Num(z.current_level);
-            if (z.first_session) Event("first_session_level_" + n + "_fail");
-            if (z.d1_session) Event("d1_session_level_" + n + "_fail");
-            Event("level_" + n + "_failed");
-        }
-        catch (Exception e) { Debug("DotGameManager - Log_Fail_Usage() error: " + e.Message); }
-    }
+    /// <summary>Where every shot lands: straight below the ring's centre, on its current radius.</summary>
+    public float Landing_Y => Queue.Landing_Y;
+    public void Create_Dot_Queue(int dots) => Queue.Create_Dot_Queue(dots);
+    public void Move_Queue_Up() => Queue.Move_Queue_Up();
+    public void Wire_Dot_Collider(SceneObject dot) => Queue.Wire_Dot_Collider(dot);
+    public void Set_Dot_Label(SceneObject dot, string text) => ShotQueue.Set_Dot_Label(dot, text);
+    public void Create_Blank_Top_Queue(int dots) => Blanks.Create_Blank_Top_Queue(dots);
+    public void Add_New_Blank_On_Top() => Blanks.Add_New_Blank_On_Top();
+    public void Move_Blank_Queue_Down() => Blanks.Move_Blank_Queue_Down();
+    public void Create_Overlapping_Circle() => Overlap.Build();
+    public void FF_Dot_Hit(SceneObject dot) => Sticks.FF_Dot_Hit(dot);
 
     public void Clean_Up()
     {
         try
         {
             if (fade_cover != null) fade_cover.SetActive(false);
-            CancelInvoke("Expand_Blank_Dots");
-            CancelInvoke("Expand_Norm_Dots");
+            Growth.Stop();
         }
         catch (Exception e) { Guard("Clean_Up", "clean_up_exception", e); }
     }

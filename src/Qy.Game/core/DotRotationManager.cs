@@ -121,7 +121,7 @@ public sealed class DotRotationManager : Component
         {
             // the bottom-angle constant is added to the degrees: the first blank sits ~4.7° above the right-hand side
             var a = 360f / (diviThru + blanks) * i + Bottom + add_offset_blank;
-            if (g.controlled_dot_positions && i < g.dot_position_array.Length) a = g.dot_position_array[i];
+            if (g.record.controlled_dot_positions && i < g.record.dot_position_array.Length) a = g.record.dot_position_array[i];
             var angle = a * DegToRad;
             var dot = dot_template(dot_parent);
             dot.name = "Dot_Blank";

@@ -80,7 +80,7 @@ public sealed class OutModeRotationManager : Component
         for (var i = 0; i < blanks; i++)
         {
             var a = 360f / (diviThru + blanks) * i + DotRotationManager.Bottom;
-            if (g.controlled_dot_positions && i < g.dot_position_array.Length) a = g.dot_position_array[i];
+            if (g.record.controlled_dot_positions && i < g.record.dot_position_array.Length) a = g.record.dot_position_array[i];
             var angle = a * DotRotationManager.DegToRad;
             var dot = dot_template(dot_parent);
             dot.name = "Dot_Blank";

@@ -59,7 +59,7 @@ public sealed class OverlappingDotManager : Component
         {
             if (!setup || dot_game_manager.game_over) return;
             var c = Centre;
-            var step = (normalDirection ? 1f : -1f) * dot_game_manager.overlappingSpeed * Time.deltaTime * DotRotationManager.DegToRad;
+            var step = (normalDirection ? 1f : -1f) * dot_game_manager.record.overlappingSpeed * Time.deltaTime * DotRotationManager.DegToRad;
             for (var i = 0; i < blank_dots.Count; i++)
             {
                 var e = blank_dots[i];

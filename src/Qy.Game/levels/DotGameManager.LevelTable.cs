@@ -10,7 +10,7 @@ public sealed partial class DotGameManager
     {
         if (Check_Remote_Level(currentL)) return;
         Apply_Level_Entry(currentL);
-        if (currentL == 31 && zebP != null && zebP.first_session) totalDots = LevelTable.FirstSessionLevel31Dots;
+        if (currentL == 31 && zebP != null && zebP.first_session) record.totalDots = LevelTable.FirstSessionLevel31Dots;
     }
 
     private void Prep_Levels_101_200(int currentL) => Apply_Level_Entry(currentL);
@@ -49,7 +49,7 @@ public sealed partial class DotGameManager
     {
         var entry = designer_entry ?? LevelTable.Get(currentL);
         if (entry == null) return;
-        entry.ApplyTo(this);
+        entry.ApplyTo(record);
         if (entry.card is { } c) Set_Instruction_Card(c.text, c.remove_t, c.show_once_per_level);
     }
 

@@ -2,6 +2,8 @@ namespace Qy.Game;
 
 public sealed partial class DotGameManager
 {
+    internal int levelPlayed;
+
     /// <summary>
     /// Fills the level record for the attempt about to start: chooses the level number (Plus mode
     /// draws one, replay uses the replayed level), sizes the centre number, applies the level's entry.
@@ -30,7 +32,8 @@ public sealed partial class DotGameManager
 
             if ((L >= 1 && L <= 1100) || (L > 1100 && L <= z.last_level)) Prep_Built_In_Level(L);
 
-            totalDotsInitial = totalDots;
+            levelPlayed = L;
+            record.totalDotsInitial = record.totalDots;
         }
         catch (Exception e)
         {

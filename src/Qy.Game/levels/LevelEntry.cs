@@ -93,7 +93,7 @@ public sealed class LevelEntry
     }
 
     /// <summary>Writes the fields this entry sets into the level record.</summary>
-    public void ApplyTo(DotGameManager g)
+    public void ApplyTo(LevelRecord g)
     {
         for (var i = 0; i < values.Length; i++)
             if (values[i] is { } v) LevelFields.All[i].Apply(g, v);

@@ -71,4 +71,6 @@ public sealed class GameServices
     public Func<SceneObject, IZebGameServices?>? add_game_services;
     /// <summary>The in-game prompt chooser, when prompts exist.</summary>
     public IZebPromos? zeb_promos;
+    /// <summary>Raised when an attempt passes or fails.</summary>
+    public readonly AttemptEvents attempts = new();
 }

@@ -36,7 +36,6 @@ public static class GameScene
 
         var controllerObj = s.CreateObject("DotGameManager");
         var g = controllerObj.AddComponent(new DotGameManager { zebP = z, services = services });
-        g.engine_log = services.engineLog;
         g.camera_obj = cam;
         g.main_light = light;
         g.camera_shake_manager = shake;

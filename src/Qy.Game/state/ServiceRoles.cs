@@ -113,10 +113,11 @@ public interface IZebNotifications : IPersistentService
     void Set_Reminders_Off();
 }
 
-/// <summary>The in-game prompt chooser: opens a prompt after a skipped failure, or reloads the game.</summary>
+/// <summary>The in-game prompt chooser, run after a skipped failure.</summary>
 public interface IZebPromos
 {
-    void Return_Promo_View(DotGameManager game);
+    /// <summary>True when it opened a prompt, whose closing reloads the game; otherwise play reloads at once.</summary>
+    bool Return_Promo_View(DotGameManager game);
 }
 
 

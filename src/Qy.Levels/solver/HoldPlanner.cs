@@ -31,7 +31,7 @@ internal sealed class HoldPlanner : IPlanner
         var ring = ctx.ring();
         var now = ctx.now;
         var dt = SolverContext.dt;
-        var step = g.tapAndHoldForSpeed_move_time;
+        var step = g.record.tapAndHoldForSpeed_move_time;
         if (step <= 0) return result;
         var rim = g.Landing_Y;
         var y = front.transform.position.Y;
@@ -45,11 +45,11 @@ internal sealed class HoldPlanner : IPlanner
         hazards.Collect(ctx, horizon, front, null);
         if (rot.Length <= horizon) { rot = new float[horizon * 2]; cum = new double[horizon * 2]; }
 
-        var remaining = g.totalDots;
+        var remaining = g.record.totalDots;
         var later = Math.Max(0, remaining - 1);
         var maxHold = Math.Clamp(creepFrames - 30, 0, 150);
-        var tapSign = g.directionChangeTap ? -1f : 1f;
-        var tapScale = g.slowTimeTap && g.slowDownRatio > 0 ? (g.slowTimeTapActive ? g.slowDownRatio : 1 / g.slowDownRatio) : 1f;
+        var tapSign = g.record.directionChangeTap ? -1f : 1f;
+        var tapScale = g.record.slowTimeTap && g.record.slowDownRatio > 0 ? (g.Queue.slowTimeTapActive ? g.record.slowDownRatio : 1 / g.record.slowDownRatio) : 1f;
 
         foreach (var s0 in starts)
         {
@@ -80,7 +80,7 @@ internal sealed class HoldPlanner : IPlanner
                         if (yDot >= rim)
                         {
                             landed = j;
-                            if (g.changeDirectionOnHoldEnter) sign = -sign;
+                            if (g.record.changeDirectionOnHoldEnter) sign = -sign;
                             end = Math.Min(end, j + 4);
                         }
                     }

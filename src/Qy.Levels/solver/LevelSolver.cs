@@ -52,7 +52,7 @@ public static class LevelSolver
         public void Run()
         {
             Restart(0);
-            result.ringRadius = ctx.game.outMode ? OutModeRotationManager.ThrowRadius : ctx.ring().radius;
+            result.ringRadius = ctx.game.record.outMode ? OutModeRotationManager.ThrowRadius : ctx.ring().radius;
             var planner = PlannerFor(ctx);
             while (true)
             {
@@ -166,7 +166,7 @@ public static class LevelSolver
                 run.Step();
                 frames++;
                 ctx.view.Refresh();
-                if (watched == null && ctx.game.tapAndHoldForSpeed && ctx.game.first_touch) watched = Sent(out _);
+                if (watched == null && ctx.game.record.tapAndHoldForSpeed && ctx.game.first_touch) watched = Sent(out _);
                 if (watched != null && (watchedUntil < 0 || run.frame <= watchedUntil))
                 {
                     Measure(watched, ref gap);
@@ -191,7 +191,7 @@ public static class LevelSolver
             get
             {
                 var g = ctx.game;
-                if (g.outMode) return g.outModeRotationManager?.dots_in_queue.Count ?? 0;
+                if (g.record.outMode) return g.outModeRotationManager?.dots_in_queue.Count ?? 0;
                 return g.dot_queue.Count;
             }
         }
@@ -201,21 +201,21 @@ public static class LevelSolver
         {
             var g = ctx.game;
             topBlank = null;
-            if (g.outMode)
+            if (g.record.outMode)
             {
                 var hand = g.outModeRotationManager;
                 return hand != null && hand.dots_in_queue.Count > 0 ? hand.dots_in_queue[0] : null;
             }
-            if (!g.ffMode && g.addNewBlankOnTop && g.blank_top_dot_queue.Count > 0) topBlank = g.blank_top_dot_queue[0];
+            if (!g.record.ffMode && g.record.addNewBlankOnTop && g.blank_top_dot_queue.Count > 0) topBlank = g.blank_top_dot_queue[0];
             return g.dot_queue.Count > 0 ? g.dot_queue[0] : null;
         }
 
         /// <summary>The gap between a dot on its way in and the nearest other dot that could stop it.</summary>
         private void Measure(SceneObject dot, ref double gap)
         {
-            if (ctx.game.ffMode) { StickMargin(dot, ref gap); return; }
+            if (ctx.game.record.ffMode) { StickMargin(dot, ref gap); return; }
             if (!FieldView.Collidable(dot, out var r, out var p)) return;
-            var queue = ctx.game.outMode && ctx.game.outModeRotationManager != null ? ctx.game.outModeRotationManager.dots_in_queue : ctx.game.dot_queue;
+            var queue = ctx.game.record.outMode && ctx.game.outModeRotationManager != null ? ctx.game.outModeRotationManager.dots_in_queue : ctx.game.dot_queue;
             var children = ctx.view.dots;
             for (var k = 0; k < children.Count; k++)
             {
@@ -270,9 +270,9 @@ public static class LevelSolver
     private static IPlanner PlannerFor(SolverContext ctx)
     {
         var g = ctx.game;
-        if (g.outMode) return new ThrowPlanner();
-        if (g.ffMode) return new StickPlanner();
-        if (g.tapAndHoldForSpeed) return new HoldPlanner();
+        if (g.record.outMode) return new ThrowPlanner();
+        if (g.record.ffMode) return new StickPlanner();
+        if (g.record.tapAndHoldForSpeed) return new HoldPlanner();
         return new ShotPlanner();
     }
 }

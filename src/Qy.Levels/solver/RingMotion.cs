@@ -40,7 +40,7 @@ internal sealed class RingMotion
         double k; var constant = false;
         if (MathF.Abs(vIdle) > 1e-4f) k = vMain / vIdle;
         else { k = 1; constant = MathF.Abs(vMain) > 1e-4f; }
-        timedReversals = ctx.game.alternateDirection;
+        timedReversals = ctx.game.record.alternateDirection;
         reversals.Clear();
         var dynamic = ctx.ring().dynamic_radius;
         var ringRadius = ctx.ring().radius;

@@ -34,17 +34,17 @@ internal sealed class ShotPlanner : IPlanner
         var now = ctx.now;
         var dt = SolverContext.dt;
 
-        var flight = g.moveInSpeedChanges ? (g.moveInSpeedChanged ? g.moveInTime2 : 0.1f) : g.moveInTime;
+        var flight = g.record.moveInSpeedChanges ? (g.Queue.moveInSpeedChanged ? g.record.moveInTime2 : 0.1f) : g.record.moveInTime;
         var y0 = front.transform.position.Y;
         var yLand = g.Landing_Y;
-        var remaining = g.totalDots;
-        var grow = g.enlargeOnEntry && remaining > 1 ? Math.Max(1f, g.enlargeScaleOnEntry) : 1f;
-        var tapSign = g.directionChangeTap ? -1 : 1;
-        var tapScale = g.slowTimeTap && g.slowDownRatio > 0 ? (g.slowTimeTapActive ? g.slowDownRatio : 1 / g.slowDownRatio) : 1f;
+        var remaining = g.record.totalDots;
+        var grow = g.record.enlargeOnEntry && remaining > 1 ? Math.Max(1f, g.record.enlargeScaleOnEntry) : 1f;
+        var tapSign = g.record.directionChangeTap ? -1 : 1;
+        var tapScale = g.record.slowTimeTap && g.record.slowDownRatio > 0 ? (g.Queue.slowTimeTapActive ? g.record.slowDownRatio : 1 / g.record.slowDownRatio) : 1f;
 
         SceneObject? topBlank = null;
         float topY0 = 0, topRadius = 0.13f;
-        if (g.addNewBlankOnTop && g.blank_top_dot_queue.Count > 0)
+        if (g.record.addNewBlankOnTop && g.blank_top_dot_queue.Count > 0)
         {
             topBlank = g.blank_top_dot_queue[0];
             if (topBlank != null && !topBlank.destroyed)
@@ -85,7 +85,7 @@ internal sealed class ShotPlanner : IPlanner
             if (a > reachTo) reachTo = a;
         }
         // when every tap reverses the ring, the player decides which way it goes: all of the rim is in reach
-        if (g.directionChangeTap) { reachFrom = 0; reachTo = 360; }
+        if (g.record.directionChangeTap) { reachFrom = 0; reachTo = 360; }
         var nearCount = beyond > 0 ? Near(ctx, span, c) : 0;
         var approach = flight > 0 ? Math.Abs(yLand - y0) / flight : 10f;
         var need = NeededSpacing(shotRadius * grow, motion.radius[0], speed, approach);

@@ -40,7 +40,7 @@ internal sealed class SolverContext
     public const float dt = (float)LevelRun.FrameDelta;
 
     /// <summary>Dots counted so far (landed and counted, or thrown in shoot-out play).</summary>
-    public int Progress => Math.Max(game.totalDotsInitial - game.totalDots, game.outModeDotsLanded);
+    public int Progress => Math.Max(game.record.totalDotsInitial - game.record.totalDots, game.outModeDotsLanded);
 
     /// <summary>
     /// Seconds left before the level is lost whatever the player does: the clock of a timed level,
@@ -51,7 +51,7 @@ internal sealed class SolverContext
     {
         get
         {
-            var left = game.timeLimit ? game.countdown : double.PositiveInfinity;
+            var left = game.record.timeLimit ? game.record.countdown : double.PositiveInfinity;
             if (idle.overFrame != int.MaxValue) left = Math.Min(left, (idle.overFrame - 2 - now) * dt);
             return left;
         }

@@ -42,12 +42,12 @@ internal sealed class StickPlanner : IPlanner
         motion.Build(ctx, 8);
         var speed = Math.Max(1.0, motion.meanSpeed);
         var window = (int)Math.Clamp(Math.Ceiling(400 / speed / dt), 30, 2400);
-        var rise = g.moveInTime * 1.1f;
+        var rise = g.record.moveInTime * 1.1f;
         var riseFrames = (int)Math.Ceiling(rise / dt) + 1;
         motion.Build(ctx, window + riseFrames + 2);
         var y0 = front.transform.position.Y;
-        var top = g.Landing_Y + DotGameManager.StickMissRise;
-        var tapSign = g.directionChangeTap ? -1 : 1;
+        var top = g.Landing_Y + SticksPlay.StickMissRise;
+        var tapSign = g.record.directionChangeTap ? -1 : 1;
         var ring = ctx.ring();
 
         for (var jt = 1; jt <= window; jt += jt < 240 ? 1 : 2)
@@ -78,7 +78,7 @@ internal sealed class StickPlanner : IPlanner
                 arrivalGap = best > 0 ? best : -1,
                 room = double.PositiveInfinity,
                 actFrame = now + jt,
-                deadline = now + jt + riseFrames + (int)Math.Ceiling(g.moveInTime / dt) + 45,
+                deadline = now + jt + riseFrames + (int)Math.Ceiling(g.record.moveInTime / dt) + 45,
             };
             plan.score = plan.arrivalGap - 0.004 * (jt - 1) * dt;
             plan.Add(new PlayerInput(now + jt, InputKind.Tap));

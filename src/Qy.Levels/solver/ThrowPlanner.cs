@@ -45,8 +45,8 @@ internal sealed class ThrowPlanner : IPlanner
         var timeLeft = ctx.TimeLeft;
         var remaining = hand.dots_in_queue.Count;
         if (!double.IsInfinity(timeLeft))
-            window = (int)Math.Clamp(((timeLeft - 0.3) / remaining - g.moveInTime - 0.15) / dt, 2, window);
-        var flightFrames = (int)Math.Ceiling(g.moveInTime / dt);
+            window = (int)Math.Clamp(((timeLeft - 0.3) / remaining - g.record.moveInTime - 0.15) / dt, 2, window);
+        var flightFrames = (int)Math.Ceiling(g.record.moveInTime / dt);
         var need = ShotPlanner.NeededSpacing(dotRadius, OutModeRotationManager.ThrowRadius, 0, 10);
         var start = front.transform.position;
 
@@ -61,7 +61,7 @@ internal sealed class ThrowPlanner : IPlanner
             var gap = double.PositiveInfinity;
             for (var k = 1; k <= flightFrames + 6; k++)
             {
-                var p = Math.Min(1f, k * dt / Math.Max(1e-3f, g.moveInTime));
+                var p = Math.Min(1f, k * dt / Math.Max(1e-3f, g.record.moveInTime));
                 var at = Vector2.Lerp(from, target, p);
                 foreach (var f in fixedDots)
                 {

@@ -28,7 +28,7 @@ public class AttemptEndTests
     [InlineData(10, 11, 1.75)]
     public void Pass_advances_the_level_and_finishes_after_its_delay(int level, int next, double finish)
     {
-        var p = Play.Level(level, record: g => { g.totalDots = 2; g.blankDots = 0; g.currentSpeed = 180; });
+        var p = Play.Level(level, record: g => { g.record.totalDots = 2; g.record.blankDots = 0; g.record.currentSpeed = 180; });
         p.TapAt([0, 1.0]);
         p.RunUntil(() => p.game.game_over, 2);
         Assert.True(p.z.level_passed);
@@ -45,8 +45,8 @@ public class AttemptEndTests
     private static Play FailOnFirstShot(int level, int dots, Action<ZebPreferences>? state = null) =>
         Play.Level(level, state, g =>
         {
-            g.totalDots = dots; g.blankDots = 1; g.currentSpeed = 0;
-            g.controlled_dot_positions = true; g.dot_position_array = [270];
+            g.record.totalDots = dots; g.record.blankDots = 1; g.record.currentSpeed = 0;
+            g.record.controlled_dot_positions = true; g.record.dot_position_array = [270];
         });
 
     [Theory]
@@ -152,7 +152,7 @@ public class AttemptEndTests
     public void A_hold_after_a_pass_shares_and_the_menu_follows_once_the_share_is_over(bool shareManager)
     {
         var p = Play.Level(11, z => { if (!shareManager) z.services.zeb_share_manager = NoShare.Instance; },
-            g => { g.totalDots = 1; g.blankDots = 0; g.currentSpeed = 0; });
+            g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; });
         p.Tap();
         p.RunUntil(() => p.game.game_over, 2);
         p.Run(0.05);
@@ -184,6 +184,63 @@ public class AttemptEndTests
         Assert.Equal(1, p.prefs.saved.GetInt("fail_count", 0));
         Assert.Equal(12, p.z.most_failed_level);
         Assert.Equal(SceneBuilders.Game, p.lastLoaded);
+    }
+
+    private sealed class Chooser(bool opens, bool throws) : IZebPromos
+    {
+        public int asked;
+        public bool Return_Promo_View(DotGameManager game)
+        {
+            asked++;
+            if (throws) throw new InvalidOperationException("no card template");
+            return opens;
+        }
+    }
+
+    // the hand-off after a skip ends in a prompt or a reload, never in neither
+    [Theory]
+    [InlineData(false, false, false, true)]
+    [InlineData(true, false, false, true)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, false, true, true)]
+    public void The_skip_hands_over_to_the_prompt_chooser_and_reloads_unless_a_prompt_opened(bool chooser, bool opens, bool throws, bool reloads)
+    {
+        var p = FailOnFirstShot(12, 3);
+        var promos = new Chooser(opens, throws);
+        if (chooser) p.services.zeb_promos = promos;
+        p.Tap();
+        p.RunUntil(() => p.game.game_over, 1);
+        p.Run(0.2);
+        var failed = p.game;
+        p.Tap();
+        p.Frames(4);
+        Assert.Equal(chooser ? 1 : 0, promos.asked);
+        Assert.Equal(!reloads, failed.showing_a_promo);
+        Assert.Equal(reloads ? SceneBuilders.Game : null, p.lastLoaded);
+    }
+
+    [Fact]
+    public void Every_attempt_announces_its_end_once_with_the_outcome_and_the_level_played()
+    {
+        var ends = new List<AttemptEnd>();
+        var p = FailOnFirstShot(10, 3);
+        p.services.attempts.Ended += ends.Add;
+        p.Tap();
+        p.RunUntil(() => p.lastLoaded == SceneBuilders.Game, 2);
+        p.Frames(2);
+        // one subscription hears the next attempt too: the scene is new, the events are not
+        var next = p.game;
+        Assert.False(next.game_over);
+        next.Level_Failed();
+        Assert.Equal([new AttemptEnd(AttemptOutcome.Failed, 10, false, false), new AttemptEnd(AttemptOutcome.Failed, 10, false, false)], ends);
+
+        ends.Clear();
+        var q = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 7; }, g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; });
+        q.services.attempts.Ended += ends.Add;
+        q.Tap();
+        q.RunUntil(() => q.game.game_over, 2);
+        q.game.Level_Passed(); // a second call changes nothing
+        Assert.Equal([new AttemptEnd(AttemptOutcome.Passed, 7, true, false)], ends);
     }
 
     [Fact]
@@ -227,14 +284,14 @@ public class AttemptEndTests
     [Fact]
     public void Replay_passes_advance_the_replayed_level_only_below_the_current_one()
     {
-        var p = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 18; }, g => { g.totalDots = 1; g.blankDots = 0; g.currentSpeed = 0; });
+        var p = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 18; }, g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; });
         p.Tap();
         p.RunUntil(() => p.game.game_over, 2);
         Assert.Equal(19, p.z.replaying_level);
         Assert.Equal(20, p.z.current_level);
         Assert.Equal("PASSED", p.game.centre_label_2!.text);
 
-        var q = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 19; }, g => { g.totalDots = 1; g.blankDots = 0; g.currentSpeed = 0; });
+        var q = Play.Level(20, z => { z.replay_mode = true; z.replaying_level = 19; }, g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; });
         q.Tap();
         q.RunUntil(() => q.game.game_over, 2);
         Assert.Equal(19, q.z.replaying_level);

@@ -9,7 +9,7 @@ public class CollisionTests
     public void A_shot_that_brushes_a_ring_dot_on_its_way_up_fails_before_it_lands()
     {
         // a blank just below and beside the landing point, in the shot's path
-        var p = Play.Level(40, null, g => { g.totalDots = 2; g.blankDots = 1; g.currentSpeed = 0; g.controlled_dot_positions = true; g.dot_position_array = [266]; });
+        var p = Play.Level(40, null, g => { g.record.totalDots = 2; g.record.blankDots = 1; g.record.currentSpeed = 0; g.record.controlled_dot_positions = true; g.record.dot_position_array = [266]; });
         var g = p.game;
         p.Tap();
         p.RunUntil(() => g.game_over, 1);
@@ -22,7 +22,7 @@ public class CollisionTests
     /// <summary>The blank slides sideways into a landed dot at the same height: a deep vertical overlap.</summary>
     private static Play SideCollision(int level, int dots, Action<ZebPreferences>? state = null)
     {
-        var p = Play.Level(level, state, g => { g.totalDots = dots; g.blankDots = 1; g.currentSpeed = 0; g.controlled_dot_positions = true; g.dot_position_array = [90]; });
+        var p = Play.Level(level, state, g => { g.record.totalDots = dots; g.record.blankDots = 1; g.record.currentSpeed = 0; g.record.controlled_dot_positions = true; g.record.dot_position_array = [90]; });
         var g = p.game;
         p.Tap();
         p.RunUntil(() => g.dot_rotation_manager.dots_circulating.Count == 3, 1);
@@ -63,7 +63,7 @@ public class CollisionTests
     [Fact]
     public void A_shallow_touch_is_not_a_close_shot()
     {
-        var p = Play.Level(40, null, g => { g.totalDots = 2; g.blankDots = 1; g.currentSpeed = 0; g.controlled_dot_positions = true; g.dot_position_array = [270]; });
+        var p = Play.Level(40, null, g => { g.record.totalDots = 2; g.record.blankDots = 1; g.record.currentSpeed = 0; g.record.controlled_dot_positions = true; g.record.dot_position_array = [270]; });
         var g = p.game;
         p.Tap();
         p.RunUntil(() => g.game_over, 1);

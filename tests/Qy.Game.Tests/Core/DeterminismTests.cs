@@ -71,7 +71,7 @@ public class DeterminismTests
         var point = new Vector2(run.engine.screen.width / 2f, run.engine.screen.height * 0.4f);
         var changes = new List<(long, int)>();
         var next = 0;
-        var queued = g.totalDots;
+        var queued = g.record.totalDots;
         for (var f = 1; !g.game_over && f < 120 * hz; f++)
         {
             var now = (long)Math.Round(f * second / hz);
@@ -81,7 +81,7 @@ public class DeterminismTests
             for (var i = 0; i < due; i++)
             {
                 clock.Step(now);
-                if (g.totalDots != queued) changes.Add((run.engine.time.frameCount, queued = g.totalDots));
+                if (g.record.totalDots != queued) changes.Add((run.engine.time.frameCount, queued = g.record.totalDots));
             }
             clock.DropBehind(now);
         }

@@ -9,10 +9,10 @@ public class DroppedBlankTests
 
     private static Play Column(int dots, float spacing = 0.5f, bool onTap = true, float timer = 0) => Play.Level(40, record: g =>
     {
-        g.totalDots = dots; g.blankDots = 0; g.currentSpeed = 50;
-        g.dot_queue_y_pos_change = spacing;
-        g.addNewBlankOnTop = onTap;
-        g.newBlankOnTimer = timer > 0; g.newBlankTime = timer;
+        g.record.totalDots = dots; g.record.blankDots = 0; g.record.currentSpeed = 50;
+        g.record.dot_queue_y_pos_change = spacing;
+        g.record.addNewBlankOnTop = onTap;
+        g.record.newBlankOnTimer = timer > 0; g.record.newBlankTime = timer;
     });
 
     [Theory]
@@ -58,7 +58,7 @@ public class DroppedBlankTests
     [Fact]
     public void A_dropped_blank_arrives_exactly_at_the_top_of_the_rim_after_the_shots_travel_time()
     {
-        var p = Play.Level(40, record: g => { g.totalDots = 2; g.blankDots = 0; g.currentSpeed = 0; g.addNewBlankOnTop = true; g.moveInTime = 0.25f; });
+        var p = Play.Level(40, record: g => { g.record.totalDots = 2; g.record.blankDots = 0; g.record.currentSpeed = 0; g.record.addNewBlankOnTop = true; g.record.moveInTime = 0.25f; });
         var lowest = p.game.blank_top_dot_queue[0];
         p.Tap();
         p.Frames(1);
@@ -94,8 +94,8 @@ public class DroppedBlankTests
     {
         var p = Play.Level(40, record: g =>
         {
-            g.totalDots = 3; g.blankDots = 1; g.currentSpeed = 0; g.addNewBlankOnTop = true;
-            g.controlled_dot_positions = true; g.dot_position_array = [90]; // a blank waits at the top
+            g.record.totalDots = 3; g.record.blankDots = 1; g.record.currentSpeed = 0; g.record.addNewBlankOnTop = true;
+            g.record.controlled_dot_positions = true; g.record.dot_position_array = [90]; // a blank waits at the top
         });
         p.Tap();
         p.RunUntil(() => p.game.game_over, 1);

@@ -9,7 +9,7 @@ public class InstructionCardPlayTests
 {
     private const float W = UIRect.CanvasWidth;
 
-    private static void Ring(DotGameManager g) { g.totalDots = 3; g.blankDots = 0; g.currentSpeed = 60; }
+    private static void Ring(DotGameManager g) { g.record.totalDots = 3; g.record.blankDots = 0; g.record.currentSpeed = 60; }
 
     [Fact]
     public void A_second_card_slides_the_first_out_right_and_comes_in_from_the_left_and_the_first_timer_still_removes_it()
@@ -73,8 +73,8 @@ public class InstructionCardPlayTests
     {
         Action<DotGameManager> level = g =>
         {
-            g.totalDots = 3; g.blankDots = 1; g.currentSpeed = 0;
-            g.controlled_dot_positions = true; g.dot_position_array = [270]; // the first shot fails
+            g.record.totalDots = 3; g.record.blankDots = 1; g.record.currentSpeed = 0;
+            g.record.controlled_dot_positions = true; g.record.dot_position_array = [270]; // the first shot fails
             g.Set_Instruction_Card("LEVEL 40.  NICE!", 0, showOnce);
         };
         var p = Play.Level(40, record: level);

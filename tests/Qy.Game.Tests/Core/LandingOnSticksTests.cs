@@ -12,7 +12,7 @@ public class LandingOnSticksTests
     private static Play Sticks(int dots, int sticks, float speed = 0, double dt = 1.0 / 60, Action<DotGameManager>? more = null) =>
         Play.Level(40, dt: dt, record: g =>
         {
-            g.ffMode = true; g.totalDots = dots; g.emptySticks = sticks; g.currentSpeed = speed;
+            g.record.ffMode = true; g.record.totalDots = dots; g.record.emptySticks = sticks; g.record.currentSpeed = speed;
             more?.Invoke(g);
         });
 
@@ -21,22 +21,40 @@ public class LandingOnSticksTests
     /// <summary>Turns the ring so that a stick stands at the given angle (degrees); placed by the next rim update.</summary>
     private static void Put(DotInfo stick, float degrees) => stick.angle = degrees * DotRotationManager.DegToRad;
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_ring_takes_the_motion_in_every_style_but_the_blank_offset_and_swinging_radius_only_outside_sticks(bool sticks)
+    {
+        var p = Play.Level(40, record: g =>
+        {
+            g.record.ffMode = sticks; g.record.totalDots = 2; g.record.emptySticks = 2; g.record.blankDots = 0;
+            g.record.currentSpeed = 45; g.record.normalDirection = false; g.record.radius = 2.5f; g.record.diviThru = 3;
+            g.record.dynamic_radius = true; g.record.radius_start = 1.5f; g.record.radius_end = 3f;
+            g.add_offset_blank = 20;
+        });
+        var r = p.ring;
+        Assert.Equal((45f, false, 2.5f, 3f), (r.rot_speed, r.normalDirection, r.radius, r.diviThru));
+        Assert.Equal(sticks ? (0f, false) : (20f, true), (r.add_offset_blank, r.dynamic_radius));
+        if (!sticks) Assert.Equal((1.5f, 3f), (r.radius_start, r.radius_end));
+    }
+
     [Fact]
     public void The_rim_carries_only_invisible_sticks_with_upright_boxes_whatever_else_the_level_sets()
     {
         var p = Sticks(3, 4, more: g =>
         {
-            g.blankDots = 5; g.addNewBlankOnTop = true; g.newBlankOnTimer = true; g.newBlankTime = 1;
-            g.fadeVaried = true; g.fadeVary = 1; g.expandBlanks = true; g.expandVary = 1;
-            g.overlappingCircle = true; g.overlappingDots = 4; g.overlappingSpeed = 30;
+            g.record.blankDots = 5; g.record.addNewBlankOnTop = true; g.record.newBlankOnTimer = true; g.record.newBlankTime = 1;
+            g.record.fadeVaried = true; g.record.fadeVary = 1; g.record.expandBlanks = true; g.record.expandVary = 1;
+            g.record.overlappingCircle = true; g.record.overlappingDots = 4; g.record.overlappingSpeed = 30;
         });
         var sticks = StickEntries(p);
         Assert.Equal(4, sticks.Count);
         Assert.Equal(4, p.ring.dots_circulating.Count);
         Assert.Equal(4, p.ring.blank_dots.Count);
         Assert.Empty(p.game.blank_top_dot_queue);
-        Assert.False(p.game.IsInvoking("Fade_In_Out_Cover"));
-        Assert.False(p.game.IsInvoking("Add_Blank_Dot_Timer"));
+        Assert.False(p.game.Fade.IsInvoking("Fade_In_Out_Cover"));
+        Assert.False(p.game.Blanks.IsInvoking("Add_Blank_Dot_Timer"));
         Assert.False(p.game.overlappingDotManager!.enabled);
         Assert.Equal(4, p.game.dot_line_manager.lineRenderers.Count); // each stick is drawn
         Assert.Equal(LandingY - 0.475f, p.game.dot_queue[0].transform.position.Y, 4); // the queue waits under the level's rim
@@ -64,7 +82,7 @@ public class LandingOnSticksTests
     public void A_shot_that_meets_no_stick_rises_1_then_flies_4_more_and_fails(float moveInTime)
     {
         // the two sticks stand at the sides and never cross the shot's path
-        var p = Sticks(3, 2, dt: 1.0 / 600, more: g => g.moveInTime = moveInTime);
+        var p = Sticks(3, 2, dt: 1.0 / 600, more: g => g.record.moveInTime = moveInTime);
         var dot = p.game.dot_queue[0];
         p.Tap();
         p.Frames(1);
@@ -76,7 +94,7 @@ public class LandingOnSticksTests
         Assert.Equal(moveInTime * 0.9, took, 2);
         Assert.True(p.z.level_failed);
         Assert.Equal(LandingY + 5f, dot.transform.position.Y, 2);
-        Assert.Equal(3, p.game.totalDots);
+        Assert.Equal(3, p.game.record.totalDots);
     }
 
     [Fact]
@@ -96,8 +114,8 @@ public class LandingOnSticksTests
         Assert.Same(dot, stick.entangled_obj);
         Assert.True(p.ring.dots_circulating.Single(e => e.sprite == dot).ignore);
 
-        p.RunUntil(() => p.game.totalDots == 2, 1);
-        Assert.Equal(DotGameManager.LandingDelay, p.time - hitAt, 2);
+        p.RunUntil(() => p.game.record.totalDots == 2, 1);
+        Assert.Equal(ShotQueue.LandingDelay, p.time - hitAt, 2);
 
         // it sits on the stick's rim point and turns with it
         p.ring.rot_speed = 90;
@@ -113,7 +131,7 @@ public class LandingOnSticksTests
     [Fact]
     public void The_last_shot_on_a_stick_passes_the_level_and_the_riders_fly_out_with_their_sticks()
     {
-        var p = Sticks(1, 2, more: g => { g.enlargeOnEntry = true; g.enlargeScaleOnEntry = 1.5f; });
+        var p = Sticks(1, 2, more: g => { g.record.enlargeOnEntry = true; g.record.enlargeScaleOnEntry = 1.5f; });
         Put(StickEntries(p)[0], 270);
         p.Frames(1);
         var dot = p.game.dot_queue[0];
@@ -136,7 +154,7 @@ public class LandingOnSticksTests
         var p = Sticks(2, 1);
         Put(StickEntries(p)[0], 270);
         p.TapAt([0.02, 0.4]);
-        Assert.Equal(1, p.game.totalDots);
+        Assert.Equal(1, p.game.record.totalDots);
         var took = p.RunUntil(() => p.game.game_over, 1);
         Assert.True(p.z.level_failed);
         Assert.InRange(took, 0.1, 0.25);

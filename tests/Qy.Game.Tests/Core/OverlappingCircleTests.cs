@@ -10,8 +10,8 @@ public class OverlappingCircleTests
 
     private static Play Overlapping(int dir, int dots = 6, int speed = 40, int blanks = 0, float ringSpeed = 0) => Play.Level(40, record: g =>
     {
-        g.totalDots = 3; g.blankDots = blanks; g.currentSpeed = ringSpeed;
-        g.overlappingCircle = true; g.overlappingDots = dots; g.overlappingSpeed = speed; g.overlap_dir = dir;
+        g.record.totalDots = 3; g.record.blankDots = blanks; g.record.currentSpeed = ringSpeed;
+        g.record.overlappingCircle = true; g.record.overlappingDots = dots; g.record.overlappingSpeed = speed; g.record.overlap_dir = dir;
     });
 
     private static List<Qy.Engine.SceneObject> OverlapDots(Play p) =>
@@ -90,8 +90,8 @@ public class OverlappingCircleTests
     {
         var p = Play.Level(40, record: g =>
         {
-            g.totalDots = 2; g.ffMode = sticks; g.outMode = shootOut;
-            g.overlappingCircle = true; g.overlappingDots = 4; g.overlap_dir = 1;
+            g.record.totalDots = 2; g.record.ffMode = sticks; g.record.outMode = shootOut;
+            g.record.overlappingCircle = true; g.record.overlappingDots = 4; g.record.overlap_dir = 1;
         });
         Assert.False(p.game.overlappingDotManager!.setup);
         Assert.Empty(p.game.overlappingDotManager.blank_dots);

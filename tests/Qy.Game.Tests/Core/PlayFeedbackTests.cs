@@ -18,7 +18,7 @@ public class PlayFeedbackTests
     [InlineData(40, 1.5f, 1.1f)]
     public void The_pulse_gets_its_boost_on_the_fourth_and_later_play_dates(int playDates, float speed, float intensity)
     {
-        var p = Play.Level(40, z => z.total_play_dates = playDates, g => { g.totalDots = 2; g.blankDots = 0; });
+        var p = Play.Level(40, z => z.total_play_dates = playDates, g => { g.record.totalDots = 2; g.record.blankDots = 0; });
         var pulse = p.game.centreRythmicPulse1!;
         Assert.True(pulse.isActiveAndEnabled);
         Assert.Equal(speed, pulse.pulse_speed, 5);
@@ -31,7 +31,7 @@ public class PlayFeedbackTests
     [Fact]
     public void On_the_install_day_the_centre_does_not_pulse()
     {
-        var p = Play.Level(40, z => { z.first_session = true; z.total_play_dates = 5; }, g => { g.totalDots = 2; g.blankDots = 0; });
+        var p = Play.Level(40, z => { z.first_session = true; z.total_play_dates = 5; }, g => { g.record.totalDots = 2; g.record.blankDots = 0; });
         var pulse = p.game.centreRythmicPulse1!;
         Assert.False(pulse.enabled);
         var scale = p.game.centre_dot.transform.localScale;
@@ -43,7 +43,7 @@ public class PlayFeedbackTests
     [Fact]
     public void The_swing_grows_with_every_landed_dot()
     {
-        var p = Play.Level(40, record: g => { g.totalDots = 10; g.blankDots = 0; g.currentSpeed = 90; });
+        var p = Play.Level(40, record: g => { g.record.totalDots = 10; g.record.blankDots = 0; g.record.currentSpeed = 90; });
         var centre = p.game.centre_dot.transform;
         var size = centre.localScale.X;
         p.Run(1);
@@ -65,7 +65,7 @@ public class PlayFeedbackTests
     [Fact]
     public void In_shoot_out_the_full_pulse_shows_between_the_last_arrival_and_the_pass()
     {
-        var p = Play.Level(40, z => z.total_play_dates = 4, g => { g.outMode = true; g.totalDots = 1; g.blankDots = 0; });
+        var p = Play.Level(40, z => z.total_play_dates = 4, g => { g.record.outMode = true; g.record.totalDots = 1; g.record.blankDots = 0; });
         var pulse = p.game.centreRythmicPulse2!;
         Assert.True(pulse.isActiveAndEnabled);
         Assert.Equal(1.4f, pulse.pulse_speed, 5); // boosted on the fourth play date like the main centre
@@ -105,7 +105,7 @@ public class PlayFeedbackTests
     public void The_header_contrasts_with_the_background(string background, bool dark, bool plus, string expected)
     {
         var p = Play.Level(40, z => { z.custom_background_color = background; z.dark_mode = dark; z.qy_plus_mode = plus; },
-            g => { g.totalDots = 2; g.blankDots = 0; });
+            g => { g.record.totalDots = 2; g.record.blankDots = 0; });
         var colour = Color.FromHex(expected);
         if (plus)
         {
@@ -121,7 +121,7 @@ public class PlayFeedbackTests
     [InlineData(2, 2, 6, 1.5625)] // the menu comes 1.75 s after the pass: fewer entries would not get there
     public void After_a_pass_the_burst_spins_up_faster_the_more_dots_are_on_the_ring(int dots, int blanks, int entries, double seconds)
     {
-        var p = Play.Level(40, record: g => { g.totalDots = dots; g.blankDots = blanks; g.currentSpeed = 90; });
+        var p = Play.Level(40, record: g => { g.record.totalDots = dots; g.record.blankDots = blanks; g.record.currentSpeed = 90; });
         p.TapAt(dots == 2 ? [0, 0.3] : [0]);
         p.RunUntil(() => p.game.game_over, 1);
         Assert.True(p.z.level_passed);
@@ -137,7 +137,7 @@ public class PlayFeedbackTests
     [Fact]
     public void After_a_pass_every_dot_flies_outward_at_5_a_second_and_its_stick_follows()
     {
-        var p = Play.Level(40, record: g => { g.totalDots = 1; g.blankDots = 2; g.currentSpeed = 90; });
+        var p = Play.Level(40, record: g => { g.record.totalDots = 1; g.record.blankDots = 2; g.record.currentSpeed = 90; });
         p.Tap();
         p.RunUntil(() => p.game.game_over, 1);
         var passedAt = p.time;
@@ -157,7 +157,7 @@ public class PlayFeedbackTests
     {
         var p = Play.Level(level, record: g =>
         {
-            g.totalDots = 3; g.blankDots = 1; g.currentSpeed = 0; g.controlled_dot_positions = true; g.dot_position_array = [270];
+            g.record.totalDots = 3; g.record.blankDots = 1; g.record.currentSpeed = 0; g.record.controlled_dot_positions = true; g.record.dot_position_array = [270];
         });
         p.Tap();
         p.RunUntil(() => p.game.game_over, 1);
@@ -204,7 +204,7 @@ public class PlayFeedbackTests
     [Fact]
     public void After_a_pass_the_camera_glides_to_the_centre_and_widens_to_show_the_burst()
     {
-        var p = Play.Level(40, record: g => { g.totalDots = 1; g.blankDots = 0; g.currentSpeed = 0; });
+        var p = Play.Level(40, record: g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; });
         var cam = p.game.camera_obj;
         var size = cam.orthographicSize;
         p.Run(0.5);

@@ -24,7 +24,7 @@ public class PrepLevelDataTests
     {
         var p = Play.Level(level);
         var g = p.game;
-        Assert.Equal((5, 5, 62f, 5), (g.totalDotsInitial, g.blankDots, g.currentSpeed, g.dot_queue.Count));
+        Assert.Equal((5, 5, 62f, 5), (g.record.totalDotsInitial, g.record.blankDots, g.record.currentSpeed, g.dot_queue.Count));
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public class PrepLevelDataTests
     {
         var p = Play.Level(17);
         var g = p.game;
-        Assert.Equal((2, 33, 65f, false, 2.5f), (g.totalDots, g.blankDots, g.currentSpeed, g.normalDirection, g.diviThru));
+        Assert.Equal((2, 33, 65f, false, 2.5f), (g.record.totalDots, g.record.blankDots, g.record.currentSpeed, g.record.normalDirection, g.record.diviThru));
         Assert.Equal(33, g.dot_rotation_manager.blank_dots.Count);
         Assert.False(g.dot_rotation_manager.normalDirection);
     }
@@ -52,14 +52,14 @@ public class PrepLevelDataTests
 
         var again = Play.Level(50, z => { z.qy_plus_mode = true; z.last_plus_level = 17; });
         Assert.Equal(17, again.z.last_plus_level);
-        Assert.Equal(2, again.game.totalDots); // level 17 again, after a failed round
+        Assert.Equal(2, again.game.record.totalDots); // level 17 again, after a failed round
     }
 
     [Fact]
     public void A_replay_plays_the_replayed_level()
     {
         var p = Play.Level(60, z => { z.replay_mode = true; z.replaying_level = 3; });
-        Assert.Equal(2, p.game.totalDots);
+        Assert.Equal(2, p.game.record.totalDots);
         Assert.Equal("3", p.game.centre_label!.text);
         Assert.Equal("REPLAY", p.game.centre_label_2!.text);
     }

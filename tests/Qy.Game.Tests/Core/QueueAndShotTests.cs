@@ -7,7 +7,7 @@ namespace Qy.Game.Tests.Core;
 public class QueueAndShotTests
 {
     private static Play Still(int dots, int blanks = 0, Action<DotGameManager>? more = null, int level = 40, Action<ZebPreferences>? state = null) =>
-        Play.Level(level, state, g => { g.totalDots = dots; g.blankDots = blanks; g.currentSpeed = 0; more?.Invoke(g); });
+        Play.Level(level, state, g => { g.record.totalDots = dots; g.record.blankDots = blanks; g.record.currentSpeed = 0; more?.Invoke(g); });
 
     [Fact]
     public void The_queue_counts_down_from_the_front_and_waits_below_the_landing_point()
@@ -24,7 +24,7 @@ public class QueueAndShotTests
     public void Two_quick_taps_both_fly_and_the_queue_ends_exactly_two_steps_higher()
     {
         // the ring turns fast enough to carry each landed dot clear of the next shot
-        var p = Still(6, 0, g => g.currentSpeed = 300);
+        var p = Still(6, 0, g => g.record.currentSpeed = 300);
         var before = p.game.dot_queue.Skip(2).Select(d => d.transform.position.Y).ToArray();
         p.Tap();
         p.Frames(3); // 0.05 s at 60 frames a second
@@ -34,13 +34,13 @@ public class QueueAndShotTests
         Assert.Equal(4, after.Length);
         for (var i = 0; i < after.Length; i++) Assert.Equal(before[i] + 1.0f, after[i], 4);
         Assert.Equal(2, p.ring.dots_circulating.Count);
-        Assert.Equal(4, p.game.totalDots);
+        Assert.Equal(4, p.game.record.totalDots);
     }
 
     [Fact]
     public void A_thousand_taps_in_one_second_each_shoot_at_most_one_dot_and_taps_after_the_end_shoot_nothing()
     {
-        var p = Play.Level(40, null, g => { g.totalDots = 30; g.blankDots = 0; g.currentSpeed = 90; });
+        var p = Play.Level(40, null, g => { g.record.totalDots = 30; g.record.blankDots = 0; g.record.currentSpeed = 90; });
         var g = p.game;
         for (var f = 0; f < 60 && !g.game_over; f++)
         {
@@ -65,7 +65,7 @@ public class QueueAndShotTests
     [InlineData(14, true, 0.1f)]
     public void Early_levels_show_slightly_smaller_dots_whatever_the_size_rules(int level, bool replay, float scale)
     {
-        var p = Still(3, 2, g => { g.controlled_dot_sizes = true; g.dot_size_array = [1.5f, 1.5f, 1.5f]; }, level,
+        var p = Still(3, 2, g => { g.record.controlled_dot_sizes = true; g.record.dot_size_array = [1.5f, 1.5f, 1.5f]; }, level,
             z => { if (replay) { z.replay_mode = true; z.replaying_level = level; z.current_level = level + 5; } });
         var expectQueue = level <= 14 && !replay ? scale : 0.15f;
         Assert.All(p.game.dot_queue, d => Assert.Equal(expectQueue, d.transform.localScale.X, 5));
@@ -87,7 +87,7 @@ public class QueueAndShotTests
     [Fact]
     public void Slow_time_taps_halve_then_restore_the_speed()
     {
-        var p = Still(5, 0, g => { g.currentSpeed = 60; g.slowTimeTap = true; g.slowDownRatio = 2; });
+        var p = Still(5, 0, g => { g.record.currentSpeed = 60; g.record.slowTimeTap = true; g.record.slowDownRatio = 2; });
         var speeds = new List<float>();
         for (var i = 0; i < 3; i++) { p.Tap(); p.Frames(1); speeds.Add(p.ring.rot_speed); p.Run(0.7); }
         Assert.Equal([30f, 60f, 30f], speeds);
@@ -96,7 +96,7 @@ public class QueueAndShotTests
     [Fact]
     public void Taps_that_change_direction_reverse_the_ring_each_shot()
     {
-        var p = Still(4, 0, g => { g.currentSpeed = 60; g.directionChangeTap = true; });
+        var p = Still(4, 0, g => { g.record.currentSpeed = 60; g.record.directionChangeTap = true; });
         var dirs = new List<bool>();
         for (var i = 0; i < 3; i++) { p.Tap(); p.Frames(1); dirs.Add(p.ring.normalDirection); p.Run(0.7); }
         Assert.Equal([false, true, false], dirs);
@@ -105,7 +105,7 @@ public class QueueAndShotTests
     [Fact]
     public void Alternating_travel_time_makes_odd_shots_quick_and_even_shots_slow()
     {
-        var p = Still(4, 0, g => { g.currentSpeed = 120; g.moveInSpeedChanges = true; g.moveInTime2 = 0.5f; });
+        var p = Still(4, 0, g => { g.record.currentSpeed = 120; g.record.moveInSpeedChanges = true; g.record.moveInTime2 = 0.5f; });
         var travel = new List<double>();
         for (var i = 0; i < 3; i++)
         {
@@ -125,7 +125,7 @@ public class QueueAndShotTests
     [Fact]
     public void Hold_to_speed_waits_for_the_first_tap_and_the_finger_drives_the_speed()
     {
-        var p = Still(3, 0, g => { g.currentSpeed = 20; g.tapAndHoldForSpeed = true; g.dot_queue_y_pos_change = 2; });
+        var p = Still(3, 0, g => { g.record.currentSpeed = 20; g.record.tapAndHoldForSpeed = true; g.record.dot_queue_y_pos_change = 2; });
         var y0 = p.game.dot_queue[0].transform.position.Y;
         p.Frames(10);
         Assert.Equal(y0, p.game.dot_queue[0].transform.position.Y);
@@ -143,11 +143,11 @@ public class QueueAndShotTests
     [Fact]
     public void Hold_to_speed_lands_each_dot_when_it_reaches_the_rim_without_a_landing_delay()
     {
-        var p = Still(2, 0, g => { g.currentSpeed = 200; g.tapAndHoldForSpeed = true; g.dot_queue_y_pos_change = 2; g.tapAndHoldForSpeed_move_time = 0.05f; });
+        var p = Still(2, 0, g => { g.record.currentSpeed = 200; g.record.tapAndHoldForSpeed = true; g.record.dot_queue_y_pos_change = 2; g.record.tapAndHoldForSpeed_move_time = 0.05f; });
         p.Tap();
         var took = p.RunUntil(() => p.game.game_over, 10);
         Assert.True(p.z.level_passed, $"after {took}s");
-        Assert.Equal(0, p.game.totalDots);
+        Assert.Equal(0, p.game.record.totalDots);
         Assert.Equal(0, p.z.dots_landed); // hold-to-speed landings are not counted as landed shots
     }
 }

@@ -26,8 +26,8 @@ public class RingTests
     {
         var p = Play.Level(40, null, g =>
         {
-            g.totalDots = 1; g.blankDots = blanks; g.currentSpeed = 0; g.diviThru = diviThru;
-            if (controlled != null) { g.controlled_dot_positions = true; g.dot_position_array = controlled; }
+            g.record.totalDots = 1; g.record.blankDots = blanks; g.record.currentSpeed = 0; g.record.diviThru = diviThru;
+            if (controlled != null) { g.record.controlled_dot_positions = true; g.record.dot_position_array = controlled; }
         });
         for (var i = 0; i < blanks; i++) Assert.Equal(expected[i], Degrees(p.ring, i), 2);
         // every blank has two entries: one at the bottom, then the one that places it
@@ -38,7 +38,7 @@ public class RingTests
     [Fact]
     public void Speed_variation_starts_divided_and_switches_every_interval()
     {
-        var p = Play.Level(40, null, g => { g.totalDots = 3; g.blankDots = 0; g.currentSpeed = 90; g.speedVary = 1.5f; g.speedChange = 2; });
+        var p = Play.Level(40, null, g => { g.record.totalDots = 3; g.record.blankDots = 0; g.record.currentSpeed = 90; g.record.speedVary = 1.5f; g.record.speedChange = 2; });
         var seen = new List<float>();
         p.Run(1); // sample in the middle of each interval
         for (var t = 0; t < 4; t++) { seen.Add(MathF.Round(p.ring.rot_speed, 3)); p.Run(2); }
@@ -48,7 +48,7 @@ public class RingTests
     [Fact]
     public void Speed_variation_that_starts_multiplied_begins_fast()
     {
-        var p = Play.Level(40, null, g => { g.totalDots = 3; g.blankDots = 0; g.currentSpeed = 40; g.speedVary = 2; g.speedChange = 1; g.speed_varied = false; });
+        var p = Play.Level(40, null, g => { g.record.totalDots = 3; g.record.blankDots = 0; g.record.currentSpeed = 40; g.record.speedVary = 2; g.record.speedChange = 1; g.record.speed_varied = false; });
         Assert.Equal(80f, p.ring.rot_speed);
         p.Run(1.01);
         Assert.Equal(40f, p.ring.rot_speed);
@@ -59,7 +59,7 @@ public class RingTests
     [InlineData(1.8f, 1.8)]
     public void Direction_alternation_starts_counter_clockwise_and_reverses_every_interval(float alterVary, double interval)
     {
-        var p = Play.Level(40, null, g => { g.totalDots = 3; g.blankDots = 0; g.currentSpeed = 30; g.normalDirection = false; g.alternateDirection = true; g.alterVary = alterVary; });
+        var p = Play.Level(40, null, g => { g.record.totalDots = 3; g.record.blankDots = 0; g.record.currentSpeed = 30; g.record.normalDirection = false; g.record.alternateDirection = true; g.record.alterVary = alterVary; });
         Assert.True(p.ring.normalDirection);
         p.Run(interval - 0.05);
         Assert.True(p.ring.normalDirection);
@@ -72,11 +72,11 @@ public class RingTests
     [Fact]
     public void The_ring_turns_counter_clockwise_at_its_speed_and_a_landed_dot_stays_at_the_bottom_while_it_is_stopped()
     {
-        var p = Play.Level(40, null, g => { g.totalDots = 2; g.blankDots = 1; g.currentSpeed = 45; g.controlled_dot_positions = true; g.dot_position_array = [0]; });
+        var p = Play.Level(40, null, g => { g.record.totalDots = 2; g.record.blankDots = 1; g.record.currentSpeed = 45; g.record.controlled_dot_positions = true; g.record.dot_position_array = [0]; });
         p.Run(1);
         Assert.Equal(45f, Degrees(p.ring, 0), 0);
 
-        var q = Play.Level(40, null, g => { g.totalDots = 2; g.blankDots = 0; g.currentSpeed = 60; });
+        var q = Play.Level(40, null, g => { g.record.totalDots = 2; g.record.blankDots = 0; g.record.currentSpeed = 60; });
         q.ring.stopRotating = true;
         q.Tap();
         q.Run(1);
@@ -88,7 +88,7 @@ public class RingTests
     [Fact]
     public void A_swinging_radius_takes_one_over_its_speed_per_swing()
     {
-        var p = Play.Level(40, null, g => { g.totalDots = 2; g.blankDots = 2; g.currentSpeed = 30; g.dynamic_radius = true; g.radius_start = 2; g.radius_end = 1.9f; });
+        var p = Play.Level(40, null, g => { g.record.totalDots = 2; g.record.blankDots = 2; g.record.currentSpeed = 30; g.record.dynamic_radius = true; g.record.radius_start = 2; g.record.radius_end = 1.9f; });
         p.Run(5);
         Assert.Equal(1.95f, p.ring.radius, 2);
         p.Run(5);

@@ -12,7 +12,7 @@ public class ShootOutTests
     private static Play Out(int dots, int blanks = 0, float speed = 60, bool clockwise = true, Action<DotGameManager>? more = null) =>
         Play.Level(40, record: g =>
         {
-            g.outMode = true; g.totalDots = dots; g.blankDots = blanks; g.currentSpeed = speed; g.normalDirection = clockwise;
+            g.record.outMode = true; g.record.totalDots = dots; g.record.blankDots = blanks; g.record.currentSpeed = speed; g.record.normalDirection = clockwise;
             more?.Invoke(g);
         });
 
@@ -105,7 +105,7 @@ public class ShootOutTests
         Assert.False(p.game.game_over);
         p.RunUntil(() => p.game.game_over, 1);
         // both ends are seen at frame boundaries: within one frame of 0.1 s
-        Assert.InRange(p.time - arrived, DotGameManager.OutPassDelay - p.host.fixedDelta, DotGameManager.OutPassDelay + p.host.fixedDelta);
+        Assert.InRange(p.time - arrived, ShootOutPlay.OutPassDelay - p.host.fixedDelta, ShootOutPlay.OutPassDelay + p.host.fixedDelta);
         Assert.True(p.z.level_passed);
         Assert.True(Hand(p).stop_rotating);
     }
@@ -145,7 +145,7 @@ public class ShootOutTests
     [Fact]
     public void Waiting_dots_that_touch_each_other_do_not_count()
     {
-        var p = Out(4, more: g => { g.controlled_dot_sizes = true; g.dot_size_array = [3, 3, 3, 3]; }); // 0.78 across, 0.4 apart
+        var p = Out(4, more: g => { g.record.controlled_dot_sizes = true; g.record.dot_size_array = [3, 3, 3, 3]; }); // 0.78 across, 0.4 apart
         p.Run(1);
         var q = Hand(p).dots_in_queue;
         Assert.True(Contacts.Touch(q[0].GetComponent<CircleCollider>()!, q[1].GetComponent<CircleCollider>()!));
@@ -160,8 +160,8 @@ public class ShootOutTests
     {
         var p = Out(2, blanks, more: g =>
         {
-            g.diviThru = diviThru;
-            g.controlled_dot_positions = controlled; g.dot_position_array = [10, 30];
+            g.record.diviThru = diviThru;
+            g.record.controlled_dot_positions = controlled; g.record.dot_position_array = [10, 30];
         });
         var placed = p.engine.scenes.activeScene!.Objects.Where(o => o.name == "Dot_Blank").ToList();
         Assert.Equal(blanks, placed.Count);

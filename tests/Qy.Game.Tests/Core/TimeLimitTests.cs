@@ -11,8 +11,8 @@ public class TimeLimitTests
 
     private static Play Timed(float countdown, double dt = 1.0 / 60) => Play.Level(40, dt: dt, record: g =>
     {
-        g.totalDots = 3; g.blankDots = 0; g.currentSpeed = 60;
-        g.timeLimit = true; g.countdown = countdown;
+        g.record.totalDots = 3; g.record.blankDots = 0; g.record.currentSpeed = 60;
+        g.record.timeLimit = true; g.record.countdown = countdown;
     });
 
     // the card after the given number of frames (of 1/60 s unless said), counting the level's first one
@@ -76,14 +76,14 @@ public class TimeLimitTests
     [Fact]
     public void A_pass_hides_the_card_and_stops_the_clock()
     {
-        var p = Play.Level(40, record: g => { g.totalDots = 1; g.blankDots = 0; g.currentSpeed = 0; g.timeLimit = true; g.countdown = 3; });
+        var p = Play.Level(40, record: g => { g.record.totalDots = 1; g.record.blankDots = 0; g.record.currentSpeed = 0; g.record.timeLimit = true; g.record.countdown = 3; });
         p.Tap();
         p.RunUntil(() => p.game.game_over, 1);
         Assert.True(p.z.level_passed);
         Assert.False(p.game.time_card!.activeSelf);
-        var left = p.game.countdown;
+        var left = p.game.record.countdown;
         p.Run(1);
-        Assert.Equal(left, p.game.countdown);
+        Assert.Equal(left, p.game.record.countdown);
         Assert.False(p.game.timeRanOut);
     }
 

@@ -34,8 +34,8 @@ public class TimedModifierTests
     {
         var p = Play.Level(Level, record: g =>
         {
-            g.totalDots = 3; g.blankDots = 1; g.currentSpeed = 60;
-            g.canStop = true; g.canStopVary = (float)period;
+            g.record.totalDots = 3; g.record.blankDots = 1; g.record.currentSpeed = 60;
+            g.record.canStop = true; g.record.canStopVary = (float)period;
         });
         var start = p.time - p.host.fixedDelta;
         RunTo(p, start, at);
@@ -47,8 +47,8 @@ public class TimedModifierTests
 
     private static Play FadingLevel(float fadeVary = 2) => Play.Level(Level, record: g =>
     {
-        g.totalDots = 4; g.blankDots = 6; g.currentSpeed = 50;
-        g.fadeVaried = true; g.fadeVary = fadeVary;
+        g.record.totalDots = 4; g.record.blankDots = 6; g.record.currentSpeed = 50;
+        g.record.fadeVaried = true; g.record.fadeVary = fadeVary;
     });
 
     // fadeVary 2: visible for the first period, covered from 2 s, visible again from 4 s, covered from 6 s
@@ -115,8 +115,8 @@ public class TimedModifierTests
     {
         var p = Play.Level(Level, record: g =>
         {
-            g.totalDots = 1; g.currentSpeed = 0; g.fadeVaried = true; g.fadeVary = 1;
-            g.blankDots = pass ? 0 : 1; g.controlled_dot_positions = true; g.dot_position_array = [270];
+            g.record.totalDots = 1; g.record.currentSpeed = 0; g.record.fadeVaried = true; g.record.fadeVary = 1;
+            g.record.blankDots = pass ? 0 : 1; g.record.controlled_dot_positions = true; g.record.dot_position_array = [270];
         });
         p.Run(1.3);
         Assert.True(p.game.fade_cover!.activeSelf);
@@ -138,9 +138,9 @@ public class TimedModifierTests
     {
         var p = Play.Level(Level, record: g =>
         {
-            g.totalDots = 3; g.blankDots = 2; g.currentSpeed = 60;
-            g.expandNorms = true; g.expandNormVary = 1;
-            g.expandBlanks = true; g.expandVary = 1;
+            g.record.totalDots = 3; g.record.blankDots = 2; g.record.currentSpeed = 60;
+            g.record.expandNorms = true; g.record.expandNormVary = 1;
+            g.record.expandBlanks = true; g.record.expandVary = 1;
         });
         var start = p.time - p.host.fixedDelta;
         p.Tap(); // the first dot lands on the ring and keeps pulsing with the queue
@@ -157,8 +157,8 @@ public class TimedModifierTests
     {
         var p = Play.Level(Level, record: g =>
         {
-            g.totalDots = 3; g.blankDots = 1; g.currentSpeed = 60; g.addNewBlankOnTop = true;
-            g.expandBlanks = true; g.expandVary = 1;
+            g.record.totalDots = 3; g.record.blankDots = 1; g.record.currentSpeed = 60; g.record.addNewBlankOnTop = true;
+            g.record.expandBlanks = true; g.record.expandVary = 1;
         });
         p.Tap();
         p.Run(1.3);
@@ -172,25 +172,25 @@ public class TimedModifierTests
     {
         var p = Play.Level(Level, record: g =>
         {
-            g.totalDots = 3; g.blankDots = 1; g.currentSpeed = 0; g.controlled_dot_positions = true; g.dot_position_array = [270];
-            g.expandNorms = true; g.expandNormVary = 0.5f; g.expandBlanks = true; g.expandVary = 0.5f;
-            g.canStop = true; g.canStopVary = 0.5f; g.fadeVaried = true; g.fadeVary = 0.5f;
+            g.record.totalDots = 3; g.record.blankDots = 1; g.record.currentSpeed = 0; g.record.controlled_dot_positions = true; g.record.dot_position_array = [270];
+            g.record.expandNorms = true; g.record.expandNormVary = 0.5f; g.record.expandBlanks = true; g.record.expandVary = 0.5f;
+            g.record.canStop = true; g.record.canStopVary = 0.5f; g.record.fadeVaried = true; g.record.fadeVary = 0.5f;
         });
         var g = p.game;
         p.Tap();
         p.RunUntil(() => g.game_over, 1);
         Assert.True(p.z.level_failed);
-        Assert.False(g.IsInvoking("Expand_Norm_Dots"));
-        Assert.False(g.IsInvoking("Expand_Blank_Dots"));
-        Assert.True(g.IsInvoking("Can_Stop_Full"));
+        Assert.False(g.Growth.IsInvoking("Expand_Norm_Dots"));
+        Assert.False(g.Growth.IsInvoking("Expand_Blank_Dots"));
+        Assert.True(g.Stop.IsInvoking("Can_Stop_Full"));
         var stopped = g.dot_rotation_manager.stopRotating;
-        var fade = g.fadeVariedActive;
+        var fade = g.record.fadeVariedActive;
         var blank = g.dot_rotation_manager.blank_dots[0];
         var scale = blank.transform.localScale;
         p.Run(0.9); // two ticks of each, before the fail finish leaves the scene
         Assert.Null(p.lastLoaded);
         Assert.Equal(stopped, g.dot_rotation_manager.stopRotating);
-        Assert.Equal(fade, g.fadeVariedActive);
+        Assert.Equal(fade, g.record.fadeVariedActive);
         Assert.False(g.fade_cover!.activeSelf);
         Assert.Equal(scale, blank.transform.localScale);
     }

@@ -125,8 +125,8 @@ public class LevelDataTests
         float[] sizes = [1.5f, 2f];
         var entry = new LevelEntry { totalDots = 2, blankDots = 0, currentSpeed = 0, controlled_dot_sizes = true, dot_size_array = sizes };
         sizes[0] = 9;
-        var p = Play.Level(40, record: entry.ApplyTo);
-        p.game.dot_size_array[1] = 9;
+        var p = Play.Level(40, record: g => entry.ApplyTo(g.record));
+        p.game.record.dot_size_array[1] = 9;
         Assert.Equal([1.5f, 2f], entry.dot_size_array!);
         Assert.Throws<NotSupportedException>(() => ((IList<float>)entry.dot_size_array!)[0] = 9);
     }

@@ -133,8 +133,8 @@ public class TableCompositionTests
     public void Level_31_has_one_more_dot_in_the_first_session(bool firstSession, int dots)
     {
         var p = Play.Level(31, z => z.first_session = firstSession);
-        Assert.Equal(dots, p.game.totalDotsInitial);
-        Assert.Equal(75f, p.game.currentSpeed);
+        Assert.Equal(dots, p.game.record.totalDotsInitial);
+        Assert.Equal(75f, p.game.record.currentSpeed);
     }
 
     [Fact]

@@ -1,9 +1,11 @@
 namespace Qy.Game;
 
-// The level parameter record: the fields that define one level. The game scene is made afresh for
-// every attempt, so each attempt starts from these initial values; preparation then overwrites
-// the fields the chosen level sets.
-public sealed partial class DotGameManager
+/// <summary>
+/// The level parameter record: the fields that define one level. The game scene is made afresh for
+/// every attempt, so each attempt starts from these initial values; preparation then overwrites
+/// the fields the chosen level sets.
+/// </summary>
+public sealed class LevelRecord
 {
     public float dot_queue_y_pos_change = 0.5f;
     public int totalDots = 5;
