@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Qy.Desktop.Commands.Demo;
 using Qy.Desktop.Host;
-using Qy.Desktop.Input;
+using Qy.Desktop.Host.Input;
 using Qy.Desktop.Rendering;
 using Qy.Desktop.Tests.Support;
 using Qy.Engine;

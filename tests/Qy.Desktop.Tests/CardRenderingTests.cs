@@ -1,4 +1,4 @@
-using Qy.Desktop.Input;
+using Qy.Desktop.Host.Input;
 using Qy.Desktop.Rendering;
 using Qy.Desktop.Tests.Support;
 using Qy.Engine;

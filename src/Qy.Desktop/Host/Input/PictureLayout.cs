@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Qy.Desktop.Input;
+namespace Qy.Desktop.Host.Input;
 
 /// <summary>
 /// Where the 9:16 picture sits in the window: as large as fits, centred, with bars on the two

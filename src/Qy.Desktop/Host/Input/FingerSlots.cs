@@ -1,4 +1,4 @@
-namespace Qy.Desktop.Input;
+namespace Qy.Desktop.Host.Input;
 
 /// <summary>
 /// Gives each finger on a touch screen a small number for as long as it is down: SDL's finger ids

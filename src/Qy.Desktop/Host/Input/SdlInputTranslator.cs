@@ -2,7 +2,7 @@ using System.Numerics;
 using Qy.Engine;
 using SDL;
 
-namespace Qy.Desktop.Input;
+namespace Qy.Desktop.Host.Input;
 
 /// <summary>
 /// Turns SDL's input events into the engine's: the left mouse button is pointer 0, each finger on
