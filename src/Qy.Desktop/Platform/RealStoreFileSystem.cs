@@ -10,7 +10,7 @@ public sealed partial class RealStoreFileSystem : IStoreFileSystem
     public static readonly RealStoreFileSystem Instance = new();
 
     /// <summary>Called once when the disk cannot flush files at all (the save then stands without it).</summary>
-    public static Action<string>? log = static line => Console.Error.WriteLine("qy: " + line);
+    private static readonly Action<string> log = static line => Console.Error.WriteLine("qy: " + line);
     private static int fsyncUnsupportedLogged;
 
     public StoreRead Read(string path, long limit)
@@ -88,7 +88,7 @@ public sealed partial class RealStoreFileSystem : IStoreFileSystem
             if (errno is EINVAL or ENOTSUP)
             {
                 if (Interlocked.Exchange(ref fsyncUnsupportedLogged, 1) == 0)
-                    log?.Invoke("this disk cannot flush files (" + Marshal.GetPInvokeErrorMessage(errno) + "); saves are written without it");
+                    log("this disk cannot flush files (" + Marshal.GetPInvokeErrorMessage(errno) + "); saves are written without it");
                 return;
             }
             throw Errno(errno, "fsync", path);
@@ -125,7 +125,7 @@ public sealed partial class RealStoreFileSystem : IStoreFileSystem
         var fd = open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC, 0);
         if (fd < 0) return false;
         try { return Stat(fd, path).type == S_IFREG; }
-        finally { close(fd); }
+        finally { _ = close(fd); }
     }
 
     /// <summary>Which file a descriptor or a path is (device and inode), and how many names it has; null when there is none.</summary>
@@ -162,7 +162,7 @@ public sealed partial class RealStoreFileSystem : IStoreFileSystem
         }
         finally
         {
-            close(fd);
+            _ = close(fd);
         }
     }
 
@@ -189,9 +189,11 @@ public sealed partial class RealStoreFileSystem : IStoreFileSystem
         return errno is EACCES or EPERM ? new UnauthorizedAccessException(message) : new IOException(message, errno);
     }
 
+#pragma warning disable CA1707, IDE1006 // libc's own names
     internal const int O_RDONLY = 0, O_RDWR = 2, O_CREAT = 0x40, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1, STATX_NLINK = 4, STATX_INO = 0x100, STATX_SIZE = 0x200;
     private const int S_IFMT = 0xF000, S_IFREG = 0x8000;
+#pragma warning restore CA1707, IDE1006
     internal const int EPERM = 1, ENOENT = 2, EINTR = 4, EACCES = 13, ENOTDIR = 20, EINVAL = 22, ENOTSUP = 95, EWOULDBLOCK = 11;
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

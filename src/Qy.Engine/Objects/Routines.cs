@@ -42,7 +42,9 @@ public sealed class Routines
         return r;
     }
 
+#pragma warning disable CA1822 // called through the routine runner like the rest of its operations
     internal void Stop(Routine r) => r.dead = true;
+#pragma warning restore CA1822
 
     internal void StopOwner(Component owner)
     {

@@ -20,8 +20,8 @@ public sealed class SceneObject
         this.name = name;
         transform = new Transform(this);
         if (parent != null) SetParentInternal(parent);
-        else scene.roots.Add(this);
-        scene.objects.Add(this);
+        else scene.rootList.Add(this);
+        scene.objectList.Add(this);
     }
 
     public long id { get; }
@@ -125,8 +125,8 @@ public sealed class SceneObject
     {
         if (newParent == parent) return;
         if (parent != null) parent.children.Remove(this);
-        else scene.roots.Remove(this);
-        if (newParent == null) { parent = null; scene.roots.Add(this); }
+        else scene.rootList.Remove(this);
+        if (newParent == null) { parent = null; scene.rootList.Add(this); }
         else SetParentInternal(newParent);
     }
 
@@ -140,20 +140,20 @@ public sealed class SceneObject
     /// <summary>Moves this object last among its siblings (drawn last, on top).</summary>
     public void SetAsLastSibling()
     {
-        var list = parent != null ? parent.children : scene.roots;
+        var list = parent != null ? parent.children : scene.rootList;
         if (list.Remove(this)) list.Add(this);
     }
 
     internal void MoveToScene(Scene target)
     {
-        scene.roots.Remove(this);
+        scene.rootList.Remove(this);
         MoveSubtree(target);
-        target.roots.Add(this);
+        target.rootList.Add(this);
     }
 
     private void MoveSubtree(Scene target)
     {
-        scene.objects.Remove(this);
+        scene.objectList.Remove(this);
         foreach (var c in components)
         {
             scene.components.Remove(c);
@@ -162,7 +162,7 @@ public sealed class SceneObject
             if (c is Collider col2) target.colliders.Add(col2);
         }
         scene = target;
-        target.objects.Add(this);
+        target.objectList.Add(this);
         foreach (var ch in children) ch.MoveSubtree(target);
     }
 
@@ -184,7 +184,7 @@ public sealed class SceneObject
     internal void DetachAfterDestroy()
     {
         if (parent != null) parent.children.Remove(this);
-        else scene.roots.Remove(this);
+        else scene.rootList.Remove(this);
         children.Clear();
     }
 

@@ -34,8 +34,6 @@ public sealed class Tween
     internal long id;
 
     public bool isAlive => !dead;
-    public SceneObject? Target => target;
-    public TweenProperty Property => property;
 
     public Tween SetEase(Ease e) { ease = e; return this; }
     public Tween SetOnComplete(Action a) { onComplete = a; return this; }

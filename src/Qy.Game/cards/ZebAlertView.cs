@@ -78,7 +78,7 @@ public sealed class ZebAlertView : Component
     }
 
     /// <summary>Colours the toast and the progress panel for the current appearance.</summary>
-    public void Apply_Hud_Colors()
+    public void ApplyHudColors()
     {
         Check_ZebP();
         var dark = zebP?.dark_mode == true;
@@ -93,7 +93,7 @@ public sealed class ZebAlertView : Component
     }
 
     /// <summary>Makes the toast's pill tall enough for its text.</summary>
-    public void Fit_Hud_To_Text()
+    public void FitHudToText()
     {
         if (in_game_hud_label == null || in_game_hud == null) return;
         var rect = in_game_hud.GetComponent<UIRect>();

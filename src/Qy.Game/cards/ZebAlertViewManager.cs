@@ -52,9 +52,9 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     public void Create_Alert_View(int type, string title, string description, string close_text, string alert_name) =>
         Create(type, title, description, close_text, alert_name, in_game_hud_delay);
 
-    public void Create_Toast(string description, string view_name, float seconds) => Create(4, "", description, "", view_name, seconds);
+    public void CreateToast(string description, string view_name, float seconds) => Create(4, "", description, "", view_name, seconds);
 
-    public void Create_Choice_View(string title, string description, string action_text, string view_name, Action action)
+    public void CreateChoiceView(string title, string description, string action_text, string view_name, Action action)
     {
         Create_Alert_View(2, title, description, action_text, view_name);
         if (current_alert?.close_button?.GetComponent<Button>() is { } button) button.onClick += action;
@@ -103,7 +103,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     if (view.title != null) view.title.text = title;
                     if (view.description != null) view.description.text = description;
                     if (view.close_text != null) view.close_text.text = close_text;
-                    if (type == 3) Fit_Notice(view);
+                    if (type == 3) FitNotice(view);
                     if (view.background?.GetComponent<FadeGroup>() is { } shade)
                     {
                         shade.alpha = 0;
@@ -114,7 +114,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     Show(view, title: false, description: false, buttons: false, hero: false, background: false, hud: true, progress: false);
                     if (view.description != null) view.description.text = description;
                     if (view.in_game_hud_label != null) view.in_game_hud_label.text = description;
-                    view.Fit_Hud_To_Text();
+                    view.FitHudToText();
                     Pop(view.in_game_hud_view);
                     // Only this toast is taken down by its own timer: another card of the same name
                     // shown later keeps its full lifetime.
@@ -124,7 +124,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     });
                     break;
             }
-            view.Apply_Hud_Colors();
+            view.ApplyHudColors();
             progress_label = ""; // it was for this card only
         }
         catch (Exception e) { Log("ZebAlertViewManager - Create_Alert_View: " + e.Message); }
@@ -171,7 +171,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     }
 
     /// <summary>A notice has no buttons: its panel closes up under the text.</summary>
-    private static void Fit_Notice(ZebAlertView v)
+    private static void FitNotice(ZebAlertView v)
     {
         if (v.card_face?.GetComponent<UIRect>() is not { } face) return;
         face.size = new Vector2(face.size.X, AlertViewTemplate.NoticeHeight);
@@ -315,7 +315,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
         root.SetAsLastSibling();
         if (!keep)
         {
-            if (!watchingScenes) { engine.scenes.sceneActivated += Scene_Activated; watchingScenes = true; }
+            if (!watchingScenes) { engine.scenes.sceneActivated += SceneActivated; watchingScenes = true; }
             sceneBound.RemoveAll(static b => b.card.destroyed);
             sceneBound.Add((root, engine.scenes.activeScene));
         }
@@ -323,7 +323,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     }
 
     // a card opened by the incoming scene itself (while it woke up) stays
-    private void Scene_Activated(Scene incoming)
+    private void SceneActivated(Scene incoming)
     {
         foreach (var b in sceneBound) if (b.scene != incoming) engine.Destroy(b.card);
         sceneBound.RemoveAll(static b => b.card.destroyed);
@@ -331,7 +331,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
 
     protected override void OnDestroy()
     {
-        if (watchingScenes) engine.scenes.sceneActivated -= Scene_Activated;
+        if (watchingScenes) engine.scenes.sceneActivated -= SceneActivated;
         watchingScenes = false;
     }
 

@@ -3,7 +3,9 @@ using System.Text.Json;
 
 namespace Qy.Game.Levels;
 
+#pragma warning disable CA1720 // the kinds are the JSON values' kinds
 public enum LevelFieldKind { Int, Float, Bool, FloatArray }
+#pragma warning restore CA1720
 
 /// <summary>
 /// One field of the level record as level data names it: its name, the JSON type it takes, and how

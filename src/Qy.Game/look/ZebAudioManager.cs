@@ -22,13 +22,13 @@ public sealed class ZebAudioManager : Component, IZebAudio
         try
         {
             Check_ZebP();
-            Make_Players();
+            MakePlayers();
         }
         catch (Exception e) { Log(e); }
     }
 
     // The players sit on the output's channels, so making them again loses nothing that plays.
-    private void Make_Players()
+    private void MakePlayers()
     {
         audioSource1 = new AudioPlayer(audio_output, 1);
         audioSource2 = new AudioPlayer(audio_output, 2);
@@ -39,9 +39,9 @@ public sealed class ZebAudioManager : Component, IZebAudio
 
     // Play can ask for a sound before the start-up order has switched this on (a first level
     // that starts at once): the players are made then rather than the sound being lost.
-    private void Ensure_Players()
+    private void EnsurePlayers()
     {
-        if (audioSource5 == null) Make_Players();
+        if (audioSource5 == null) MakePlayers();
     }
 
     /// <summary>
@@ -98,7 +98,7 @@ public sealed class ZebAudioManager : Component, IZebAudio
         try
         {
             if (clip == null || !IsSoundAvailable()) return;
-            Ensure_Players();
+            EnsurePlayers();
             var player = channel switch { 1 => audioSource1, 2 => audioSource2, 3 => audioSource3, _ => audioSource4 };
             if (player == null) return;
             if (player.isPlaying) player.Stop();
@@ -115,7 +115,7 @@ public sealed class ZebAudioManager : Component, IZebAudio
         try
         {
             if (background_sound == null || !IsSoundAvailable()) return;
-            Ensure_Players();
+            EnsurePlayers();
             var player = audioSource5!;
             if (player.isPlaying) player.Stop();
             player.clip = background_sound;

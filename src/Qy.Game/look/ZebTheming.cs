@@ -85,14 +85,14 @@ public sealed class ZebTheming : Component
     public Color Colour(PaletteRole role) => Colour(role, dark);
 
     /// <summary>Switches the appearance and tells everything on screen. Storing the choice is the caller's.</summary>
-    public void Set_Dark_Mode(bool on)
+    public void SetDarkMode(bool on)
     {
         if (zebP != null) zebP.dark_mode = on;
-        Announce_Change();
+        AnnounceChange();
     }
 
     /// <summary>Tells everything on screen that a colour or the appearance has changed.</summary>
-    public void Announce_Change() => changed?.Invoke(this);
+    public void AnnounceChange() => changed?.Invoke(this);
 
     protected override void OnEnable()
     {

@@ -28,9 +28,9 @@ public sealed class GameServices
     public string appVersion = "1.0.0", buildLabel = "dev";
     /// <summary>The master volume the audio output applies (0…1).</summary>
     public float masterVolume = 1f;
-    /// <summary>The engine log's switch; <see cref="EngineLog"/> writes only while it is on.</summary>
+    /// <summary>The engine log's switch; <see cref="WriteEngineLog"/> writes only while it is on.</summary>
     public bool engineLogEnabled = true;
-    public void EngineLog(string line) { if (engineLogEnabled) engineLog?.Invoke(line); }
+    public void WriteEngineLog(string line) { if (engineLogEnabled) engineLog?.Invoke(line); }
 
     // --- the outside world -------------------------------------------------------------------
 

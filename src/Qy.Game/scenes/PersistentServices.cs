@@ -15,7 +15,7 @@ public static class PersistentServices
         services.zeb_theming = persistent.AddComponent(new ZebTheming { enabled = false, zebP = z });
         services.zeb_play_time_manager = persistent.AddComponent(new ZebPlayTimeManager { enabled = false, zebP = z });
         var fps = services.zeb_fps_counter = persistent.AddComponent(new ZebFPSCounter { enabled = false, zebP = z, ddol = services.zeb_ddol });
-        if (services.zeb_ddol != null) services.zeb_ddol.fps_view_template = s => StartUpScene.Build_FPS_View(s, fps);
+        if (services.zeb_ddol != null) services.zeb_ddol.fps_view_template = s => StartUpScene.BuildFpsView(s, fps);
 
         var clips = SynthClips.Make();
         var audio = persistent.AddComponent(new ZebAudioManager
@@ -45,7 +45,7 @@ public static class PersistentServices
         {
             enabled = enabled,
             zebP = z,
-            full_reset = z.Full_Reset,
+            full_reset = z.FullReset,
         });
         StandardCards.Register(cards.templates);
 

@@ -48,7 +48,7 @@ public static class StartUpScene
     }
 
     /// <summary>The frame-rate overlay: a small label in the top-left corner.</summary>
-    public static SceneObject Build_FPS_View(Scene scene, ZebFPSCounter counter)
+    public static SceneObject BuildFpsView(Scene scene, ZebFPSCounter counter)
     {
         var o = scene.CreateObject("FPS_View");
         o.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });

@@ -83,11 +83,11 @@ public interface IZebAlertViews : IPersistentService
 {
     /// <summary>A toast's lifetime in seconds; a caller that changes it changes it for later toasts too.</summary>
     float in_game_hud_delay { get; set; }
-    void Create_Alert_View(int type, string title, string description, string close_text, string view_name);
+    void Create_Alert_View(int type, string title, string description, string close_text, string alert_name);
     /// <summary>A toast that stays <paramref name="seconds"/>, leaving the usual lifetime as it is.</summary>
-    void Create_Toast(string description, string view_name, float seconds);
+    void CreateToast(string description, string view_name, float seconds);
     /// <summary>A confirmation card whose action button also runs <paramref name="action"/>.</summary>
-    void Create_Choice_View(string title, string description, string action_text, string view_name, Action action);
+    void CreateChoiceView(string title, string description, string action_text, string view_name, Action action);
     void Destroy_Alert_View(string name);
     /// <summary>Brings the game view back after a card opened over it.</summary>
     void Reload_Game_View();

@@ -22,9 +22,9 @@ public sealed class StoreNoticeView : Component
     /// <summary>The message shown last (tests and the log read it).</summary>
     public string last_shown { get; private set; } = "";
 
-    protected override void Start() => InvokeRepeating(nameof(Check_Notice), Check_Notice, 0.5f, 0.5f);
+    protected override void Start() => InvokeRepeating(nameof(CheckNotice), CheckNotice, 0.5f, 0.5f);
 
-    public void Check_Notice()
+    public void CheckNotice()
     {
         zebP ??= ZebPreferences.Find(engine);
         if (zebP == null) return;
@@ -38,25 +38,25 @@ public sealed class StoreNoticeView : Component
         if (services.zeb_alert_view_manager is { } choiceCards && zebP.store is IStoreChoices { canStartAfresh: true } choices)
         {
             // a card with the way out; its other button keeps the locked progress and plays on unsaved
-            choiceCards.Create_Choice_View(ChoiceTitle, message, ChoiceAction, ChoiceName, () => Start_Afresh(choices));
+            choiceCards.CreateChoiceView(ChoiceTitle, message, ChoiceAction, ChoiceName, () => StartAfresh(choices));
             return;
         }
         if (services.zeb_alert_view_manager is { } cards)
         {
             // this notice stays longer than a toast, without changing how long other toasts stay
-            cards.Create_Toast(message, ToastName, ShowSeconds);
+            cards.CreateToast(message, ToastName, ShowSeconds);
             return;
         }
         if (banner == null || banner_text == null) return;
         banner_text.text = message;
         banner.SetActive(true);
-        CancelInvoke(nameof(Hide_Banner));
-        Invoke(nameof(Hide_Banner), Hide_Banner, ShowSeconds);
+        CancelInvoke(nameof(HideBanner));
+        Invoke(nameof(HideBanner), HideBanner, ShowSeconds);
     }
 
-    private void Hide_Banner() => banner?.SetActive(false);
+    private void HideBanner() => banner?.SetActive(false);
 
-    private void Start_Afresh(IStoreChoices choices)
+    private void StartAfresh(IStoreChoices choices)
     {
         if (zebP == null || !choices.StartAfresh()) return;
         zebP.store.Save();

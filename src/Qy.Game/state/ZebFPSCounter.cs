@@ -36,7 +36,7 @@ public sealed class ZebFPSCounter : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.F3)) ddol?.Toggle_FPS_View();
+        if (Input.GetKeyDown(Key.F3)) ddol?.ToggleFpsView();
         if (paused || zebP == null || zebP.last_scene == 0) return;
         frames_counted++;
         if (zebP.last_scene == 2) game_scene_time += Time.unscaledDeltaTime;
@@ -51,7 +51,9 @@ public sealed class ZebFPSCounter : Component
         }
     }
 
+#pragma warning disable CA1725 // "paused" is the counter's own field
     protected override void OnApplicationPause(bool pause)
+#pragma warning restore CA1725
     {
         if (pause)
         {

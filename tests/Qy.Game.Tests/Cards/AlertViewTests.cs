@@ -36,7 +36,7 @@ public class AlertViewTests
         Assert.InRange(PanelY(first), -1.5f * H, -0.1f * H);
         s.Run(0.45);
         Assert.True(first.destroyed);
-        Assert.Single(s.Cards());
+        Assert.Single(s.ShownCards());
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class AlertViewTests
         Assert.Same(shown, s.cards.alert_view);
         Assert.False(shown.destroyed);
         Assert.Equal(text, s.alert!.description!.text);
-        Assert.Single(s.Cards());
+        Assert.Single(s.ShownCards());
     }
 
     [Theory]
@@ -140,7 +140,7 @@ public class AlertViewTests
     public void A_toast_with_its_own_lifetime_leaves_the_usual_lifetime_for_the_next_toast()
     {
         var s = new Services();
-        s.cards.Create_Toast("long notice", "store_notice", 6);
+        s.cards.CreateToast("long notice", "store_notice", 6);
         var notice = s.cards.alert_view!;
         s.Run(5.9);
         Assert.False(notice.destroyed);

@@ -127,7 +127,7 @@ public class FeatureAndAnnounceTests
 
         // a name nobody registered opens nothing, and the card that is up stays
         Assert.Null(s.cards.Show_View("no_such_view"));
-        Assert.Single(s.Cards());
+        Assert.Single(s.ShownCards());
         Assert.False(root.destroyed);
     }
 
@@ -146,7 +146,7 @@ public class FeatureAndAnnounceTests
     {
         var s = new Services();
         s.cards.Show_Announce_View("100 LEVELS PASSED");
-        var root = s.Cards().Single(c => c.name == "Announce_View");
+        var root = s.ShownCards().Single(c => c.name == "Announce_View");
         var view = root.GetComponent<Zeb_Announce_View>()!;
         Assert.Equal("100 LEVELS PASSED", view.announceText!.text);
         float Y() => view.card_view!.transform.localScale.Y;

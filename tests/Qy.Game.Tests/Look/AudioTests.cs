@@ -128,7 +128,8 @@ public class AudioTests
         var s = new Services();
         s.audio.Preload_Dot_Sound();
         s.audio.Preload_Swoosh_Sound();
-        Assert.Equal(new[] { "dot", "swoosh" }, s.output.loaded.Select(c => c.name).Order());
+        string[] ready = ["dot", "swoosh"];
+        Assert.Equal(ready, s.output.loaded.Select(c => c.name).Order());
         Assert.Empty(s.output.calls);
     }
 

@@ -21,19 +21,19 @@ public class PaletteTests
         Assert.Equal(palette.light_color_1, face.color);
         body.alpha *= 0.5f; // half way through fading out
 
-        palette.Set_Dark_Mode(true);
+        palette.SetDarkMode(true);
         Assert.True(s.z.dark_mode);
         Assert.Equal(palette.dark_card_face, face.color);
         Assert.Equal(palette.dark_color_2.WithAlpha(palette.soft_ink_alpha * 0.5f), body.color);
 
         // a colour of the palette itself changed (a custom colour)
         palette.dark_card_face = new Color(0.2f, 0.1f, 0.3f);
-        palette.Announce_Change();
+        palette.AnnounceChange();
         Assert.Equal(new Color(0.2f, 0.1f, 0.3f), face.color);
 
         s.engine.Destroy(root);
         s.Run(0.05);
-        palette.Set_Dark_Mode(false);
+        palette.SetDarkMode(false);
         Assert.Equal(new Color(0.2f, 0.1f, 0.3f), face.color);
     }
 
@@ -43,7 +43,7 @@ public class PaletteTests
         var p = Play.Level(1);
         var palette = p.game.GetComponent<PlayFieldColours>()!.palette;
 
-        palette.Set_Dark_Mode(true);
+        palette.SetDarkMode(true);
         Assert.Equal(palette.dark_color_1, p.game.camera_obj.backgroundColor);
         var dot = p.game.dot_queue.Single();
         Assert.Equal(palette.dark_color_2, dot.GetComponent<SpriteRenderer>()!.color);
@@ -56,7 +56,7 @@ public class PaletteTests
         p.RunUntil(() => p.game.game_over, 2);
         Assert.True(p.z.level_passed);
         Assert.Equal(palette.success_color_dark, p.game.camera_obj.backgroundColor);
-        palette.Set_Dark_Mode(false);
+        palette.SetDarkMode(false);
         Assert.Equal(palette.success_color_dark, p.game.camera_obj.backgroundColor);
     }
 }

@@ -6,6 +6,7 @@ namespace Qy.Game.Tests.Remote;
 // The dispatcher's queue and instance belong to the whole process, so these tests run on their
 // own, after the others.
 [CollectionDefinition(Name, DisableParallelization = true)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "xunit's collection definitions are named so")]
 public sealed class DispatcherCollection
 {
     public const string Name = "main-thread dispatcher";

@@ -43,7 +43,9 @@ public sealed class LifecycleTests
         public void Initialise(string password, string salt)
         {
             inner.Initialise(password, salt);
+#pragma warning disable CA2201 // the runtime's own failure is the one under test
             if (failOpen) throw new OutOfMemoryException("Array dimensions exceeded supported range.");
+#pragma warning restore CA2201
         }
         public bool HasKey(string key) => key == poisonedKey ? throw new InvalidOperationException("disk gone") : inner.HasKey(key);
         public int GetInt(string key) => inner.GetInt(key);
@@ -73,7 +75,7 @@ public sealed class LifecycleTests
         Assert.True(w.MenuActive);
         Assert.Equal(0, w.store.saveCalls);
         Assert.Equal(57, w.store.current.GetInt("currentLevel", 0));
-        Assert.Contains(w.log, l => l.EndsWith("StoreNoticeView - " + ZebDDOL.OpenFailedNotice));
+        Assert.Contains(w.log, l => l.EndsWith("StoreNoticeView - " + ZebDDOL.OpenFailedNotice, StringComparison.Ordinal));
         Assert.Contains(w.log, l => l.Contains("the store could not be opened: Array dimensions exceeded supported range."));
     }
 
@@ -104,7 +106,7 @@ public sealed class LifecycleTests
         w.host.RunFor(2);
         Assert.False(w.MenuActive);
         Assert.Empty(w.services!.order);
-        Assert.Contains(w.log, l => l.EndsWith("ZebPreferences.Awake() - Exception: disk gone"));
+        Assert.Contains(w.log, l => l.EndsWith("ZebPreferences.Awake() - Exception: disk gone", StringComparison.Ordinal));
     }
 
     /// <summary>Booted, a second in, with the first focus event already handled.</summary>
@@ -206,7 +208,7 @@ public sealed class LifecycleTests
         var (w, _, _) = Running();
         w.engine.NotifyQuit();
         Assert.True(w.store.saved.HasKey("last_exit"));
-        Assert.Contains(w.log, l => l.EndsWith("ZebDDOL - OnApplicationQuit()"));
+        Assert.Contains(w.log, l => l.EndsWith("ZebDDOL - OnApplicationQuit()", StringComparison.Ordinal));
     }
 
     [Fact]

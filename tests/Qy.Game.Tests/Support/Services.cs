@@ -89,7 +89,7 @@ public sealed class Services
     public ZebAlertView? alert => cards.current_alert;
 
     /// <summary>Cards and announcements on the persistent scene (everything but the persistent object).</summary>
-    public List<SceneObject> Cards() =>
+    public List<SceneObject> ShownCards() =>
         engine.scenes.persistent.Roots.Where(r => !r.destroyed && r.name != "Persistent").ToList();
 }
 
