@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Qy.Engine;
 
-/// <summary>The picture the game draws into, in pixels.</summary>
-public sealed class Screen
-{
-    public int width = 1080, height = 1920;
-    public float dpi = 96f;
-    public float refreshRate = 60f;
-    /// <summary>Pictures the host has shown so far (it shows one only after a step has run).</summary>
-    public long framesPresented;
-    public float aspect => height == 0 ? 9f / 16f : (float)width / height;
-}
-
 /// <summary>
 /// The engine: one world of scenes stepped frame by frame. The order inside a frame is fixed:
 /// <list type="number">

@@ -55,20 +55,3 @@ public static class PlaceholderMenuScene
         s.CreateObject("MenuState").AddComponent(new MenuSceneMarker { zebP = z, straight_to_play = z?.last_scene == 0 });
     }
 }
-
-/// <summary>Marks the menu as the active scene in the shared state.</summary>
-public sealed class MenuSceneMarker : Component
-{
-    public ZebPreferences? zebP;
-    public bool straight_to_play;
-
-    protected override void OnEnable()
-    {
-        if (zebP != null) zebP.last_scene = 1;
-    }
-
-    protected override void Start()
-    {
-        if (straight_to_play) zebP?.LoadNextSceneAsync(SceneBuilders.Game, 5);
-    }
-}

@@ -1,5 +1,3 @@
-using Qy.Game;
-
 namespace Qy.Levels.Solver;
 
 /// <summary>
@@ -76,9 +74,4 @@ internal sealed class RingMotion
         for (var i = 0; i < reversals.Count; i++) if (reversals[i] > j) return reversals[i];
         return int.MaxValue;
     }
-}
-
-internal static class SolverContextRing
-{
-    public static DotRotationManager Ring(this SolverContext ctx) => ctx.game.dot_rotation_manager;
 }

@@ -1,0 +1,11 @@
+namespace Qy.Game;
+
+// What play and the menus ask of the services that sit on the persistent object. Each service
+// component implements its role; until it exists its slot in GameServices stays empty and the
+// call does nothing. Tests plug in recording fakes.
+
+/// <summary>The in-game prompt chooser: opens a prompt after a skipped failure, or reloads the game.</summary>
+public interface IZebPromos
+{
+    void Return_Promo_View(DotGameManager game);
+}
