@@ -57,7 +57,7 @@ public static class AlertViewTemplate
 
         view.alert_view_card = card;
         view.background = background;
-        view.card_face = face;
+        view.cardFace = face;
         view.title = title;
         view.description = description;
         view.close_text = closeText;

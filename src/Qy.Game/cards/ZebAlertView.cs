@@ -25,7 +25,7 @@ public sealed class ZebAlertView : Component
     public Color light_hud_background_color = ZebTheming.Standard.light_hud_background, dark_hud_background_color = ZebTheming.Standard.dark_hud_background,
         light_hud_content_color = ZebTheming.Standard.light_hud_content, dark_hud_content_color = ZebTheming.Standard.dark_hud_content;
     /// <summary>The rounded panel behind title, text and buttons (shown with the background).</summary>
-    public SceneObject? card_face;
+    public SceneObject? cardFace;
 
     /// <summary>The game's touch receiver, looked up while the game scene is loaded.</summary>
     private GameTouchManager? FindTouchReceiver() => engine.scenes.activeScene?.FindComponent<GameTouchManager>();
@@ -46,7 +46,7 @@ public sealed class ZebAlertView : Component
         zebP?.Menu_Tap();
         if (alert_type == ZebAlertViewManager.ResetConfirmView)
         {
-            if (Manager?.full_reset is { } reset)
+            if (Manager?.fullReset is { } reset)
             {
                 reset();
                 return;

@@ -15,7 +15,7 @@ public sealed class ZebAudioManager : Component, IZebAudio
     public float background_stop_track_time;
 
     /// <summary>The sound card (the start-up scene passes the platform's; silent when there is none).</summary>
-    public IAudioOutput audio_output = SilentAudioOutput.Instance;
+    public IAudioOutput audioOutput = SilentAudioOutput.Instance;
 
     protected override void OnEnable()
     {
@@ -30,11 +30,11 @@ public sealed class ZebAudioManager : Component, IZebAudio
     // The players sit on the output's channels, so making them again loses nothing that plays.
     private void MakePlayers()
     {
-        audioSource1 = new AudioPlayer(audio_output, 1);
-        audioSource2 = new AudioPlayer(audio_output, 2);
-        audioSource3 = new AudioPlayer(audio_output, 3);
-        audioSource4 = new AudioPlayer(audio_output, 4);
-        audioSource5 = new AudioPlayer(audio_output, 5);
+        audioSource1 = new AudioPlayer(audioOutput, 1);
+        audioSource2 = new AudioPlayer(audioOutput, 2);
+        audioSource3 = new AudioPlayer(audioOutput, 3);
+        audioSource4 = new AudioPlayer(audioOutput, 4);
+        audioSource5 = new AudioPlayer(audioOutput, 5);
     }
 
     // Play can ask for a sound before the start-up order has switched this on (a first level
@@ -89,7 +89,7 @@ public sealed class ZebAudioManager : Component, IZebAudio
 
     private void Preload(AudioClip? clip)
     {
-        try { if (clip != null) audio_output.Load(clip); }
+        try { if (clip != null) audioOutput.Load(clip); }
         catch (Exception e) { Log(e); }
     }
 

@@ -20,21 +20,21 @@ public sealed class ZebTheming : Component
 
     /// <summary>The pass colour on a dark field: the light one glares there.</summary>
     public Color success_color_dark = Color.FromHex("#23945A");
-    public Color dark_card_face = Color.FromHex("#1E1E1E");
+    public Color darkCardFace = Color.FromHex("#1E1E1E");
     /// <summary>A touch lighter than a card in the dark, where shadows do not show.</summary>
-    public Color dark_raised_face = Color.FromHex("#2A2A2A");
-    public Color light_play_card = Color.FromHex("#F4F4F4");
-    public Color dark_play_card = Color.FromHex("#262626");
-    public float light_shade_alpha = 0.42f, dark_shade_alpha = 0.6f;
+    public Color darkRaisedFace = Color.FromHex("#2A2A2A");
+    public Color lightPlayCard = Color.FromHex("#F4F4F4");
+    public Color darkPlayCard = Color.FromHex("#262626");
+    public float lightShadeAlpha = 0.42f, dark_shade_alpha = 0.6f;
     /// <summary>How see-through a card's body text is.</summary>
-    public float soft_ink_alpha = 0.72f;
+    public float softInkAlpha = 0.72f;
     /// <summary>The toast and the progress panel: dark on a light field, light on a dark one.</summary>
     public Color light_hud_background = Color.FromHex("#1C1C1C"), dark_hud_background = Color.FromHex("#F2F2F2"),
         light_hud_content = Color.FromHex("#FFFFFF"), dark_hud_content = Color.FromHex("#141414");
     /// <summary>The store notice's own banner, for when no card manager is there to show a toast.</summary>
-    public Color notice_banner = new(0.08f, 0.08f, 0.08f, 0.92f), notice_text = Color.FromHex("#FFFFFF");
+    public Color noticeBanner = new(0.08f, 0.08f, 0.08f, 0.92f), notice_text = Color.FromHex("#FFFFFF");
     /// <summary>Small print that reads on either field (the frame-rate label).</summary>
-    public Color neutral_text = new(0.5f, 0.5f, 0.5f);
+    public Color neutralText = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>The palette as shipped, for what is built with no palette service around (tests, tools).</summary>
     public static readonly ZebTheming Standard = new();
@@ -55,11 +55,11 @@ public sealed class ZebTheming : Component
     {
         PaletteRole.Field => Background(dark),
         PaletteRole.Ink => Foreground(dark),
-        PaletteRole.SoftInk => Foreground(dark).WithAlpha(soft_ink_alpha),
-        PaletteRole.CardFace => dark ? dark_card_face : light_color_1,
-        PaletteRole.RaisedFace => dark ? dark_raised_face : light_color_1,
-        PaletteRole.Shade => Color.black.WithAlpha(dark ? dark_shade_alpha : light_shade_alpha),
-        PaletteRole.PlayCard => dark ? dark_play_card : light_play_card,
+        PaletteRole.SoftInk => Foreground(dark).WithAlpha(softInkAlpha),
+        PaletteRole.CardFace => dark ? darkCardFace : light_color_1,
+        PaletteRole.RaisedFace => dark ? darkRaisedFace : light_color_1,
+        PaletteRole.Shade => Color.black.WithAlpha(dark ? dark_shade_alpha : lightShadeAlpha),
+        PaletteRole.PlayCard => dark ? darkPlayCard : lightPlayCard,
         _ => Foreground(dark),
     };
 

@@ -68,7 +68,7 @@ public sealed class GameServices
     /// <summary>The games-service component, added to the persistent object 0.4 s after start.</summary>
     public IZebGameServices? zeb_game_services;
     /// <summary>Adds the games-service component to the persistent object (null until that service exists).</summary>
-    public Func<SceneObject, IZebGameServices?>? add_game_services;
+    public Func<SceneObject, IZebGameServices?>? addGameServices;
     /// <summary>The in-game prompt chooser, when prompts exist.</summary>
     public IZebPromos? zeb_promos;
 }

@@ -45,7 +45,7 @@ public static class GameScene
         g.passed_color = palette.success_color;
         g.passed_color_dark = palette.success_color_dark;
         // a change of appearance while the level is up recolours the field
-        controllerObj.AddComponent(new PlayFieldColours { palette = palette, game = g, field_camera = cam });
+        controllerObj.AddComponent(new PlayFieldColours { palette = palette, game = g, fieldCamera = cam });
 
         // the world: sticks behind dots, dots, the centre
         var lines = s.CreateObject("Lines");

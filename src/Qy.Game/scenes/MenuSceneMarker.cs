@@ -6,7 +6,7 @@ namespace Qy.Game.Scenes;
 public sealed class MenuSceneMarker : Component
 {
     public ZebPreferences? zebP;
-    public bool straight_to_play;
+    public bool straightToPlay;
 
     protected override void OnEnable()
     {
@@ -15,6 +15,6 @@ public sealed class MenuSceneMarker : Component
 
     protected override void Start()
     {
-        if (straight_to_play) zebP?.LoadNextSceneAsync(SceneBuilders.Game, 5);
+        if (straightToPlay) zebP?.LoadNextSceneAsync(SceneBuilders.Game, 5);
     }
 }

@@ -22,7 +22,7 @@ public static class PersistentServices
         {
             enabled = enabled,
             zebP = z,
-            audio_output = services.audio,
+            audioOutput = services.audio,
             dot_sound = clips.dot,
             fail_sound = clips.fail,
             success_sound = clips.success,
@@ -32,7 +32,7 @@ public static class PersistentServices
             swoosh_sound = clips.swoosh,
         });
         // the music is the one clip worth getting ready before it is first asked for
-        audio.audio_output.Load(clips.background);
+        audio.audioOutput.Load(clips.background);
 
         var vibration = persistent.AddComponent(new ZebVibrationManager
         {
@@ -45,7 +45,7 @@ public static class PersistentServices
         {
             enabled = enabled,
             zebP = z,
-            full_reset = z.FullReset,
+            fullReset = z.FullReset,
         });
         StandardCards.Register(cards.templates);
 

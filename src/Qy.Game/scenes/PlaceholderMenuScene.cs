@@ -52,6 +52,6 @@ public static class PlaceholderMenuScene
             z.LoadNextSceneAsync(SceneBuilders.Game, 5);
         };
         // the first arrival after start-up goes straight into play; the menu shows between attempts
-        s.CreateObject("MenuState").AddComponent(new MenuSceneMarker { zebP = z, straight_to_play = z?.last_scene == 0 });
+        s.CreateObject("MenuState").AddComponent(new MenuSceneMarker { zebP = z, straightToPlay = z?.last_scene == 0 });
     }
 }

@@ -48,7 +48,7 @@ public sealed class ZebDDOL : Component
         {
             zebP.store.Initialise(password, salt);
             var notice = zebP.store.TakeNotice();
-            if (!string.IsNullOrEmpty(notice)) zebP.store_notice = notice;
+            if (!string.IsNullOrEmpty(notice)) zebP.storeNotice = notice;
         }
         catch (Exception e)
         {
@@ -56,7 +56,7 @@ public sealed class ZebDDOL : Component
             Debug("ZebDDOL - OnEnable() Exception: " + e.Message);
             zebP.services.WriteEngineLog("ZebDDOL - the store could not be opened: " + e.Message);
             zebP.store = new SealedPrefs(new MemoryPrefs());
-            zebP.store_notice = OpenFailedNotice;
+            zebP.storeNotice = OpenFailedNotice;
         }
     }
 

@@ -13,9 +13,9 @@ public sealed class ZebFPSView : Component
     protected override void Update()
     {
         if (label == null || counter == null) return;
-        if (counter.fps == shownSteps && counter.presented_fps == shownPresented) return;
+        if (counter.fps == shownSteps && counter.presentedFps == shownPresented) return;
         shownSteps = counter.fps;
-        shownPresented = counter.presented_fps;
+        shownPresented = counter.presentedFps;
         label.text = shownPresented + " fps, " + shownSteps + " steps/s";
     }
 }

@@ -230,7 +230,7 @@ public sealed partial class ZebPreferences
         store.Set(StoredKeys.AppReset, "yes");
         store.Save();
         store = new SealedPrefs(store);
-        app_reset_done = true;
+        appResetDone = true;
         services.zeb_notification_manager?.Set_Reminders_Off();
         engine.Quit();
     }

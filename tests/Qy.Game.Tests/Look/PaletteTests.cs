@@ -23,11 +23,11 @@ public class PaletteTests
 
         palette.SetDarkMode(true);
         Assert.True(s.z.dark_mode);
-        Assert.Equal(palette.dark_card_face, face.color);
-        Assert.Equal(palette.dark_color_2.WithAlpha(palette.soft_ink_alpha * 0.5f), body.color);
+        Assert.Equal(palette.darkCardFace, face.color);
+        Assert.Equal(palette.dark_color_2.WithAlpha(palette.softInkAlpha * 0.5f), body.color);
 
         // a colour of the palette itself changed (a custom colour)
-        palette.dark_card_face = new Color(0.2f, 0.1f, 0.3f);
+        palette.darkCardFace = new Color(0.2f, 0.1f, 0.3f);
         palette.AnnounceChange();
         Assert.Equal(new Color(0.2f, 0.1f, 0.3f), face.color);
 
@@ -50,7 +50,7 @@ public class PaletteTests
         Assert.Equal(palette.dark_color_1, dot.GetComponentInChildren<WorldText>()!.color);
         Assert.Equal(palette.dark_color_2, p.game.centre_dot!.GetComponent<SpriteRenderer>()!.color);
         Assert.Equal(Color.white, p.game.qy_logo!.color); // the header reads on the dark field
-        Assert.Equal(palette.dark_play_card, p.game.instruction_card!.GetComponent<UIImage>()!.color);
+        Assert.Equal(palette.darkPlayCard, p.game.instruction_card!.GetComponent<UIImage>()!.color);
 
         p.Tap();
         p.RunUntil(() => p.game.game_over, 2);

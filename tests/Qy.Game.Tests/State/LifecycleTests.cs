@@ -253,7 +253,7 @@ public sealed class LifecycleTests
         w.host.RunFor(1);
         var counter = p.services.zeb_fps_counter!;
         Assert.InRange(counter.fps, fps - 5, fps + 5);
-        Assert.Equal(scene == 2, counter.game_scene_time > 0.9f);
+        Assert.Equal(scene == 2, counter.gameSceneTime > 0.9f);
     }
 
     [Fact]
@@ -269,7 +269,7 @@ public sealed class LifecycleTests
         }
         var counter = p.services.zeb_fps_counter!;
         Assert.InRange(counter.fps, 55, 65);
-        Assert.InRange(counter.presented_fps, 25, 35);
+        Assert.InRange(counter.presentedFps, 25, 35);
     }
 
     [Fact]
@@ -279,10 +279,10 @@ public sealed class LifecycleTests
         p.last_scene = 1;
         var counter = p.services.zeb_fps_counter!;
         w.engine.NotifyPause(true);
-        var end = counter.period_end;
+        var end = counter.periodEnd;
         w.host.RunFor(3); // the host still steps while paused here: that time must not count
         w.engine.NotifyPause(false);
-        Assert.InRange(counter.period_end - end, 3 - 1e-6, 3 + 1 / 60.0 + 1e-6);
+        Assert.InRange(counter.periodEnd - end, 3 - 1e-6, 3 + 1 / 60.0 + 1e-6);
     }
 
     [Fact]

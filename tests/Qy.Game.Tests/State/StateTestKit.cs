@@ -46,7 +46,7 @@ public sealed class World
     {
         engine.scenes.Register("Bare", s => s.CreateObject("state").AddComponent(new ZebPreferences
         {
-            store = store, services = platform, DEBUG_MODE = true, debug_log = log.Add,
+            store = store, services = platform, DEBUG_MODE = true, debugLog = log.Add,
         }));
         engine.scenes.LoadScene("Bare");
         return ZebPreferences.Find(engine)!;
@@ -180,6 +180,6 @@ public sealed class ServiceSet
         s.zeb_connectivity = connectivity = o.AddComponent(new RecordingService("connectivity", order));
         s.zeb_rate_manager = rate = o.AddComponent(new RecordingService("rate", order));
         s.zeb_main_thread_dispatcher = dispatcher = o.AddComponent(new RecordingService("dispatcher", order));
-        s.add_game_services = _ => board;
+        s.addGameServices = _ => board;
     }
 }
