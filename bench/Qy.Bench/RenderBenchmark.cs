@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Qy.Desktop.Commands.Demo;
 using Qy.Desktop.Host;
-using Qy.Desktop.Input;
+using Qy.Desktop.Host.Input;
 using Qy.Desktop.Rendering;
 using Qy.Desktop.Tests.Support;
 using Qy.Engine;
@@ -36,7 +36,7 @@ internal static unsafe class RenderBenchmark
 
         using var display = new XvfbDisplay();
         // SDL and Xlib read the C environment, which Environment.SetEnvironmentVariable does not change
-        setenv("DISPLAY", display.name, 1);
+        _ = setenv("DISPLAY", display.name, 1);
         try
         {
             SdlRuntime.Start(_ => { });
@@ -138,8 +138,10 @@ internal static unsafe class RenderBenchmark
         return 0;
     }
 
+#pragma warning disable CA2101 // libc takes UTF-8, which LPUTF8Str gives
     [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
+    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+#pragma warning restore CA2101
 
     private static void DrainEvents()
     {

@@ -1,4 +1,4 @@
-using Qy.Desktop.Input;
+using Qy.Desktop.Host.Input;
 using Qy.Desktop.Rendering;
 using Qy.Desktop.Tests.Support;
 using Qy.Engine;
@@ -134,7 +134,7 @@ public sealed class CardRenderingTests
             s.cards.Create_Alert_View(cardType, "Are you sure?", "This is a complete qy reset and cannot be undone.", "Proceed", "a_card");
             s.cards.Show_Announce_View("100 LEVELS PASSED");
             s.Run(0.15); // the shade is still fading in
-            if (switchTo != dark) ZebPreferences.Find(s.engine)!.services.zeb_theming!.Set_Dark_Mode(switchTo);
+            if (switchTo != dark) ZebPreferences.Find(s.engine)!.services.zeb_theming!.SetDarkMode(switchTo);
             s.Run(0.85);
             return s.Picture();
         }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Qy.Desktop.Input;
+using Qy.Desktop.Host.Input;
 
 namespace Qy.Desktop.Tests;
 

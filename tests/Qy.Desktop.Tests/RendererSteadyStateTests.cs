@@ -1,6 +1,6 @@
 using System.Globalization;
 using Qy.Desktop.Commands.Demo;
-using Qy.Desktop.Input;
+using Qy.Desktop.Host.Input;
 using Qy.Desktop.Rendering;
 using Qy.Desktop.Tests.Support;
 using Qy.Engine;

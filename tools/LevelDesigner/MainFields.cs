@@ -47,7 +47,7 @@ internal sealed partial class Catalogue
         return s;
     }
 
-    private double Difficulty(Draft d)
+    private static double Difficulty(Draft d)
     {
         var w = 0.0;
         foreach (var t in Rules.All) if (d.Has(t)) w += Rules.Weight(t);

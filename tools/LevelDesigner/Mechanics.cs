@@ -10,7 +10,7 @@ internal sealed partial class Catalogue
         [Tok.OVER] = 2, [Tok.ENL] = 2, [Tok.RAD] = 1, [Tok.DYN] = 1, [Tok.DIVI] = 2,
     };
 
-    private bool Free(Draft d) => !d.pinned && !d.tokensFixed && !d.alone;
+    private static bool Free(Draft d) => !d.pinned && !d.tokensFixed && !d.alone;
 
     /// <summary>Right after each mechanic's first level, a few levels show it alone.</summary>
     private void Introductions()

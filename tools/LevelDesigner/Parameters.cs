@@ -90,8 +90,8 @@ internal sealed partial class Catalogue
         {
             if (!d.IsSet(field) || (!d.pinned && !d.fixedFields.Contains(field))) continue;
             var v = Math.Round(d.Num(field), 4);
-            if (!p.ContainsKey(v) || p[v] == 0) throw new InvalidOperationException($"{field} {v} at {d.level} is not in the spread");
-            p[v]--;
+            if (!p.TryGetValue(v, out var left) || left == 0) throw new InvalidOperationException($"{field} {v} at {d.level} is not in the spread");
+            p[v] = left - 1;
         }
         pools[field] = p;
         return p;

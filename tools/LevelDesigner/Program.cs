@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Qy.Levels;
 using Qy.Levels.Solver;
 using Qy.LevelDesigner;
@@ -9,9 +10,9 @@ using Qy.LevelDesigner;
 //   dotnet run --project tools/LevelDesigner -c Release -- settle                 (plays every level, re-makes the failing)
 //   dotnet run --project tools/LevelDesigner -c Release -- write [FILE] [--fresh] (settles, keeps the file's hand edits, writes)
 //   dotnet run --project tools/LevelDesigner -c Release -- verify [FROM-TO]
-const int Seed = 20260314;
+const int seed = 20260314;
 var command = args.Length > 0 ? args[0] : "check";
-var catalogue = new Catalogue(Seed);
+var catalogue = new Catalogue(seed);
 catalogue.Build();
 if (command is "write" or "settle")
 {
@@ -48,8 +49,8 @@ switch (command)
         if (args.Length > 1)
         {
             var p = args[1].Split('-');
-            from = int.Parse(p[0]);
-            to = p.Length > 1 ? int.Parse(p[1]) : from;
+            from = int.Parse(p[0], CultureInfo.InvariantCulture);
+            to = p.Length > 1 ? int.Parse(p[1], CultureInfo.InvariantCulture) : from;
         }
         var results = new SolveResult[to - from + 1];
         var sw = Stopwatch.StartNew();

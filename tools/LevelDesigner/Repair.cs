@@ -10,11 +10,11 @@ internal sealed partial class Catalogue
     ];
 
     /// <summary>A level the repairs may change: the designer's own original (its repeats follow it).</summary>
-    private bool Mutable(Draft d, string field) => !d.pinned && !d.locked && d.repeatOf == 0 && !d.fixedFields.Contains(field) && d.IsSet(field);
+    private static bool Mutable(Draft d, string field) => !d.pinned && !d.locked && d.repeatOf == 0 && !d.fixedFields.Contains(field) && d.IsSet(field);
 
-    private int Weight(Draft d) => 1 + d.repeats.Count;
+    private static int Weight(Draft d) => 1 + d.repeats.Count;
 
-    private (int lo, int hi) RangeOf(string field, int h) => field switch
+    private static (int lo, int hi) RangeOf(string field, int h) => field switch
     {
         "totalDots" => (Targets.TotalDots[h].lo, Math.Min(33, Targets.TotalDots[h].hi)),
         "blankDots" => (Targets.BlankDots[h].lo, Math.Min(34, Targets.BlankDots[h].hi)),
@@ -123,7 +123,7 @@ internal sealed partial class Catalogue
     }
 
     /// <summary>Gives a level the top of a range by easing its other fields.</summary>
-    private bool MakeRoom(Draft d, string field, int v)
+    private static bool MakeRoom(Draft d, string field, int v)
     {
         var saved = d.order.ToDictionary(f => f, f => d.sets[f]);
         d.Set(field, field == "currentSpeed" ? (float)v : v);

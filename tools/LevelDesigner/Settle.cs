@@ -127,5 +127,5 @@ internal sealed partial class Catalogue
         return r.window > 1.5 * LevelRun.FrameDelta && r.clearance >= 0.004;
     }
 
-    private bool Mutable2(Draft d, string field) => !d.pinned && !d.fixedFields.Contains(field) && d.IsSet(field);
+    private static bool Mutable2(Draft d, string field) => !d.pinned && !d.fixedFields.Contains(field) && d.IsSet(field);
 }

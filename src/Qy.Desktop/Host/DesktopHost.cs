@@ -1,5 +1,5 @@
 using System.Globalization;
-using Qy.Desktop.Input;
+using Qy.Desktop.Host.Input;
 using Qy.Desktop.Platform;
 using Qy.Desktop.Rendering;
 using Qy.Engine;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Qy.Desktop.Input;
+using Qy.Desktop.Host.Input;
 using SkiaSharp;
 
 namespace Qy.Desktop.Host;

@@ -91,7 +91,7 @@ public sealed partial class DataFolderLock : IDisposable
                 return Outcome.Unavailable;
             }
             var held = flock(fd, LOCK_EX | LOCK_NB) != 0 && Marshal.GetLastPInvokeError() == RealStoreFileSystem.EWOULDBLOCK;
-            RealStoreFileSystem.close(fd);
+            _ = RealStoreFileSystem.close(fd);
             fd = -1;
             problem = Marshal.GetPInvokeErrorMessage(errno);
             return held ? Outcome.HeldElsewhere : Outcome.Unavailable;
@@ -100,7 +100,7 @@ public sealed partial class DataFolderLock : IDisposable
         {
             var errno = Marshal.GetLastPInvokeError();
             if (errno == RealStoreFileSystem.EINTR) continue;
-            RealStoreFileSystem.close(fd);
+            _ = RealStoreFileSystem.close(fd);
             fd = -1;
             if (errno == RealStoreFileSystem.EWOULDBLOCK) return Outcome.HeldElsewhere;
             problem = Marshal.GetPInvokeErrorMessage(errno);
@@ -120,11 +120,13 @@ public sealed partial class DataFolderLock : IDisposable
     // keep the folder locked for that long.
     private static void Release(int fd)
     {
-        flock(fd, LOCK_UN);
-        RealStoreFileSystem.close(fd);
+        _ = flock(fd, LOCK_UN);
+        _ = RealStoreFileSystem.close(fd);
     }
 
+#pragma warning disable CA1707 // flock's own names
     private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
+#pragma warning restore CA1707
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int flock(int fd, int operation);

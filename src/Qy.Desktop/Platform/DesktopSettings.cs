@@ -2,9 +2,6 @@ using System.Text.Json;
 
 namespace Qy.Desktop.Platform;
 
-/// <summary>A settings file or variable that cannot be used; the message names it but never echoes a secret.</summary>
-public sealed class DesktopSettingsException(string message) : Exception(message);
-
 /// <summary>
 /// The program's settings: the file shipped next to the program, overridden key by key by the
 /// user's settings file, then by environment variables. The store's password and salt come from

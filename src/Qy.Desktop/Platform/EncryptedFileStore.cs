@@ -495,10 +495,3 @@ public sealed class EncryptedFileStore : PrefValuesStore, IStoreChoices, IDispos
         }
     }
 }
-
-/// <summary>What opening found: the store's and the copy's state, whether the copy was loaded, where a damaged file went.</summary>
-public sealed record StoreOpenReport(StoreFileStatus store, StoreFileStatus backup, bool restoredFromBackup, string? movedAside, string? readError);
-
-public sealed record StoreInspection(
-    (StoreFileStatus status, PrefValues? values, string? error) store,
-    (StoreFileStatus status, PrefValues? values, string? error) backup);

@@ -1,4 +1,4 @@
-using Qy.Desktop.Input;
+using Qy.Desktop.Host.Input;
 using Qy.Engine;
 using SkiaSharp;
 

@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace Qy.Engine;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public enum Key { Space, Escape, Enter, F3, F11, F12, Backspace, Up, Down, Left, Right }
-
-/// <summary>A finger (or the mouse, or a shoot button) in one phase; positions are screen pixels, y up from the bottom.</summary>
-public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase);
-
-/// <summary>What a pointer receiver is told.</summary>
-public sealed class PointerEventData
-{
-    public int pointerId;
-    public Vector2 position;
-    public SceneObject? pressTarget;
-}
-
-/// <summary>One raw event from the host, in arrival order.</summary>
-public readonly record struct InputEvent(InputEventKind kind, int pointerId, Vector2 position, Key key);
-
-public enum InputEventKind { PointerDown, PointerUp, PointerMove, PointerCancel, KeyDown, KeyUp }
-
 /// <summary>
 /// Input as data for one frame. The host queues raw events as they arrive; at the start of a
 /// frame the engine takes them all, delivers each press and release to the pointer receivers in

@@ -2,30 +2,6 @@ using System.Collections;
 
 namespace Qy.Engine;
 
-/// <summary>Yield this to wait for a number of seconds of game time.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float seconds { get; } = seconds;
-}
-
-/// <summary>Yield this to resume after the frame has been drawn.</summary>
-public sealed class WaitForEndOfFrame
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}
-
-/// <summary>A running routine; yield <c>null</c> to wait for the next frame.</summary>
-public sealed class Routine
-{
-    internal Component owner = null!;
-    internal IEnumerator body = null!;
-    internal double resumeAt;
-    internal long resumeFrame;
-    internal bool atEndOfFrame;
-    internal bool dead;
-    public bool isDone => dead;
-}
-
 public sealed class Routines
 {
     private readonly List<Routine> running = new(16);
@@ -42,7 +18,9 @@ public sealed class Routines
         return r;
     }
 
+#pragma warning disable CA1822 // called through the routine runner like the rest of its operations
     internal void Stop(Routine r) => r.dead = true;
+#pragma warning restore CA1822
 
     internal void StopOwner(Component owner)
     {

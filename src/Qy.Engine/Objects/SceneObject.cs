@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Qy.Engine;
 
 /// <summary>
@@ -20,8 +18,8 @@ public sealed class SceneObject
         this.name = name;
         transform = new Transform(this);
         if (parent != null) SetParentInternal(parent);
-        else scene.roots.Add(this);
-        scene.objects.Add(this);
+        else scene.rootList.Add(this);
+        scene.objectList.Add(this);
     }
 
     public long id { get; }
@@ -125,8 +123,8 @@ public sealed class SceneObject
     {
         if (newParent == parent) return;
         if (parent != null) parent.children.Remove(this);
-        else scene.roots.Remove(this);
-        if (newParent == null) { parent = null; scene.roots.Add(this); }
+        else scene.rootList.Remove(this);
+        if (newParent == null) { parent = null; scene.rootList.Add(this); }
         else SetParentInternal(newParent);
     }
 
@@ -140,20 +138,20 @@ public sealed class SceneObject
     /// <summary>Moves this object last among its siblings (drawn last, on top).</summary>
     public void SetAsLastSibling()
     {
-        var list = parent != null ? parent.children : scene.roots;
+        var list = parent != null ? parent.children : scene.rootList;
         if (list.Remove(this)) list.Add(this);
     }
 
     internal void MoveToScene(Scene target)
     {
-        scene.roots.Remove(this);
+        scene.rootList.Remove(this);
         MoveSubtree(target);
-        target.roots.Add(this);
+        target.rootList.Add(this);
     }
 
     private void MoveSubtree(Scene target)
     {
-        scene.objects.Remove(this);
+        scene.objectList.Remove(this);
         foreach (var c in components)
         {
             scene.components.Remove(c);
@@ -162,7 +160,7 @@ public sealed class SceneObject
             if (c is Collider col2) target.colliders.Add(col2);
         }
         scene = target;
-        target.objects.Add(this);
+        target.objectList.Add(this);
         foreach (var ch in children) ch.MoveSubtree(target);
     }
 
@@ -184,65 +182,9 @@ public sealed class SceneObject
     internal void DetachAfterDestroy()
     {
         if (parent != null) parent.children.Remove(this);
-        else scene.roots.Remove(this);
+        else scene.rootList.Remove(this);
         children.Clear();
     }
 
     public override string ToString() => name;
-}
-
-/// <summary>Position and scale. There is no rotation: nothing in the game turns a sprite.</summary>
-public sealed class Transform
-{
-    internal Transform(SceneObject owner) { gameObject = owner; }
-
-    public SceneObject gameObject { get; }
-    public Vector3 localPosition;
-    public Vector3 localScale = Vector3.One;
-
-    public Transform? parent => gameObject.parent?.transform;
-
-    public Vector3 position
-    {
-        get
-        {
-            var p = gameObject.parent;
-            if (p == null) return localPosition;
-            p.transform.World(out var pp, out var ps);
-            return pp + ps * localPosition;
-        }
-        set
-        {
-            var p = gameObject.parent;
-            if (p == null) { localPosition = value; return; }
-            p.transform.World(out var pp, out var s);
-            var d = value - pp;
-            localPosition = new Vector3(s.X != 0 ? d.X / s.X : 0, s.Y != 0 ? d.Y / s.Y : 0, s.Z != 0 ? d.Z / s.Z : 0);
-        }
-    }
-
-    public Vector3 lossyScale
-    {
-        get
-        {
-            var s = localScale;
-            for (var p = gameObject.parent; p != null; p = p.parent) s *= p.transform.localScale;
-            return s;
-        }
-    }
-
-    /// <summary>World position and scale in one walk up the hierarchy.</summary>
-    public void World(out Vector3 worldPosition, out Vector3 worldScale)
-    {
-        var pos = localPosition;
-        var scale = localScale;
-        for (var p = gameObject.parent; p != null; p = p.parent)
-        {
-            var t = p.transform;
-            pos = t.localPosition + t.localScale * pos;
-            scale *= t.localScale;
-        }
-        worldPosition = pos;
-        worldScale = scale;
-    }
 }

@@ -35,7 +35,7 @@ public sealed class Contacts
         // mark this frame's colliders, then take them in last frame's order so the sort below
         // only has to fix the few that moved past each other
         stamp++;
-        foreach (var scene in engine.scenes.loaded)
+        foreach (var scene in engine.scenes.loadedScenes)
         {
             var cols = scene.colliders;
             for (var i = 0; i < cols.Count; i++)
@@ -48,7 +48,7 @@ public sealed class Contacts
             lastOrder[i] = null!;
             if (c.contactStamp == stamp && c.takenStamp != stamp) Take(c, ref n);
         }
-        foreach (var scene in engine.scenes.loaded)
+        foreach (var scene in engine.scenes.loadedScenes)
         {
             var cols = scene.colliders;
             for (var i = 0; i < cols.Count; i++)

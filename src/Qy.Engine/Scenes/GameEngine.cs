@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Qy.Engine;
 
-/// <summary>The picture the game draws into, in pixels.</summary>
-public sealed class Screen
-{
-    public int width = 1080, height = 1920;
-    public float dpi = 96f;
-    public float refreshRate = 60f;
-    /// <summary>Pictures the host has shown so far (it shows one only after a step has run).</summary>
-    public long framesPresented;
-    public float aspect => height == 0 ? 9f / 16f : (float)width / height;
-}
-
 /// <summary>
 /// The engine: one world of scenes stepped frame by frame. The order inside a frame is fixed:
 /// <list type="number">
@@ -58,7 +47,7 @@ public sealed class GameEngine
     public Contacts contacts { get; }
     public SceneManager scenes { get; }
     public Screen screen { get; } = new();
-    public IReadOnlyList<Scene> LoadedScenes => scenes.loaded;
+    public IReadOnlyList<Scene> LoadedScenes => scenes.loadedScenes;
 
     /// <summary>Draws the frame (set by the desktop host; nothing headless).</summary>
     public Action<GameEngine>? drawer;
@@ -111,14 +100,14 @@ public sealed class GameEngine
         drawer?.Invoke(this);
         routines.Resume(endOfFrame: true);
 
-        for (var i = 0; i < scenes.loaded.Count; i++) scenes.loaded[i].Compact();
+        for (var i = 0; i < scenes.loadedScenes.Count; i++) scenes.loadedScenes[i].Compact();
     }
 
     private void CollectLive(List<Component> into, bool lateOnly = false)
     {
-        for (var s = 0; s < scenes.loaded.Count; s++)
+        for (var s = 0; s < scenes.loadedScenes.Count; s++)
         {
-            var list = scenes.loaded[s].components;
+            var list = scenes.loadedScenes[s].components;
             for (var i = 0; i < list.Count; i++)
             {
                 var c = list[i];
@@ -132,22 +121,24 @@ public sealed class GameEngine
     private void MoveBodies()
     {
         var dt = time.deltaTime;
-        for (var s = 0; s < scenes.loaded.Count; s++)
+        for (var s = 0; s < scenes.loadedScenes.Count; s++)
         {
-            var list = scenes.loaded[s].components;
+            var list = scenes.loadedScenes[s].components;
             for (var i = 0; i < list.Count; i++)
                 if (list[i] is Body2D { isLive: true } b && b.velocity != Vector2.Zero)
                     b.transform.localPosition += new Vector3(b.velocity * dt, 0);
         }
     }
 
+#pragma warning disable CA1822 // called through the engine like the rest of its operations
     public void Destroy(SceneObject? obj) => obj?.DestroyNow();
+#pragma warning restore CA1822
 
     public T? FindObjectOfType<T>() where T : class
     {
-        for (var s = 0; s < scenes.loaded.Count; s++)
+        for (var s = 0; s < scenes.loadedScenes.Count; s++)
         {
-            var found = scenes.loaded[s].FindComponent<T>();
+            var found = scenes.loadedScenes[s].FindComponent<T>();
             if (found != null) return found;
         }
         return null;
@@ -163,8 +154,8 @@ public sealed class GameEngine
     {
         // every live component hears these, not only those with per-frame work
         var list = new List<Component>();
-        for (var s = 0; s < scenes.loaded.Count; s++)
-            foreach (var c in scenes.loaded[s].components)
+        for (var s = 0; s < scenes.loadedScenes.Count; s++)
+            foreach (var c in scenes.loadedScenes[s].components)
                 if (c.isLive) list.Add(c);
         foreach (var c in list) if (c.isLive) call(c);
     }
@@ -225,10 +216,10 @@ public sealed class GameEngine
     {
         var canvas = UIRect.ScreenToCanvas(screen, screenPoint);
         SceneObject? hit = null;
-        for (var s = scenes.loaded.Count - 1; s >= 0; s--)
+        for (var s = scenes.loadedScenes.Count - 1; s >= 0; s--)
         {
             // scenes later in the list draw on top, so search them first and stop at the first hit
-            var roots = scenes.loaded[s].roots;
+            var roots = scenes.loadedScenes[s].rootList;
             SceneObject? sceneHit = null;
             for (var i = 0; i < roots.Count; i++) Raycast(roots[i], canvas, ref sceneHit);
             if (sceneHit != null) { hit = sceneHit; break; }

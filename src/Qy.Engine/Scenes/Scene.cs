@@ -3,8 +3,8 @@ namespace Qy.Engine;
 /// <summary>A set of objects loaded and unloaded together.</summary>
 public sealed class Scene
 {
-    internal readonly List<SceneObject> objects = new(64);
-    internal readonly List<SceneObject> roots = new(16);
+    internal readonly List<SceneObject> objectList = new(64);
+    internal readonly List<SceneObject> rootList = new(16);
     internal readonly List<Component> components = new(128);
     internal readonly List<Collider> colliders = new(64);
 
@@ -14,8 +14,8 @@ public sealed class Scene
     public GameEngine engine { get; }
     /// <summary>Lifecycle hooks run only once the scene is live (after its builder has finished).</summary>
     public bool live { get; internal set; }
-    public IReadOnlyList<SceneObject> Roots => roots;
-    public IReadOnlyList<SceneObject> Objects => objects;
+    public IReadOnlyList<SceneObject> Roots => rootList;
+    public IReadOnlyList<SceneObject> Objects => objectList;
 
     public SceneObject CreateObject(string objectName, SceneObject? parent = null) =>
         new(parent?.scene ?? this, objectName, parent);
@@ -29,7 +29,7 @@ public sealed class Scene
 
     public SceneObject? FindObject(string objectName)
     {
-        foreach (var o in objects)
+        foreach (var o in objectList)
             if (!o.destroyed && o.name == objectName) return o;
         return null;
     }
@@ -37,7 +37,7 @@ public sealed class Scene
     internal void GoLive()
     {
         live = true;
-        var snapshot = roots.ToArray();
+        var snapshot = rootList.ToArray();
         foreach (var r in snapshot)
             if (r.activeSelf) r.PropagateActive(true);
     }
@@ -48,19 +48,8 @@ public sealed class Scene
     {
         if (!dirty) return;
         dirty = false;
-        objects.RemoveAll(static o => { if (o.destroyed) { o.DetachAfterDestroy(); return true; } return false; });
+        objectList.RemoveAll(static o => { if (o.destroyed) { o.DetachAfterDestroy(); return true; } return false; });
         components.RemoveAll(static c => c.destroyed || c.gameObject.destroyed);
         colliders.RemoveAll(static c => c.destroyed || c.gameObject.destroyed);
     }
-}
-
-/// <summary>An asynchronous scene load. Progress stops at 0.9 until activation is allowed.</summary>
-public sealed class SceneLoadOperation
-{
-    internal Scene? staged;
-    internal string sceneName = "";
-    internal int waitedFrames;
-    public float progress { get; internal set; }
-    public bool isDone { get; internal set; }
-    public bool allowSceneActivation { get; set; } = true;
 }

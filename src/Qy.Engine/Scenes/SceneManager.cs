@@ -10,18 +10,18 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action<Scene>> builders = new();
     private readonly GameEngine engine;
     private readonly List<SceneLoadOperation> loads = new();
-    internal readonly List<Scene> loaded = new(2);
+    internal readonly List<Scene> loadedScenes = new(2);
 
     internal SceneManager(GameEngine engine)
     {
         this.engine = engine;
         persistent = new Scene(engine, "DontDestroyOnLoad") { live = true };
-        loaded.Add(persistent);
+        loadedScenes.Add(persistent);
     }
 
     public Scene persistent { get; }
     public Scene? activeScene { get; private set; }
-    public IReadOnlyList<Scene> Loaded => loaded;
+    public IReadOnlyList<Scene> Loaded => loadedScenes;
     public bool loading => loads.Count > 0;
     /// <summary>Frames a background load waits before its scene is built (a slow disk, in tests); 0 normally.</summary>
     public int loadDelayFrames { get; set; }
@@ -92,12 +92,12 @@ public sealed class SceneManager
         if (activeScene != null)
         {
             var old = activeScene;
-            foreach (var r in old.roots.ToArray()) r.DestroyNow();
+            foreach (var r in old.rootList.ToArray()) r.DestroyNow();
             old.Compact();
-            loaded.Remove(old);
+            loadedScenes.Remove(old);
         }
         activeScene = s;
-        loaded.Insert(0, s); // the persistent scene stays last: its cards are drawn on top
+        loadedScenes.Insert(0, s); // the persistent scene stays last: its cards are drawn on top
         s.GoLive();
         sceneActivated?.Invoke(s);
     }

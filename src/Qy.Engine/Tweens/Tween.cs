@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Qy.Engine;
 
-public enum TweenProperty { None, PositionX, PositionY, PositionZ, Position, Scale, Alpha, Color, Value, Delay }
-
-/// <summary>Anything whose transparency a fade can drive.</summary>
-public interface IHasAlpha
-{
-    float alpha { get; set; }
-}
-
-/// <summary>Anything whose colour a colour tween can drive.</summary>
-public interface IHasColor
-{
-    Color color { get; set; }
-}
-
 /// <summary>
 /// One running tween: a function of absolute game time from its start to its end. Configure it
 /// with the fluent setters right after creating it.
@@ -34,8 +20,6 @@ public sealed class Tween
     internal long id;
 
     public bool isAlive => !dead;
-    public SceneObject? Target => target;
-    public TweenProperty Property => property;
 
     public Tween SetEase(Ease e) { ease = e; return this; }
     public Tween SetOnComplete(Action a) { onComplete = a; return this; }

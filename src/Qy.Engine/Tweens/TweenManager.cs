@@ -47,7 +47,9 @@ public sealed class TweenManager
         foreach (var t in tweens) if (t.target == target) t.dead = true;
     }
 
+#pragma warning disable CA1822 // called through the tween manager like the rest of its operations
     public void Cancel(Tween? tween) { if (tween != null) tween.dead = true; }
+#pragma warning restore CA1822
 
     /// <summary>Stops every running tween and delayed call; no completion callbacks run.</summary>
     public void CancelAll()

@@ -57,7 +57,7 @@ public static class AlertViewTemplate
 
         view.alert_view_card = card;
         view.background = background;
-        view.card_face = face;
+        view.cardFace = face;
         view.title = title;
         view.description = description;
         view.close_text = closeText;
@@ -77,7 +77,7 @@ public static class AlertViewTemplate
         view.light_hud_content_color = palette.light_hud_content;
         view.dark_hud_content_color = palette.dark_hud_content;
         root.AddComponent(view);
-        ui.AlsoOnChange(view.Apply_Hud_Colors);
+        ui.AlsoOnChange(view.ApplyHudColors);
         return ui.Finish(root);
     }
 }

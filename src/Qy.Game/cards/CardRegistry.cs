@@ -2,9 +2,6 @@ using Qy.Engine;
 
 namespace Qy.Game;
 
-/// <summary>A card's template: how to build it, and where a feature card comes to rest when it drops in.</summary>
-public sealed record CardTemplate(string name, Func<Scene, SceneObject> build, float restingHeight);
-
 /// <summary>
 /// The card templates by name. A feature registers its cards here once, at start-up; the menu,
 /// the prompts and the other features open them by name through the card manager, so none of
@@ -34,14 +31,4 @@ public sealed class CardRegistry
     public CardTemplate? Find(string name) => templates.GetValueOrDefault(name);
 
     public IEnumerable<string> names => templates.Keys;
-}
-
-/// <summary>The cards every run has, registered by the start-up scene and by the test rigs alike.</summary>
-public static class StandardCards
-{
-    public static void Register(CardRegistry cards)
-    {
-        cards.Register(CardRegistry.AlertView, AlertViewTemplate.Build);
-        cards.Register(CardRegistry.AnnounceView, AnnounceViewTemplate.Build);
-    }
 }

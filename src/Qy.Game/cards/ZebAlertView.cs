@@ -25,7 +25,7 @@ public sealed class ZebAlertView : Component
     public Color light_hud_background_color = ZebTheming.Standard.light_hud_background, dark_hud_background_color = ZebTheming.Standard.dark_hud_background,
         light_hud_content_color = ZebTheming.Standard.light_hud_content, dark_hud_content_color = ZebTheming.Standard.dark_hud_content;
     /// <summary>The rounded panel behind title, text and buttons (shown with the background).</summary>
-    public SceneObject? card_face;
+    public SceneObject? cardFace;
 
     /// <summary>The game's touch receiver, looked up while the game scene is loaded.</summary>
     private GameTouchManager? FindTouchReceiver() => engine.scenes.activeScene?.FindComponent<GameTouchManager>();
@@ -46,7 +46,7 @@ public sealed class ZebAlertView : Component
         zebP?.Menu_Tap();
         if (alert_type == ZebAlertViewManager.ResetConfirmView)
         {
-            if (Manager?.full_reset is { } reset)
+            if (Manager?.fullReset is { } reset)
             {
                 reset();
                 return;
@@ -78,7 +78,7 @@ public sealed class ZebAlertView : Component
     }
 
     /// <summary>Colours the toast and the progress panel for the current appearance.</summary>
-    public void Apply_Hud_Colors()
+    public void ApplyHudColors()
     {
         Check_ZebP();
         var dark = zebP?.dark_mode == true;
@@ -93,7 +93,7 @@ public sealed class ZebAlertView : Component
     }
 
     /// <summary>Makes the toast's pill tall enough for its text.</summary>
-    public void Fit_Hud_To_Text()
+    public void FitHudToText()
     {
         if (in_game_hud_label == null || in_game_hud == null) return;
         var rect = in_game_hud.GetComponent<UIRect>();

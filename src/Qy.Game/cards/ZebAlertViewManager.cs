@@ -27,7 +27,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     public SceneObject? custom_color_view;
 
     /// <summary>The full reset of the store (wired by the start-up scene once the store exists).</summary>
-    public Action? full_reset;
+    public Action? fullReset;
 
     // cards that go with a scene, and the scene that was up when each was opened
     private readonly List<(SceneObject card, Scene? scene)> sceneBound = new();
@@ -43,21 +43,21 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     }
 
     /// <summary>Whether a generic card is up now.</summary>
-    public bool alert_view_shown => alert_view != null && !alert_view.destroyed;
+    public bool alertViewShown => alert_view != null && !alert_view.destroyed;
 
-    public ZebAlertView? current_alert => alert_view_shown ? alert_view!.GetComponent<ZebAlertView>() : null;
+    public ZebAlertView? currentAlert => alertViewShown ? alert_view!.GetComponent<ZebAlertView>() : null;
 
     // --- the generic card ------------------------------------------------------------------
 
     public void Create_Alert_View(int type, string title, string description, string close_text, string alert_name) =>
         Create(type, title, description, close_text, alert_name, in_game_hud_delay);
 
-    public void Create_Toast(string description, string view_name, float seconds) => Create(4, "", description, "", view_name, seconds);
+    public void CreateToast(string description, string view_name, float seconds) => Create(4, "", description, "", view_name, seconds);
 
-    public void Create_Choice_View(string title, string description, string action_text, string view_name, Action action)
+    public void CreateChoiceView(string title, string description, string action_text, string view_name, Action action)
     {
         Create_Alert_View(2, title, description, action_text, view_name);
-        if (current_alert?.close_button?.GetComponent<Button>() is { } button) button.onClick += action;
+        if (currentAlert?.close_button?.GetComponent<Button>() is { } button) button.onClick += action;
     }
 
     private void Create(int type, string title, string description, string close_text, string alert_name, float toastSeconds)
@@ -65,8 +65,8 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
         try
         {
             Check_ZebP();
-            if (alert_view_shown && alert_view!.name == alert_name) return;
-            if (alert_view_shown) Remove(alert_view!, last_alert_view);
+            if (alertViewShown && alert_view!.name == alert_name) return;
+            if (alertViewShown) Remove(alert_view!, last_alert_view);
 
             last_alert_view = type;
             if (templates.Find(CardRegistry.AlertView) is not { } template) return;
@@ -103,7 +103,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     if (view.title != null) view.title.text = title;
                     if (view.description != null) view.description.text = description;
                     if (view.close_text != null) view.close_text.text = close_text;
-                    if (type == 3) Fit_Notice(view);
+                    if (type == 3) FitNotice(view);
                     if (view.background?.GetComponent<FadeGroup>() is { } shade)
                     {
                         shade.alpha = 0;
@@ -114,7 +114,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     Show(view, title: false, description: false, buttons: false, hero: false, background: false, hud: true, progress: false);
                     if (view.description != null) view.description.text = description;
                     if (view.in_game_hud_label != null) view.in_game_hud_label.text = description;
-                    view.Fit_Hud_To_Text();
+                    view.FitHudToText();
                     Pop(view.in_game_hud_view);
                     // Only this toast is taken down by its own timer: another card of the same name
                     // shown later keeps its full lifetime.
@@ -124,7 +124,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     });
                     break;
             }
-            view.Apply_Hud_Colors();
+            view.ApplyHudColors();
             progress_label = ""; // it was for this card only
         }
         catch (Exception e) { Log("ZebAlertViewManager - Create_Alert_View: " + e.Message); }
@@ -134,7 +134,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     {
         try
         {
-            if (!alert_view_shown || alert_view!.name != name) return;
+            if (!alertViewShown || alert_view!.name != name) return;
             engine.tweens.Cancel(gameObject);
             Remove(alert_view, last_alert_view);
         }
@@ -164,18 +164,18 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
         SetActive(v.dismiss_button, buttons);
         SetActive(v.hero_image, hero);
         SetActive(v.background, background);
-        SetActive(v.card_face, background);
+        SetActive(v.cardFace, background);
         SetActive(v.in_game_hud_view, hud);
         SetActive(v.progress_HUD, progress);
         if (v.in_game_hud_image?.GetComponent<UIRect>() is { } r) r.raycastTarget = false;
     }
 
     /// <summary>A notice has no buttons: its panel closes up under the text.</summary>
-    private static void Fit_Notice(ZebAlertView v)
+    private static void FitNotice(ZebAlertView v)
     {
-        if (v.card_face?.GetComponent<UIRect>() is not { } face) return;
+        if (v.cardFace?.GetComponent<UIRect>() is not { } face) return;
         face.size = new Vector2(face.size.X, AlertViewTemplate.NoticeHeight);
-        v.card_face.transform.localPosition = new Vector3(0, AlertViewTemplate.NoticeCentre, 0);
+        v.cardFace.transform.localPosition = new Vector3(0, AlertViewTemplate.NoticeCentre, 0);
     }
 
     private void Pop(SceneObject? group)
@@ -187,39 +187,39 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
 
     // --- feature cards ---------------------------------------------------------------------
 
-    public SceneObject? Show_Share_View() => Open_Feature_View(CardRegistry.ShareView, ShareRest);
-    public SceneObject? Show_Rate_View() => Open_Feature_View(CardRegistry.RateView, RateRest);
-    public SceneObject? Show_Discord_View() => Open_Feature_View(CardRegistry.DiscordView, DiscordRest);
-    public SceneObject? Show_Qy_Plus_View() => Open_Feature_View(CardRegistry.QyPlusView, QyPlusRest);
-    public SceneObject? Show_Replay_View() => Open_Feature_View(CardRegistry.ReplayView, ReplayRest);
-    public SceneObject? Show_Reminders_View() => Open_Feature_View(CardRegistry.RemindersView, RemindersRest);
+    public SceneObject? Show_Share_View() => OpenFeatureView(CardRegistry.ShareView, ShareRest);
+    public SceneObject? Show_Rate_View() => OpenFeatureView(CardRegistry.RateView, RateRest);
+    public SceneObject? Show_Discord_View() => OpenFeatureView(CardRegistry.DiscordView, DiscordRest);
+    public SceneObject? Show_Qy_Plus_View() => OpenFeatureView(CardRegistry.QyPlusView, QyPlusRest);
+    public SceneObject? Show_Replay_View() => OpenFeatureView(CardRegistry.ReplayView, ReplayRest);
+    public SceneObject? Show_Reminders_View() => OpenFeatureView(CardRegistry.RemindersView, RemindersRest);
 
     public SceneObject? Show_Custom_Color_View(string text, string text_2)
     {
-        var card = Open_Feature_View(CardRegistry.CustomColorView, CustomColorRest, text, text_2);
+        var card = OpenFeatureView(CardRegistry.CustomColorView, CustomColorRest, text, text_2);
         if (card != null) custom_color_view = card;
         return card;
     }
 
     public SceneObject? Show_Custom_Zoom_View(string text, string button_title) =>
-        Open_Feature_View(CardRegistry.CustomZoomView, CustomZoomRest, text, button_title);
+        OpenFeatureView(CardRegistry.CustomZoomView, CustomZoomRest, text, button_title);
 
     /// <summary>
     /// Opens the feature card registered under <paramref name="name"/>: it drops in to the resting
     /// height it was registered with and closes in the common way. Non-empty texts replace its
     /// title and button title. Nothing opens for a name nobody registered.
     /// </summary>
-    public SceneObject? Show_View(string name, string title = "", string buttonTitle = "") =>
-        Open_Feature_View(name, templates.Find(name)?.restingHeight ?? 0, title, buttonTitle);
+    public SceneObject? ShowView(string name, string title = "", string buttonTitle = "") =>
+        OpenFeatureView(name, templates.Find(name)?.restingHeight ?? 0, title, buttonTitle);
 
-    private SceneObject? Open_Feature_View(string name, float restingHeight, string title = "", string buttonTitle = "")
+    private SceneObject? OpenFeatureView(string name, float restingHeight, string title = "", string buttonTitle = "")
     {
         try
         {
             Check_ZebP();
             if (templates.Find(name) is not { } template)
             {
-                Log("ZebAlertViewManager - Open_Feature_View: no card named " + name);
+                Log("ZebAlertViewManager - OpenFeatureView: no card named " + name);
                 return null;
             }
             var root = Instantiate(template.build, keep: false);
@@ -230,7 +230,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                 card.cards = this;
                 card.parent_view ??= root;
                 if (title.Length > 0 && card.title_text != null) card.title_text.text = title;
-                if (buttonTitle.Length > 0 && card.button_title_text != null) card.button_title_text.text = buttonTitle;
+                if (buttonTitle.Length > 0 && card.buttonTitleText != null) card.buttonTitleText.text = buttonTitle;
             }
             var panel = card?.card_view;
             if (panel != null)
@@ -242,7 +242,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
         }
         catch (Exception e)
         {
-            Log("ZebAlertViewManager - Open_Feature_View: " + e.Message);
+            Log("ZebAlertViewManager - OpenFeatureView: " + e.Message);
             return null;
         }
     }
@@ -315,7 +315,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
         root.SetAsLastSibling();
         if (!keep)
         {
-            if (!watchingScenes) { engine.scenes.sceneActivated += Scene_Activated; watchingScenes = true; }
+            if (!watchingScenes) { engine.scenes.sceneActivated += SceneActivated; watchingScenes = true; }
             sceneBound.RemoveAll(static b => b.card.destroyed);
             sceneBound.Add((root, engine.scenes.activeScene));
         }
@@ -323,7 +323,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     }
 
     // a card opened by the incoming scene itself (while it woke up) stays
-    private void Scene_Activated(Scene incoming)
+    private void SceneActivated(Scene incoming)
     {
         foreach (var b in sceneBound) if (b.scene != incoming) engine.Destroy(b.card);
         sceneBound.RemoveAll(static b => b.card.destroyed);
@@ -331,7 +331,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
 
     protected override void OnDestroy()
     {
-        if (watchingScenes) engine.scenes.sceneActivated -= Scene_Activated;
+        if (watchingScenes) engine.scenes.sceneActivated -= SceneActivated;
         watchingScenes = false;
     }
 

@@ -18,7 +18,7 @@ public abstract class ZebFeatureCard : Component
     /// <summary>The card's root, destroyed when it has closed.</summary>
     public SceneObject? parent_view;
     /// <summary>Texts the card manager may replace when it opens the card (colours and zoom do).</summary>
-    public UIText? title_text, button_title_text;
+    public UIText? title_text, buttonTitleText;
 
     protected void Check_ZebP()
     {

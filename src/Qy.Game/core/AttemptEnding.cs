@@ -270,7 +270,7 @@ public sealed class AttemptEnding(DotGameManager game) : Component
         End_Level_Data();
         // the hand-off ends in a prompt or a reload, whatever the chooser does
         var opened = false;
-        try { opened = g.services.zeb_promos?.Return_Promo_View(g) == true; }
+        try { opened = g.services.promos?.Return_Promo_View(g) == true; }
         catch (Exception e) { g.Debug("DotGameManager - Return_Promo_View - Exception: " + e.Message); }
         g.showing_a_promo = opened;
         if (!opened) Reload_Scene();

@@ -49,7 +49,7 @@ public sealed partial class DotGameManager : Component
     public Color regular_color = ZebTheming.Standard.light_color_1;
     public Color failed_color = ZebTheming.Standard.fail_color;
     public Color passed_color = ZebTheming.Standard.success_color;
-    public Color passed_color_dark = ZebTheming.Standard.success_color_dark;
+    public Color passed_color_dark = ZebTheming.Standard.successColorDark;
     public bool game_over_speed_up;
     public bool able_to_speed_up;
     public bool game_over;
@@ -164,7 +164,7 @@ public sealed partial class DotGameManager : Component
 
     protected override void OnEnable()
     {
-        try { Enabling_Sequence(); }
+        try { EnablingSequence(); }
         catch (Exception e) { Guard("OnEnable", "on_enable_exception", e); }
     }
 
@@ -187,7 +187,7 @@ public sealed partial class DotGameManager : Component
     // the level's timers belong to the parts, which go with this object and take their timers along
     protected override void OnDestroy() => CancelInvoke();
 
-    private void Enabling_Sequence()
+    private void EnablingSequence()
     {
         Check_ZebP();
         var z = zebP!;
@@ -197,7 +197,7 @@ public sealed partial class DotGameManager : Component
         z.played_today = true;
         z.level_failed = false;
         z.level_passed = false;
-        services.zeb_share_manager.Clear_Targets();
+        services.zeb_share_manager.ClearTargets();
 
         Show(d1_header, !(z.replay_mode || z.first_session || z.qy_plus_mode || z.d1_session || z.total_play_dates < 2 || z.current_level < 30));
         Show(retry_delay_view, false);
@@ -207,7 +207,7 @@ public sealed partial class DotGameManager : Component
         services.zeb_audio_manager?.Play_Background_Sound(z.fail_count == 0);
         services.zeb_audio_manager?.Preload_Dot_Sound();
 
-        if (!z.replay_mode && !z.qy_plus_mode) Log_Level_Start_Events();
+        if (!z.replay_mode && !z.qy_plus_mode) LogLevelStartEvents();
 
         if (z.first_session && z.current_level == 1 && !z.replay_mode && !z.qy_plus_mode) services.zeb_audio_manager?.Play_New_Level_Sound();
 
@@ -258,22 +258,22 @@ public sealed partial class DotGameManager : Component
     internal static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The first level started on each of the install days, sent once per level.</summary>
-    private void Log_Level_Start_Events()
+    private void LogLevelStartEvents()
     {
         var z = zebP!;
         z.Log_DN_Usage();
         logging_not_ready = false;
-        Day_Start(z.first_session, ref z.first_session_level, StoredKeys.FirstSessionLevel, "d0_usage_lev_start_", true);
-        Day_Start(z.d1_session, ref z.d1_session_level, StoredKeys.D1SessionLevel, "d1_usage_lev_start_", true);
-        Day_Start(z.d2_session, ref z.d2_session_level, StoredKeys.D2SessionLevel, "d2_usage_lev_start_", false);
-        Day_Start(z.d3_session, ref z.d3_session_level, StoredKeys.D3SessionLevel, "d3_usage_lev_start_", false);
-        Day_Start(z.d4_session, ref z.d4_session_level, StoredKeys.D4SessionLevel, "d4_usage_lev_start_", false);
-        Day_Start(z.d5_session, ref z.d5_session_level, StoredKeys.D5SessionLevel, "d5_usage_lev_start_", false);
-        Day_Start(z.d6_session, ref z.d6_session_level, StoredKeys.D6SessionLevel, "d6_usage_lev_start_", false);
-        Day_Start(z.d7_session, ref z.d7_session_level, StoredKeys.D7SessionLevel, "d7_usage_lev_start_", false);
+        DayStart(z.first_session, ref z.first_session_level, StoredKeys.FirstSessionLevel, "d0_usage_lev_start_", true);
+        DayStart(z.d1_session, ref z.d1_session_level, StoredKeys.D1SessionLevel, "d1_usage_lev_start_", true);
+        DayStart(z.d2_session, ref z.d2_session_level, StoredKeys.D2SessionLevel, "d2_usage_lev_start_", false);
+        DayStart(z.d3_session, ref z.d3_session_level, StoredKeys.D3SessionLevel, "d3_usage_lev_start_", false);
+        DayStart(z.d4_session, ref z.d4_session_level, StoredKeys.D4SessionLevel, "d4_usage_lev_start_", false);
+        DayStart(z.d5_session, ref z.d5_session_level, StoredKeys.D5SessionLevel, "d5_usage_lev_start_", false);
+        DayStart(z.d6_session, ref z.d6_session_level, StoredKeys.D6SessionLevel, "d6_usage_lev_start_", false);
+        DayStart(z.d7_session, ref z.d7_session_level, StoredKeys.D7SessionLevel, "d7_usage_lev_start_", false);
     }
 
-    private void Day_Start(bool dayFlag, ref int levelField, StoredKey key, string prefix, bool needsCloud)
+    private void DayStart(bool dayFlag, ref int levelField, StoredKey key, string prefix, bool needsCloud)
     {
         var z = zebP!;
         if (!dayFlag || levelField == z.current_level) return;
@@ -413,8 +413,7 @@ public sealed partial class DotGameManager : Component
     public float Landing_Y => Queue.Landing_Y;
     public void Create_Dot_Queue(int dots) => Queue.Create_Dot_Queue(dots);
     public void Move_Queue_Up() => Queue.Move_Queue_Up();
-    public void Wire_Dot_Collider(SceneObject dot) => Queue.Wire_Dot_Collider(dot);
-    public void Set_Dot_Label(SceneObject dot, string text) => ShotQueue.Set_Dot_Label(dot, text);
+    public void WireDotCollider(SceneObject dot) => Queue.WireDotCollider(dot);
     public void Create_Blank_Top_Queue(int dots) => Blanks.Create_Blank_Top_Queue(dots);
     public void Add_New_Blank_On_Top() => Blanks.Add_New_Blank_On_Top();
     public void Move_Blank_Queue_Down() => Blanks.Move_Blank_Queue_Down();

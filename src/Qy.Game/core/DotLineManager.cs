@@ -22,7 +22,7 @@ public sealed class DotLineManager : Component
     {
         zebP ??= ZebPreferences.Find(engine);
         UpdateLines();
-        Parse_Custom_Color(zebP, ref custom_color);
+        ParseCustomColor(zebP, ref custom_color);
     }
 
     public void AddDot(SceneObject new_dot)
@@ -41,7 +41,7 @@ public sealed class DotLineManager : Component
         try
         {
             if (zebP?.DEBUG_MODE == true) zebP.LogWithTimestamp("DotLineManager - CreateLineRenderer");
-            var line = Make_Stick(line_renderer_parent, line_width, Stick_Color(zebP, custom_color, light_color, dark_color));
+            var line = MakeStick(line_renderer_parent, line_width, StickColor(zebP, custom_color, light_color, dark_color));
             line.start = dot.transform.position;
             line.end = transform.position;
             lineRenderers.Add(line);
@@ -69,7 +69,7 @@ public sealed class DotLineManager : Component
     }
 
     /// <summary>One stick: a two-point line behind the dots.</summary>
-    public static LineRenderer Make_Stick(SceneObject parent, float width, Color color)
+    public static LineRenderer MakeStick(SceneObject parent, float width, Color color)
     {
         var line = parent.scene.CreateObject("LineRenderer", parent).AddComponent<LineRenderer>();
         line.width = width;
@@ -79,11 +79,11 @@ public sealed class DotLineManager : Component
     }
 
     /// <summary>The player's dot colour when one is set, else the stick colour of light or dark mode.</summary>
-    public static Color Stick_Color(ZebPreferences? z, Color custom, Color light, Color dark) =>
+    public static Color StickColor(ZebPreferences? z, Color custom, Color light, Color dark) =>
         z != null && z.custom_dot_color.Length > 0 ? custom : z?.dark_mode == true ? dark : light;
 
     /// <summary>Reads the player's dot colour ("#" + its digits) when one is set.</summary>
-    public static void Parse_Custom_Color(ZebPreferences? z, ref Color custom)
+    public static void ParseCustomColor(ZebPreferences? z, ref Color custom)
     {
         if (z != null && z.custom_dot_color.Length > 0 && Color.TryParseHtml("#" + z.custom_dot_color, out var c)) custom = c;
     }

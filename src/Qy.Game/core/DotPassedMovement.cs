@@ -14,7 +14,7 @@ public sealed class DotPassedMovement : Component
     public bool normalDirection = true;
     public bool enable_rot_speed;
     public bool simple_mode;
-    public Action<string>? engine_log;
+    public Action<string>? engineLog;
 
     protected override void LateUpdate()
     {
@@ -46,6 +46,6 @@ public sealed class DotPassedMovement : Component
             }
             dot_line_manager?.UpdateLines();
         }
-        catch (Exception e) { engine_log?.Invoke("DotPassedMovement - LateUpdate - Exception: " + e); }
+        catch (Exception e) { engineLog?.Invoke("DotPassedMovement - LateUpdate - Exception: " + e); }
     }
 }

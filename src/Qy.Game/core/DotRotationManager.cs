@@ -44,7 +44,7 @@ public sealed class DotRotationManager : Component
     private Action? speed_vary_tick, direction_tick;
 
     /// <summary>Where the engine log goes (errors here are written whatever the debug switch says).</summary>
-    public Action<string>? engine_log;
+    public Action<string>? engineLog;
 
     protected override void OnDestroy()
     {
@@ -91,7 +91,7 @@ public sealed class DotRotationManager : Component
             }
             dot_line_manager.UpdateLines();
         }
-        catch (Exception e) { engine_log?.Invoke("Error: " + e); }
+        catch (Exception e) { engineLog?.Invoke("Error: " + e); }
     }
 
     /// <summary>Puts a dot on the rim. It is not moved here; the next rim update places it.</summary>
@@ -107,7 +107,7 @@ public sealed class DotRotationManager : Component
                 radius = radius,
             });
         }
-        catch (Exception e) { engine_log?.Invoke("Error: " + e); }
+        catch (Exception e) { engineLog?.Invoke("Error: " + e); }
     }
 
     /// <summary>Places the level's blank dots before the first shot.</summary>
@@ -126,9 +126,9 @@ public sealed class DotRotationManager : Component
             var dot = dot_template(dot_parent);
             dot.name = "Dot_Blank";
             dot.transform.position = new Vector3(c.X + radius * MathF.Cos(angle), c.Y + radius * MathF.Sin(angle), c.Z);
-            g.Set_Dot_Label(dot, "");
+            ShotQueue.SetDotLabel(dot, "");
             if (z != null && z.current_level <= 14 && !z.replay_mode && !z.qy_plus_mode) dot.transform.localScale = new Vector3(0.095f);
-            g.Wire_Dot_Collider(dot);
+            g.WireDotCollider(dot);
             Add_Sprite_To_Rotation(dot, true, 0, false);
             dot_line_manager.AddDot(dot);
             dots_circulating.Add(new DotInfo { sprite = dot, angle = angle, radius = radius, ignore = false });
@@ -148,7 +148,7 @@ public sealed class DotRotationManager : Component
             var stick = dot_template(dot_parent);
             stick.name = "Empty_Stick";
             stick.transform.position = new Vector3(c.X + radius * MathF.Cos(angle), c.Y + radius * MathF.Sin(angle), c.Z);
-            g.Set_Dot_Label(stick, "");
+            ShotQueue.SetDotLabel(stick, "");
             stick.transform.localScale = new Vector3(scale);
             var sprite = stick.GetComponent<SpriteRenderer>();
             if (sprite != null) sprite.color = sprite.color.WithAlpha(0);
@@ -157,7 +157,7 @@ public sealed class DotRotationManager : Component
             var box = stick.AddComponent<BoxCollider>();
             box.size = new Vector2(0.7f, 3.1f);
             box.offset = new Vector2(0, 0.7f);
-            g.Wire_Dot_Collider(stick);
+            g.WireDotCollider(stick);
             dot_line_manager.AddDot(stick);
             dots_circulating.Add(new DotInfo { sprite = stick, angle = angle, radius = radius, ignore = false });
             blank_dots.Add(stick);

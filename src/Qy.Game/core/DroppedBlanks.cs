@@ -26,8 +26,8 @@ public sealed class DroppedBlanks(DotGameManager game) : Component
                 var blank = g.dot_template(g.dot_parent);
                 blank.name = "Blank_Top_Queue";
                 blank.transform.position = new Vector3(0, top + BlankColumnGap + g.blank_top_queue_y_pos, 0);
-                g.Set_Dot_Label(blank, "");
-                g.Wire_Dot_Collider(blank);
+                ShotQueue.SetDotLabel(blank, "");
+                g.WireDotCollider(blank);
                 g.blank_top_queue_y_pos += g.record.dot_queue_y_pos_change;
                 g.blank_top_dot_queue.Add(blank);
             }

@@ -18,7 +18,7 @@ public sealed class OutModeLineManager : Component
     protected override void OnEnable()
     {
         zebP ??= ZebPreferences.Find(engine);
-        DotLineManager.Parse_Custom_Color(zebP, ref custom_color);
+        DotLineManager.ParseCustomColor(zebP, ref custom_color);
     }
 
     public void CreateLineRenderer()
@@ -27,7 +27,7 @@ public sealed class OutModeLineManager : Component
         {
             zebP ??= ZebPreferences.Find(engine);
             if (zebP?.DEBUG_MODE == true) zebP.LogWithTimestamp("DotLineManager - CreateLineRenderer");
-            var line = DotLineManager.Make_Stick(line_renderer_parent, line_width, DotLineManager.Stick_Color(zebP, custom_color, light_color, dark_color));
+            var line = DotLineManager.MakeStick(line_renderer_parent, line_width, DotLineManager.StickColor(zebP, custom_color, light_color, dark_color));
             var queue = out_mode_rotation_manager.dots_in_queue;
             if (queue.Count > 0) line.start = queue[0].transform.position;
             line.end = transform.position;

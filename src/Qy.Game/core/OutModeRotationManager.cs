@@ -55,7 +55,7 @@ public sealed class OutModeRotationManager : Component
             tr.localPosition += (place - tr.localPosition) * follow;
             if (d > ShowDistance)
             {
-                if (!dot.activeSelf) Pop_In(dot);
+                if (!dot.activeSelf) PopIn(dot);
             }
             else if (dot.activeSelf) dot.SetActive(false);
         }
@@ -63,7 +63,7 @@ public sealed class OutModeRotationManager : Component
     }
 
     /// <summary>A dot moving up into the shown part of the hand appears from nothing with a slight overshoot.</summary>
-    private void Pop_In(SceneObject dot)
+    private void PopIn(SceneObject dot)
     {
         dot.SetActive(true);
         var scale = dot.transform.localScale;
@@ -85,8 +85,8 @@ public sealed class OutModeRotationManager : Component
             var dot = dot_template(dot_parent);
             dot.name = "Dot_Blank";
             dot.transform.position = new Vector3(c.X + ThrowRadius * MathF.Cos(angle), c.Y + ThrowRadius * MathF.Sin(angle), c.Z);
-            g.Set_Dot_Label(dot, "");
-            g.Wire_Dot_Collider(dot);
+            ShotQueue.SetDotLabel(dot, "");
+            g.WireDotCollider(dot);
         }
     }
 

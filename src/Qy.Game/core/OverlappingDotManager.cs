@@ -22,7 +22,7 @@ public sealed class OverlappingDotManager : Component
     public SceneObject dot_parent = null!;
     /// <summary>1: the circle sits to the right, 2: to the left, anything else: straight above.</summary>
     public int overlap_direction = 1;
-    public Action<string>? engine_log;
+    public Action<string>? engineLog;
 
     /// <summary>The centre of this circle in the world.</summary>
     public Vector3 Centre
@@ -46,8 +46,8 @@ public sealed class OverlappingDotManager : Component
             var dot = dot_template(dot_parent);
             dot.name = "Dot_Overlap_Blank";
             dot.transform.position = new Vector3(c.X + radius * MathF.Cos(angle), c.Y + radius * MathF.Sin(angle), c.Z);
-            g.Set_Dot_Label(dot, "");
-            g.Wire_Dot_Collider(dot);
+            ShotQueue.SetDotLabel(dot, "");
+            g.WireDotCollider(dot);
             blank_dots.Add(new DotInfo { sprite = dot, angle = angle });
         }
         setup = true;
@@ -67,6 +67,6 @@ public sealed class OverlappingDotManager : Component
                 e.sprite.transform.position = new Vector3(c.X + radius * MathF.Cos(e.angle), c.Y + radius * MathF.Sin(e.angle), c.Z);
             }
         }
-        catch (Exception e) { engine_log?.Invoke("Error in OverlappingDotManager: " + e.Message); }
+        catch (Exception e) { engineLog?.Invoke("Error in OverlappingDotManager: " + e.Message); }
     }
 }

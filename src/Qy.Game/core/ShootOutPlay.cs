@@ -33,10 +33,10 @@ public sealed class ShootOutPlay(DotGameManager game) : PlayStyle(game)
             var dot = g.dot_template(g.dot_parent);
             dot.name = "Dot_Out";
             dot.transform.localPosition = Vector3.Zero;
-            ShotQueue.Set_Dot_Label(dot, (level.totalDots - i).ToString(CultureInfo.InvariantCulture));
+            ShotQueue.SetDotLabel(dot, (level.totalDots - i).ToString(CultureInfo.InvariantCulture));
             var circle = dot.GetComponent<CircleCollider>();
             if (circle != null) { circle.enabled = false; out_colliders_waiting.Add(circle); }
-            g.Wire_Dot_Collider(dot);
+            g.WireDotCollider(dot);
             hand.dots_in_queue.Add(dot);
             if (level.controlled_dot_sizes && i < level.dot_size_array.Length) dot.transform.localScale = new Vector3(level.dot_size_array[i] * 0.1f);
         }

@@ -5,6 +5,7 @@ using Qy.Engine;
 namespace Qy.Game;
 
 /// <summary>The queue below the circle and the shot of normal play, with hold-to-speed's creeping queue.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "the queue of dots waiting below the circle is the game's own word")]
 public sealed class ShotQueue(DotGameManager game) : Component
 {
     public const float LandingDelay = 0.08f;
@@ -36,19 +37,19 @@ public sealed class ShotQueue(DotGameManager game) : Component
                 var dot = g.dot_template(g.dot_parent);
                 dot.name = "Dot_Queue";
                 dot.transform.position = new Vector3(0, Landing_Y - gap - g.dot_queue_y_pos, 0);
-                Set_Dot_Label(dot, (dots - i).ToString(CultureInfo.InvariantCulture));
+                SetDotLabel(dot, (dots - i).ToString(CultureInfo.InvariantCulture));
                 if (i == dots - 1 && medal > 0)
                 {
                     var sprite = dot.GetComponent<SpriteRenderer>();
                     if (sprite != null) { sprite.picture = GamePictures.Medal(medal); sprite.color = Color.white; }
-                    Set_Dot_Label(dot, "");
+                    SetDotLabel(dot, "");
                 }
 
                 if (level.queueDotSizeAdjustRand) dot.transform.localScale = new Vector3(0.05f + (float)z.random.NextDouble() * 0.05f);
                 if (level.controlled_dot_sizes && i < level.dot_size_array.Length) dot.transform.localScale = new Vector3(level.dot_size_array[i] * 0.1f);
                 if (z.current_level <= 14 && !z.replay_mode && !z.qy_plus_mode) dot.transform.localScale = new Vector3(0.095f);
 
-                Wire_Dot_Collider(dot);
+                WireDotCollider(dot);
                 g.dot_queue_y_pos += level.dot_queue_y_pos_change;
                 g.dot_queue.Add(dot);
                 g.dot_queue_raw.Add(dot);
@@ -58,7 +59,7 @@ public sealed class ShotQueue(DotGameManager game) : Component
     }
 
     /// <summary>Points a new dot's collision rule at the controller and the ring, and switches it on.</summary>
-    public void Wire_Dot_Collider(SceneObject dot)
+    public void WireDotCollider(SceneObject dot)
     {
         var c = dot.GetComponent<DotCollider>();
         if (c == null) return;
@@ -67,7 +68,7 @@ public sealed class ShotQueue(DotGameManager game) : Component
         c.enabled = true;
     }
 
-    public static void Set_Dot_Label(SceneObject dot, string text)
+    public static void SetDotLabel(SceneObject dot, string text)
     {
         var label = dot.GetComponentInChildren<WorldText>();
         if (label != null) label.text = text;

@@ -12,7 +12,7 @@ public sealed class ZoomToDot : Component
     public Camera orthoCamera = null!;
     public float initialOrthoSize, targetOrthoSize;
     public bool zoomIn = true;
-    public Action<string>? engine_log;
+    public Action<string>? engineLog;
 
     protected override void Start()
     {
@@ -37,6 +37,6 @@ public sealed class ZoomToDot : Component
             var goal = new Vector3(tp.X, tp.Y, cam.position.Z);
             cam.position += (goal - cam.position) * k;
         }
-        catch (Exception e) { engine_log?.Invoke("ZoomToDot - Exception: " + e); }
+        catch (Exception e) { engineLog?.Invoke("ZoomToDot - Exception: " + e); }
     }
 }

@@ -8,44 +8,44 @@ public sealed partial class DotGameManager
 {
     private void Prep_Levels_1_100(int currentL)
     {
-        if (Check_Remote_Level(currentL)) return;
-        Apply_Level_Entry(currentL);
+        if (CheckRemoteLevel(currentL)) return;
+        ApplyLevelEntry(currentL);
         if (currentL == 31 && zebP != null && zebP.first_session) record.totalDots = LevelTable.FirstSessionLevel31Dots;
     }
 
-    private void Prep_Levels_101_200(int currentL) => Apply_Level_Entry(currentL);
-    private void Prep_Levels_201_300(int currentL) => Apply_Level_Entry(currentL);
-    private void Prep_Levels_301_400(int currentL) => Apply_Level_Entry(currentL);
-    private void Prep_Levels_401_500(int currentL) => Apply_Level_Entry(currentL);
-    private void Prep_Levels_501_600(int currentL) => Apply_Level_Entry(currentL);
-    private void Prep_Levels_601_700(int currentL) => Apply_Level_Entry(currentL);
-    private void Prep_Levels_701_800(int currentL) => Apply_Level_Entry(currentL);
-    private void Prep_Levels_801_900(int currentL) => Apply_Level_Entry(currentL);
-    private void Prep_Levels_901_1000(int currentL) => Apply_Level_Entry(currentL);
-    private void Prep_Levels_1001_1100(int currentL) => Apply_Level_Entry(currentL);
-    private void Prep_Levels_1101_1200(int currentL) => Apply_Level_Entry(currentL);
+    private void Prep_Levels_101_200(int currentL) => ApplyLevelEntry(currentL);
+    private void Prep_Levels_201_300(int currentL) => ApplyLevelEntry(currentL);
+    private void Prep_Levels_301_400(int currentL) => ApplyLevelEntry(currentL);
+    private void Prep_Levels_401_500(int currentL) => ApplyLevelEntry(currentL);
+    private void Prep_Levels_501_600(int currentL) => ApplyLevelEntry(currentL);
+    private void Prep_Levels_601_700(int currentL) => ApplyLevelEntry(currentL);
+    private void Prep_Levels_701_800(int currentL) => ApplyLevelEntry(currentL);
+    private void Prep_Levels_801_900(int currentL) => ApplyLevelEntry(currentL);
+    private void Prep_Levels_901_1000(int currentL) => ApplyLevelEntry(currentL);
+    private void Prep_Levels_1001_1100(int currentL) => ApplyLevelEntry(currentL);
+    private void Prep_Levels_1101_1200(int currentL) => ApplyLevelEntry(currentL);
 
     /// <summary>Runs the routine of the level's hundred.</summary>
-    private void Prep_Built_In_Level(int L)
+    private void PrepBuiltInLevel(int level)
     {
-        switch (L)
+        switch (level)
         {
-            case <= 100: Prep_Levels_1_100(L); break;
-            case <= 200: Prep_Levels_101_200(L); break;
-            case <= 300: Prep_Levels_201_300(L); break;
-            case <= 400: Prep_Levels_301_400(L); break;
-            case <= 500: Prep_Levels_401_500(L); break;
-            case <= 600: Prep_Levels_501_600(L); break;
-            case <= 700: Prep_Levels_601_700(L); break;
-            case <= 800: Prep_Levels_701_800(L); break;
-            case <= 900: Prep_Levels_801_900(L); break;
-            case <= 1000: Prep_Levels_901_1000(L); break;
-            case <= 1100: Prep_Levels_1001_1100(L); break;
-            default: Prep_Levels_1101_1200(L); break;
+            case <= 100: Prep_Levels_1_100(level); break;
+            case <= 200: Prep_Levels_101_200(level); break;
+            case <= 300: Prep_Levels_201_300(level); break;
+            case <= 400: Prep_Levels_301_400(level); break;
+            case <= 500: Prep_Levels_401_500(level); break;
+            case <= 600: Prep_Levels_501_600(level); break;
+            case <= 700: Prep_Levels_601_700(level); break;
+            case <= 800: Prep_Levels_701_800(level); break;
+            case <= 900: Prep_Levels_801_900(level); break;
+            case <= 1000: Prep_Levels_901_1000(level); break;
+            case <= 1100: Prep_Levels_1001_1100(level); break;
+            default: Prep_Levels_1101_1200(level); break;
         }
     }
 
-    private void Apply_Level_Entry(int currentL)
+    private void ApplyLevelEntry(int currentL)
     {
         var entry = designer_entry ?? LevelTable.Get(currentL);
         if (entry == null) return;
@@ -57,7 +57,7 @@ public sealed partial class DotGameManager
     public LevelEntry? designer_entry;
 
     /// <summary>Levels 1 to 100 may be defined remotely; until remote definitions exist, none is.</summary>
-    private bool Check_Remote_Level(int currentL) => remote_level_source?.Invoke(this, currentL) ?? false;
+    private bool CheckRemoteLevel(int currentL) => remote_level_source?.Invoke(this, currentL) ?? false;
 
     /// <summary>Offered levels 1 to 100 first; returns true when it defined the level itself.</summary>
     public Func<DotGameManager, int, bool>? remote_level_source;

@@ -14,25 +14,25 @@ public sealed partial class DotGameManager
         {
             Check_ZebP();
             var z = zebP!;
-            int L;
+            int level;
             if (z.qy_plus_mode)
             {
                 // 1300 is never drawn: the upper bound is exclusive
-                L = z.qy_plus_new_level || z.last_plus_level == 0 ? z.random.Next(1, z.last_level) : z.last_plus_level;
+                level = z.qy_plus_new_level || z.last_plus_level == 0 ? z.random.Next(1, z.last_level) : z.last_plus_level;
                 if (centre_label != null) centre_label.text = (z.plus_current_score + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 if (centre_label_2 != null) centre_label_2.text = "ROUND";
-                z.last_plus_level = L;
+                z.last_plus_level = level;
             }
             else
             {
-                L = z.replay_mode ? z.replaying_level : z.current_level;
+                level = z.replay_mode ? z.replaying_level : z.current_level;
             }
 
-            if (centre_label != null) centre_label.fontSize = L < 99 ? 18.6f : L <= 998 ? 14.6f : 11f;
+            if (centre_label != null) centre_label.fontSize = level < 99 ? 18.6f : level <= 998 ? 14.6f : 11f;
 
-            if ((L >= 1 && L <= 1100) || (L > 1100 && L <= z.last_level)) Prep_Built_In_Level(L);
+            if ((level >= 1 && level <= 1100) || (level > 1100 && level <= z.last_level)) PrepBuiltInLevel(level);
 
-            levelPlayed = L;
+            levelPlayed = level;
             record.totalDotsInitial = record.totalDots;
         }
         catch (Exception e)

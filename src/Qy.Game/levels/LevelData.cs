@@ -3,13 +3,6 @@ using System.Text.Json;
 
 namespace Qy.Game.Levels;
 
-/// <summary>A line of level data that the strict reader refuses, with where and why.</summary>
-public sealed class LevelDataException(int line, string reason) : FormatException($"levels line {line}: {reason}")
-{
-    public int line { get; } = line;
-    public string reason { get; } = reason;
-}
-
 /// <summary>
 /// The strict reader of the shipped table: one JSON object a line, <c>level</c> first-to-last in
 /// order, then any record fields by their catalogue names and an optional <c>card</c>. An unknown

@@ -1,8 +1,5 @@
 namespace Qy.Game.Levels;
 
-/// <summary>A card shown on the play screen: a milestone banner or a new mechanic's instruction.</summary>
-public sealed record LevelCard(string text, float remove_t, bool show_once_per_level);
-
 /// <summary>
 /// One level of the built-in table: the fields it sets (null = not set, the record keeps its
 /// initial value) and at most one card. Entries do not change once made, so one entry serves

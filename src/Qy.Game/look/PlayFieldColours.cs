@@ -11,7 +11,7 @@ namespace Qy.Game;
 public sealed class PlayFieldColours : PaletteFollower
 {
     public DotGameManager? game;
-    public Camera? field_camera;
+    public Camera? fieldCamera;
 
     // the colours the field was last given; until then, those it was built in
     private Color field, ink;
@@ -31,8 +31,8 @@ public sealed class PlayFieldColours : PaletteFollower
         Remember(p);
         if (oldField == field && oldInk == ink) return;
 
-        var inPlay = field_camera != null && SameHue(field_camera.backgroundColor, oldField);
-        if (inPlay) field_camera!.backgroundColor = field.WithAlpha(field_camera.backgroundColor.a);
+        var inPlay = fieldCamera != null && SameHue(fieldCamera.backgroundColor, oldField);
+        if (inPlay) fieldCamera!.backgroundColor = field.WithAlpha(fieldCamera.backgroundColor.a);
         if (game != null) game.regular_color = field;
 
         foreach (var o in gameObject.scene.Objects)

@@ -15,33 +15,33 @@ public sealed class ZebAudioManager : Component, IZebAudio
     public float background_stop_track_time;
 
     /// <summary>The sound card (the start-up scene passes the platform's; silent when there is none).</summary>
-    public IAudioOutput audio_output = SilentAudioOutput.Instance;
+    public IAudioOutput audioOutput = SilentAudioOutput.Instance;
 
     protected override void OnEnable()
     {
         try
         {
             Check_ZebP();
-            Make_Players();
+            MakePlayers();
         }
         catch (Exception e) { Log(e); }
     }
 
     // The players sit on the output's channels, so making them again loses nothing that plays.
-    private void Make_Players()
+    private void MakePlayers()
     {
-        audioSource1 = new AudioPlayer(audio_output, 1);
-        audioSource2 = new AudioPlayer(audio_output, 2);
-        audioSource3 = new AudioPlayer(audio_output, 3);
-        audioSource4 = new AudioPlayer(audio_output, 4);
-        audioSource5 = new AudioPlayer(audio_output, 5);
+        audioSource1 = new AudioPlayer(audioOutput, 1);
+        audioSource2 = new AudioPlayer(audioOutput, 2);
+        audioSource3 = new AudioPlayer(audioOutput, 3);
+        audioSource4 = new AudioPlayer(audioOutput, 4);
+        audioSource5 = new AudioPlayer(audioOutput, 5);
     }
 
     // Play can ask for a sound before the start-up order has switched this on (a first level
     // that starts at once): the players are made then rather than the sound being lost.
-    private void Ensure_Players()
+    private void EnsurePlayers()
     {
-        if (audioSource5 == null) Make_Players();
+        if (audioSource5 == null) MakePlayers();
     }
 
     /// <summary>
@@ -89,7 +89,7 @@ public sealed class ZebAudioManager : Component, IZebAudio
 
     private void Preload(AudioClip? clip)
     {
-        try { if (clip != null) audio_output.Load(clip); }
+        try { if (clip != null) audioOutput.Load(clip); }
         catch (Exception e) { Log(e); }
     }
 
@@ -98,7 +98,7 @@ public sealed class ZebAudioManager : Component, IZebAudio
         try
         {
             if (clip == null || !IsSoundAvailable()) return;
-            Ensure_Players();
+            EnsurePlayers();
             var player = channel switch { 1 => audioSource1, 2 => audioSource2, 3 => audioSource3, _ => audioSource4 };
             if (player == null) return;
             if (player.isPlaying) player.Stop();
@@ -115,7 +115,7 @@ public sealed class ZebAudioManager : Component, IZebAudio
         try
         {
             if (background_sound == null || !IsSoundAvailable()) return;
-            Ensure_Players();
+            EnsurePlayers();
             var player = audioSource5!;
             if (player.isPlaying) player.Stop();
             player.clip = background_sound;

@@ -2,25 +2,6 @@ using Qy.Engine;
 
 namespace Qy.Game;
 
-/// <summary>What a coloured part of the game stands for; the palette gives its colour in each appearance.</summary>
-public enum PaletteRole
-{
-    /// <summary>The play field and the menu's background.</summary>
-    Field,
-    /// <summary>Dots, sticks, the logo and text on the field or on a card.</summary>
-    Ink,
-    /// <summary>A card's body text: ink a little see-through.</summary>
-    SoftInk,
-    /// <summary>A card over a shade.</summary>
-    CardFace,
-    /// <summary>A panel alone on the field, where no shade sets it off.</summary>
-    RaisedFace,
-    /// <summary>The screen shade behind a card that wants an answer.</summary>
-    Shade,
-    /// <summary>The play screen's small cards (the level's card, the time limit).</summary>
-    PlayCard,
-}
-
 /// <summary>
 /// The game's one palette: every colour the game shows is here or is computed from what is here.
 /// Colour 1 of a mode is its background, colour 2 its foreground. A change of appearance or of a
@@ -38,22 +19,22 @@ public sealed class ZebTheming : Component
     public Color activated_color = Color.FromHex("#3D7BF2");
 
     /// <summary>The pass colour on a dark field: the light one glares there.</summary>
-    public Color success_color_dark = Color.FromHex("#23945A");
-    public Color dark_card_face = Color.FromHex("#1E1E1E");
+    public Color successColorDark = Color.FromHex("#23945A");
+    public Color darkCardFace = Color.FromHex("#1E1E1E");
     /// <summary>A touch lighter than a card in the dark, where shadows do not show.</summary>
-    public Color dark_raised_face = Color.FromHex("#2A2A2A");
-    public Color light_play_card = Color.FromHex("#F4F4F4");
-    public Color dark_play_card = Color.FromHex("#262626");
-    public float light_shade_alpha = 0.42f, dark_shade_alpha = 0.6f;
+    public Color darkRaisedFace = Color.FromHex("#2A2A2A");
+    public Color lightPlayCard = Color.FromHex("#F4F4F4");
+    public Color darkPlayCard = Color.FromHex("#262626");
+    public float lightShadeAlpha = 0.42f, dark_shade_alpha = 0.6f;
     /// <summary>How see-through a card's body text is.</summary>
-    public float soft_ink_alpha = 0.72f;
+    public float softInkAlpha = 0.72f;
     /// <summary>The toast and the progress panel: dark on a light field, light on a dark one.</summary>
     public Color light_hud_background = Color.FromHex("#1C1C1C"), dark_hud_background = Color.FromHex("#F2F2F2"),
         light_hud_content = Color.FromHex("#FFFFFF"), dark_hud_content = Color.FromHex("#141414");
     /// <summary>The store notice's own banner, for when no card manager is there to show a toast.</summary>
-    public Color notice_banner = new(0.08f, 0.08f, 0.08f, 0.92f), notice_text = Color.FromHex("#FFFFFF");
+    public Color noticeBanner = new(0.08f, 0.08f, 0.08f, 0.92f), notice_text = Color.FromHex("#FFFFFF");
     /// <summary>Small print that reads on either field (the frame-rate label).</summary>
-    public Color neutral_text = new(0.5f, 0.5f, 0.5f);
+    public Color neutralText = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>The palette as shipped, for what is built with no palette service around (tests, tools).</summary>
     public static readonly ZebTheming Standard = new();
@@ -68,31 +49,31 @@ public sealed class ZebTheming : Component
 
     public Color Background(bool dark) => dark ? dark_color_1 : light_color_1;
     public Color Foreground(bool dark) => dark ? dark_color_2 : light_color_2;
-    public Color Passed(bool dark) => dark ? success_color_dark : success_color;
+    public Color Passed(bool dark) => dark ? successColorDark : success_color;
 
     public Color Colour(PaletteRole role, bool dark) => role switch
     {
         PaletteRole.Field => Background(dark),
         PaletteRole.Ink => Foreground(dark),
-        PaletteRole.SoftInk => Foreground(dark).WithAlpha(soft_ink_alpha),
-        PaletteRole.CardFace => dark ? dark_card_face : light_color_1,
-        PaletteRole.RaisedFace => dark ? dark_raised_face : light_color_1,
-        PaletteRole.Shade => Color.black.WithAlpha(dark ? dark_shade_alpha : light_shade_alpha),
-        PaletteRole.PlayCard => dark ? dark_play_card : light_play_card,
+        PaletteRole.SoftInk => Foreground(dark).WithAlpha(softInkAlpha),
+        PaletteRole.CardFace => dark ? darkCardFace : light_color_1,
+        PaletteRole.RaisedFace => dark ? darkRaisedFace : light_color_1,
+        PaletteRole.Shade => Color.black.WithAlpha(dark ? dark_shade_alpha : lightShadeAlpha),
+        PaletteRole.PlayCard => dark ? darkPlayCard : lightPlayCard,
         _ => Foreground(dark),
     };
 
     public Color Colour(PaletteRole role) => Colour(role, dark);
 
     /// <summary>Switches the appearance and tells everything on screen. Storing the choice is the caller's.</summary>
-    public void Set_Dark_Mode(bool on)
+    public void SetDarkMode(bool on)
     {
         if (zebP != null) zebP.dark_mode = on;
-        Announce_Change();
+        AnnounceChange();
     }
 
     /// <summary>Tells everything on screen that a colour or the appearance has changed.</summary>
-    public void Announce_Change() => changed?.Invoke(this);
+    public void AnnounceChange() => changed?.Invoke(this);
 
     protected override void OnEnable()
     {

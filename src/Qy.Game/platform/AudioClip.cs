@@ -8,7 +8,7 @@ public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int frequency)
     {
-        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
         this.name = name;
         this.samples = samples;
         this.frequency = frequency;

@@ -28,9 +28,9 @@ public sealed class GameServices
     public string appVersion = "1.0.0", buildLabel = "dev";
     /// <summary>The master volume the audio output applies (0…1).</summary>
     public float masterVolume = 1f;
-    /// <summary>The engine log's switch; <see cref="EngineLog"/> writes only while it is on.</summary>
+    /// <summary>The engine log's switch; <see cref="WriteEngineLog"/> writes only while it is on.</summary>
     public bool engineLogEnabled = true;
-    public void EngineLog(string line) { if (engineLogEnabled) engineLog?.Invoke(line); }
+    public void WriteEngineLog(string line) { if (engineLogEnabled) engineLog?.Invoke(line); }
 
     // --- the outside world -------------------------------------------------------------------
 
@@ -68,9 +68,9 @@ public sealed class GameServices
     /// <summary>The games-service component, added to the persistent object 0.4 s after start.</summary>
     public IZebGameServices? zeb_game_services;
     /// <summary>Adds the games-service component to the persistent object (null until that service exists).</summary>
-    public Func<SceneObject, IZebGameServices?>? add_game_services;
+    public Func<SceneObject, IZebGameServices?>? addGameServices;
     /// <summary>The in-game prompt chooser, when prompts exist.</summary>
-    public IZebPromos? zeb_promos;
+    public IZebPromos? promos;
     /// <summary>Raised when an attempt passes or fails.</summary>
     public readonly AttemptEvents attempts = new();
 }

@@ -6,11 +6,3 @@ public interface IAnalyticsSink
     void Event(string name, string parameterName, string parameterValue);
     void ScreenView(string screenName, string screenClass);
 }
-
-/// <summary>Nothing recorded.</summary>
-public sealed class NoAnalyticsSink : IAnalyticsSink
-{
-    public static readonly NoAnalyticsSink Instance = new();
-    public void Event(string name, string parameterName, string parameterValue) { }
-    public void ScreenView(string screenName, string screenClass) { }
-}

@@ -1,8 +1,5 @@
 namespace Qy.Game;
 
-/// <summary>The three kinds of value the store keeps.</summary>
-public enum PrefKind : byte { Int = 1, Float = 2, Text = 3 }
-
 /// <summary>
 /// The encrypting key-value store that holds all of the game's progress and settings. Values are
 /// typed: a key written as text reads back as text, and a read of another type gives the default.

@@ -1,15 +1,6 @@
 namespace Qy.Game;
 
 /// <summary>
-/// One row of a leaderboard as the player sees it: <c>valid</c> false when the query failed
-/// (<c>status</c> says why), <c>found</c> false when the player has no score on it.
-/// </summary>
-public readonly record struct BoardRow(bool valid, bool found, int rank, long score, string status)
-{
-    public static readonly BoardRow Failed = new(false, false, 0, 0, "unavailable");
-}
-
-/// <summary>
 /// The platform's games service: sign-in, leaderboards and achievements, and its own screens. Every
 /// answer may come on a later frame and on any thread; callers hand it to the main thread.
 /// </summary>
@@ -27,18 +18,4 @@ public interface IGamesService
     /// <summary>Opens the service's leaderboard screen (null: every board).</summary>
     void ShowLeaderboard(string? leaderboard);
     void ShowAchievements();
-}
-
-/// <summary>No games service: never signed in, and every request fails.</summary>
-public sealed class NoGamesService : IGamesService
-{
-    public static readonly NoGamesService Instance = new();
-    public bool signedIn => false;
-    public void SignIn(Action<bool> answered) => answered(false);
-    public void PostScore(string leaderboard, long score, Action<bool> answered) => answered(false);
-    public void Unlock(string achievement, Action<bool> answered) => answered(false);
-    public void LoadUnlocked(Action<IReadOnlyList<string>?> answered) => answered(null);
-    public void LoadPlayerRow(string leaderboard, Action<BoardRow> answered) => answered(BoardRow.Failed);
-    public void ShowLeaderboard(string? leaderboard) { }
-    public void ShowAchievements() { }
 }

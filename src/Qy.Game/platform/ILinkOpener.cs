@@ -6,10 +6,3 @@ public interface ILinkOpener
     /// <summary>False when the link was not opened (not allowed or no opener).</summary>
     bool Open(string url);
 }
-
-/// <summary>No opener: nothing opens.</summary>
-public sealed class NoLinkOpener : ILinkOpener
-{
-    public static readonly NoLinkOpener Instance = new();
-    public bool Open(string url) => false;
-}

@@ -12,13 +12,13 @@ public sealed class ZebConnectivity : Component, IZebConnectivity
 
     public ZebPreferences? zebP;
     /// <summary>The no-connection card's template and the card while shown (no flow shows it yet).</summary>
-    public Func<Scene, SceneObject>? internet_view_template;
-    public SceneObject? internet_view;
+    public Func<Scene, SceneObject>? internetViewTemplate;
+    public SceneObject? internetView;
     public bool SHOWING_INTERNET_VIEW, DISPLAY_USER_WARNING, INTERNET_CONNECTED;
     public int INTERNET_CONNECTION_TYPE;
     public bool initial_check_complete, checking_connection;
     public object? ping;
-    public float ping_start_time;
+    public float pingStartTime;
     public int last_reachability_state = ReachableViaCarrierData;
     public bool first_check;
 

@@ -20,7 +20,7 @@ public sealed class ZebMainThreadDispatcher : Component, IMainThreadDispatcher
     private static volatile int _drainingThread;
 
     /// <summary>Where a failure that escapes a queued action is reported (the engine log).</summary>
-    public Action<string>? engine_log;
+    public Action<string>? engineLog;
 
     public static bool Exists() => _instance != null;
 
@@ -102,7 +102,7 @@ public sealed class ZebMainThreadDispatcher : Component, IMainThreadDispatcher
                 }
                 catch (Exception e)
                 {
-                    engine_log?.Invoke("ZebMainThreadDispatcher - Update - Exception: " + e);
+                    engineLog?.Invoke("ZebMainThreadDispatcher - Update - Exception: " + e);
                     failedAt = i;
                     break;
                 }

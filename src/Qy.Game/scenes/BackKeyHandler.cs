@@ -12,7 +12,7 @@ public sealed class BackKeyHandler : Component
         if (!Input.GetKeyDown(Key.Escape)) return;
         zebP ??= ZebPreferences.Find(engine);
         if (zebP is not { } z) return;
-        if (Close_Top_Card()) return;
+        if (CloseTopCard()) return;
         switch (z.last_scene)
         {
             case 2:
@@ -26,7 +26,7 @@ public sealed class BackKeyHandler : Component
         }
     }
 
-    private bool Close_Top_Card()
+    private bool CloseTopCard()
     {
         var feature = engine.FindObjectOfType<ZebFeatureCard>();
         if (feature != null && !feature.gameObject.destroyed) { feature.Close_View(); return true; }

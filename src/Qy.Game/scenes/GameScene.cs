@@ -42,9 +42,9 @@ public static class GameScene
         g.regular_color = fieldColour;
         g.failed_color = palette.fail_color;
         g.passed_color = palette.success_color;
-        g.passed_color_dark = palette.success_color_dark;
+        g.passed_color_dark = palette.successColorDark;
         // a change of appearance while the level is up recolours the field
-        controllerObj.AddComponent(new PlayFieldColours { palette = palette, game = g, field_camera = cam });
+        controllerObj.AddComponent(new PlayFieldColours { palette = palette, game = g, fieldCamera = cam });
 
         // the world: sticks behind dots, dots, the centre
         var lines = s.CreateObject("Lines");
@@ -60,7 +60,7 @@ public static class GameScene
         ringObj.transform.position = RingCentre;
         var ring = ringObj.AddComponent<DotRotationManager>();
         ring.enabled = false;
-        ring.engine_log = services.engineLog;
+        ring.engineLog = services.engineLog;
         var sticks = ringObj.AddComponent<DotLineManager>();
         sticks.enabled = false;
         sticks.line_renderer_parent = lines;
@@ -68,7 +68,7 @@ public static class GameScene
         sticks.dark_color = palette.dark_color_2;
         var passed = ringObj.AddComponent<DotPassedMovement>();
         passed.enabled = false;
-        passed.engine_log = services.engineLog;
+        passed.engineLog = services.engineLog;
         ring.dot_game_manager = g; ring.dot_line_manager = sticks; ring.dot_template = g.dot_template; ring.dot_parent = dotParent;
         sticks.dot_game_manager = g; sticks.dot_rotation_manager = ring;
         passed.dot_rotation_manager = ring; passed.dot_line_manager = sticks;
@@ -100,13 +100,13 @@ public static class GameScene
         overlapping.dot_template = g.dot_template;
         overlapping.dot_parent = dotParent;
         overlapping.dot_game_manager = g;
-        overlapping.engine_log = services.engineLog;
+        overlapping.engineLog = services.engineLog;
         g.overlappingDotManager = overlapping;
 
         var zoomObj = s.CreateObject("ZoomToDot");
         var zoom = zoomObj.AddComponent<ZoomToDot>();
         zoom.orthoCamera = cam;
-        zoom.engine_log = services.engineLog;
+        zoom.engineLog = services.engineLog;
         g.zoom_to_dot = zoom;
 
         // the two rings that mark a collision

@@ -15,14 +15,14 @@ public static class PersistentServices
         services.zeb_theming = persistent.AddComponent(new ZebTheming { enabled = false, zebP = z });
         services.zeb_play_time_manager = persistent.AddComponent(new ZebPlayTimeManager { enabled = false, zebP = z });
         var fps = services.zeb_fps_counter = persistent.AddComponent(new ZebFPSCounter { enabled = false, zebP = z, ddol = services.zeb_ddol });
-        if (services.zeb_ddol != null) services.zeb_ddol.fps_view_template = s => StartUpScene.Build_FPS_View(s, fps);
+        if (services.zeb_ddol != null) services.zeb_ddol.fps_view_template = s => StartUpScene.BuildFpsView(s, fps);
 
         var clips = SynthClips.Make();
         var audio = persistent.AddComponent(new ZebAudioManager
         {
             enabled = enabled,
             zebP = z,
-            audio_output = services.audio,
+            audioOutput = services.audio,
             dot_sound = clips.dot,
             fail_sound = clips.fail,
             success_sound = clips.success,
@@ -32,7 +32,7 @@ public static class PersistentServices
             swoosh_sound = clips.swoosh,
         });
         // the music is the one clip worth getting ready before it is first asked for
-        audio.audio_output.Load(clips.background);
+        audio.audioOutput.Load(clips.background);
 
         var vibration = persistent.AddComponent(new ZebVibrationManager
         {
@@ -45,11 +45,11 @@ public static class PersistentServices
         {
             enabled = enabled,
             zebP = z,
-            full_reset = z.Full_Reset,
+            fullReset = z.FullReset,
         });
         StandardCards.Register(cards.templates);
 
-        var dispatcher = persistent.AddComponent(new ZebMainThreadDispatcher { enabled = enabled, engine_log = services.engineLog });
+        var dispatcher = persistent.AddComponent(new ZebMainThreadDispatcher { enabled = enabled, engineLog = services.engineLog });
         var connectivity = persistent.AddComponent(new ZebConnectivity
         {
             enabled = enabled,

@@ -52,23 +52,6 @@ public static class PlaceholderMenuScene
             z.LoadNextSceneAsync(SceneBuilders.Game, 5);
         };
         // the first arrival after start-up goes straight into play; the menu shows between attempts
-        s.CreateObject("MenuState").AddComponent(new MenuSceneMarker { zebP = z, straight_to_play = z?.last_scene == 0 });
-    }
-}
-
-/// <summary>Marks the menu as the active scene in the shared state.</summary>
-public sealed class MenuSceneMarker : Component
-{
-    public ZebPreferences? zebP;
-    public bool straight_to_play;
-
-    protected override void OnEnable()
-    {
-        if (zebP != null) zebP.last_scene = 1;
-    }
-
-    protected override void Start()
-    {
-        if (straight_to_play) zebP?.LoadNextSceneAsync(SceneBuilders.Game, 5);
+        s.CreateObject("MenuState").AddComponent(new MenuSceneMarker { zebP = z, straightToPlay = z?.last_scene == 0 });
     }
 }

@@ -28,7 +28,7 @@ public static class StartUpScene
         {
             enabled = false,
             DEBUG_MODE = services.debugMode,
-            debug_log = services.debugLog,
+            debugLog = services.debugLog,
             services = services,
             store = services.store ?? new MemoryPrefs(),
             random = new Random(services.randomSeed),
@@ -43,19 +43,19 @@ public static class StartUpScene
         var canvas = scene.CreateObject("Persistent_Canvas", o);
         canvas.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
         var (banner, text) = StoreNoticeView.Build_Banner(canvas, services.zeb_theming!);
-        o.AddComponent(new StoreNoticeView { zebP = zebP, services = services, banner = banner, banner_text = text });
+        o.AddComponent(new StoreNoticeView { zebP = zebP, services = services, banner = banner, bannerText = text });
         return zebP;
     }
 
     /// <summary>The frame-rate overlay: a small label in the top-left corner.</summary>
-    public static SceneObject Build_FPS_View(Scene scene, ZebFPSCounter counter)
+    public static SceneObject BuildFpsView(Scene scene, ZebFPSCounter counter)
     {
         var o = scene.CreateObject("FPS_View");
         o.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
         var labelObject = scene.CreateObject("FPS_Label", o);
         labelObject.AddComponent(new UIRect { size = new Vector2(240, 60) });
         labelObject.transform.localPosition = new Vector3(-UIRect.CanvasWidth / 2 + 140, UIRect.CanvasHeight / 2 - 50, 0);
-        var label = labelObject.AddComponent(new UIText { fontSize = 32, color = ZebTheming.Standard.neutral_text, alignment = TextAlign.Left, bold = false });
+        var label = labelObject.AddComponent(new UIText { fontSize = 32, color = ZebTheming.Standard.neutralText, alignment = TextAlign.Left, bold = false });
         o.AddComponent(new ZebFPSView { label = label, counter = counter });
         return o;
     }

@@ -17,46 +17,46 @@ public sealed class StoreNoticeView : Component
     public ZebPreferences? zebP;
     public GameServices services = new();
     public SceneObject? banner;
-    public UIText? banner_text;
+    public UIText? bannerText;
 
     /// <summary>The message shown last (tests and the log read it).</summary>
-    public string last_shown { get; private set; } = "";
+    public string lastShown { get; private set; } = "";
 
-    protected override void Start() => InvokeRepeating(nameof(Check_Notice), Check_Notice, 0.5f, 0.5f);
+    protected override void Start() => InvokeRepeating(nameof(CheckNotice), CheckNotice, 0.5f, 0.5f);
 
-    public void Check_Notice()
+    public void CheckNotice()
     {
         zebP ??= ZebPreferences.Find(engine);
         if (zebP == null) return;
-        var message = zebP.store_notice;
+        var message = zebP.storeNotice;
         if (string.IsNullOrEmpty(message)) message = zebP.store.TakeNotice() ?? "";
         if (message.Length == 0) return;
-        zebP.store_notice = "";
-        last_shown = message;
+        zebP.storeNotice = "";
+        lastShown = message;
         if (zebP.DEBUG_MODE) zebP.LogWithTimestamp("StoreNoticeView - " + message);
 
         if (services.zeb_alert_view_manager is { } choiceCards && zebP.store is IStoreChoices { canStartAfresh: true } choices)
         {
             // a card with the way out; its other button keeps the locked progress and plays on unsaved
-            choiceCards.Create_Choice_View(ChoiceTitle, message, ChoiceAction, ChoiceName, () => Start_Afresh(choices));
+            choiceCards.CreateChoiceView(ChoiceTitle, message, ChoiceAction, ChoiceName, () => StartAfresh(choices));
             return;
         }
         if (services.zeb_alert_view_manager is { } cards)
         {
             // this notice stays longer than a toast, without changing how long other toasts stay
-            cards.Create_Toast(message, ToastName, ShowSeconds);
+            cards.CreateToast(message, ToastName, ShowSeconds);
             return;
         }
-        if (banner == null || banner_text == null) return;
-        banner_text.text = message;
+        if (banner == null || bannerText == null) return;
+        bannerText.text = message;
         banner.SetActive(true);
-        CancelInvoke(nameof(Hide_Banner));
-        Invoke(nameof(Hide_Banner), Hide_Banner, ShowSeconds);
+        CancelInvoke(nameof(HideBanner));
+        Invoke(nameof(HideBanner), HideBanner, ShowSeconds);
     }
 
-    private void Hide_Banner() => banner?.SetActive(false);
+    private void HideBanner() => banner?.SetActive(false);
 
-    private void Start_Afresh(IStoreChoices choices)
+    private void StartAfresh(IStoreChoices choices)
     {
         if (zebP == null || !choices.StartAfresh()) return;
         zebP.store.Save();
@@ -68,7 +68,7 @@ public sealed class StoreNoticeView : Component
     {
         var ui = new Widgets(parent.scene, palette ?? ZebTheming.Standard);
         var root = ui.Rect("Store_Notice_Banner", parent, new Vector2(1000, 260), 0, 760);
-        ui.Panel(root, ui.palette.notice_banner, 36);
+        ui.Panel(root, ui.palette.noticeBanner, 36);
         var text = ui.Text("Store_Notice_Text", root, new Vector2(920, 220), 0, 40, ui.palette.notice_text, bold: false);
         root.SetActive(false);
         return (root, text);

@@ -2,30 +2,6 @@ using System.Globalization;
 
 namespace Qy.Game;
 
-/// <summary>How a stored key holds a yes-or-no value; fixed per key and never mixed.</summary>
-public enum BoolForm : byte
-{
-    /// <summary>Not a yes-or-no value.</summary>
-    None,
-    /// <summary>Integer 0/1: anything but 0 reads as true.</summary>
-    ZeroOne,
-    /// <summary>Text "yes"/"no": only the exact "yes" reads as true.</summary>
-    YesNo,
-    /// <summary>Text "on"/"off": only the exact "on" reads as true.</summary>
-    OnOff,
-}
-
-/// <summary>Whether the start-up load writes the key when it is missing.</summary>
-public enum StartWrite : byte
-{
-    /// <summary>Never written at start; readers fall back to <see cref="StoredKey.Default"/>.</summary>
-    Never,
-    /// <summary>Written at start with <see cref="StoredKey.Default"/>.</summary>
-    Default,
-    /// <summary>Written at start with a value worked out then (today, the version, the install hour…).</summary>
-    Computed,
-}
-
 /// <summary>
 /// One stored key, or a family of keys with a date or a number in the name: its kind, its yes-or-no
 /// form, its default, and the values it may hold. Reads through the key clamp to that range, so a

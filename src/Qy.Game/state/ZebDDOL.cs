@@ -48,25 +48,25 @@ public sealed class ZebDDOL : Component
         {
             zebP.store.Initialise(password, salt);
             var notice = zebP.store.TakeNotice();
-            if (!string.IsNullOrEmpty(notice)) zebP.store_notice = notice;
+            if (!string.IsNullOrEmpty(notice)) zebP.storeNotice = notice;
         }
         catch (Exception e)
         {
             // never play on as a new game over the files: read nothing, write nothing, and say so
             Debug("ZebDDOL - OnEnable() Exception: " + e.Message);
-            zebP.services.EngineLog("ZebDDOL - the store could not be opened: " + e.Message);
+            zebP.services.WriteEngineLog("ZebDDOL - the store could not be opened: " + e.Message);
             zebP.store = new SealedPrefs(new MemoryPrefs());
-            zebP.store_notice = OpenFailedNotice;
+            zebP.storeNotice = OpenFailedNotice;
         }
     }
 
     protected override void Start()
     {
         Time.targetFrameRate = 60;
-        StartCoroutine(Load_Routine());
+        StartCoroutine(LoadRoutine());
     }
 
-    private IEnumerator Load_Routine()
+    private IEnumerator LoadRoutine()
     {
         yield return null;
         Debug("ZebDDOL - Start");
@@ -94,7 +94,7 @@ public sealed class ZebDDOL : Component
     }
 
     /// <summary>F3: shows or hides the frame-rate overlay, creating it the first time.</summary>
-    public void Toggle_FPS_View()
+    public void ToggleFpsView()
     {
         if (fps_view is { destroyed: false }) fps_view.SetActive(!fps_view.activeSelf);
         else if (fps_view_template != null) fps_view = CreateOverlay(fps_view_template);

@@ -13,73 +13,57 @@ public sealed class ZebFPSCounter : Component
     public ZebPreferences? zebP;
     /// <summary>The lifecycle object that shows and hides the overlay (F3).</summary>
     public ZebDDOL? ddol;
-    public int frames_counted;
-    public double period_end;
+    public int framesCounted;
+    public double periodEnd;
     public int fps;
     /// <summary>Pictures shown per second over the last period.</summary>
-    public int presented_fps;
+    public int presentedFps;
     private long presentedAtPeriodStart;
-    public float refresh_rate;
+    public float refreshRate;
     public bool paused;
-    public double pause_time;
-    public float game_scene_time;
+    public double pauseTime;
+    public float gameSceneTime;
 
     private const double Period = 0.2;
 
     protected override void Start()
     {
         zebP ??= ZebPreferences.Find(engine);
-        refresh_rate = engine.screen.refreshRate;
-        period_end = Time.realtimeSinceStartup + Period;
+        refreshRate = engine.screen.refreshRate;
+        periodEnd = Time.realtimeSinceStartup + Period;
         presentedAtPeriodStart = engine.screen.framesPresented;
     }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.F3)) ddol?.Toggle_FPS_View();
+        if (Input.GetKeyDown(Key.F3)) ddol?.ToggleFpsView();
         if (paused || zebP == null || zebP.last_scene == 0) return;
-        frames_counted++;
-        if (zebP.last_scene == 2) game_scene_time += Time.unscaledDeltaTime;
-        else game_scene_time = 0;
-        if (Time.realtimeSinceStartup > period_end)
+        framesCounted++;
+        if (zebP.last_scene == 2) gameSceneTime += Time.unscaledDeltaTime;
+        else gameSceneTime = 0;
+        if (Time.realtimeSinceStartup > periodEnd)
         {
-            fps = (int)(frames_counted / Period);
-            presented_fps = (int)((engine.screen.framesPresented - presentedAtPeriodStart) / Period);
+            fps = (int)(framesCounted / Period);
+            presentedFps = (int)((engine.screen.framesPresented - presentedAtPeriodStart) / Period);
             presentedAtPeriodStart = engine.screen.framesPresented;
-            frames_counted = 0;
-            period_end += Period;
+            framesCounted = 0;
+            periodEnd += Period;
         }
     }
 
+#pragma warning disable CA1725 // "paused" is the counter's own field
     protected override void OnApplicationPause(bool pause)
+#pragma warning restore CA1725
     {
         if (pause)
         {
             paused = true;
-            pause_time = Time.realtimeSinceStartup;
+            pauseTime = Time.realtimeSinceStartup;
         }
         else if (paused)
         {
             paused = false;
-            period_end += Time.realtimeSinceStartup - pause_time;
+            periodEnd += Time.realtimeSinceStartup - pauseTime;
         }
-    }
-}
-
-/// <summary>The frame-rate overlay's text, pictures and steps per second: re-formatted only when a rate changes.</summary>
-public sealed class ZebFPSView : Component
-{
-    public UIText? label;
-    /// <summary>The counter whose rates are shown.</summary>
-    public ZebFPSCounter? counter;
-    private int shownSteps = -1, shownPresented = -1;
-
-    protected override void Update()
-    {
-        if (label == null || counter == null) return;
-        if (counter.fps == shownSteps && counter.presented_fps == shownPresented) return;
-        shownSteps = counter.fps;
-        shownPresented = counter.presented_fps;
-        label.text = shownPresented + " fps, " + shownSteps + " steps/s";
     }
 }

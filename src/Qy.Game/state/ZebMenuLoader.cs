@@ -18,16 +18,16 @@ public sealed class ZebMenuLoader : Component
     {
         zebP ??= ZebPreferences.Find(engine);
         if (Menu_Template != null) Menu_Template(gameObject).SetAsLastSibling();
-        if (zebP is { last_scene: 0 }) Invoke(nameof(Hide_Pre_Canvas), Hide_Pre_Canvas, 2f);
+        if (zebP is { last_scene: 0 }) Invoke(nameof(HidePreCanvas), HidePreCanvas, 2f);
     }
 
-    private void Hide_Pre_Canvas()
+    private void HidePreCanvas()
     {
         if (Pre_Canvas is { destroyed: false })
         {
             Pre_Canvas.SetActive(false);
             return;
         }
-        if (zebP is { DEBUG_MODE: true }) services.EngineLog("ZebMenuLoader - Pre_Canvas not found");
+        if (zebP is { DEBUG_MODE: true }) services.WriteEngineLog("ZebMenuLoader - Pre_Canvas not found");
     }
 }

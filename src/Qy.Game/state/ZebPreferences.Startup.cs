@@ -69,7 +69,7 @@ public sealed partial class ZebPreferences
         EnableService(s.zeb_play_time_manager);
         EnableService(s.zeb_fps_counter);
         if (s.zeb_sim_volume != null) s.zeb_sim_volume.enabled = false;
-        if (s.add_game_services != null) s.zeb_game_services = s.add_game_services(gameObject);
+        if (s.addGameServices != null) s.zeb_game_services = s.addGameServices(gameObject);
     }
 
     private static void EnableService(IPersistentService? service)

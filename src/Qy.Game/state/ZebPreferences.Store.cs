@@ -60,7 +60,7 @@ public sealed partial class ZebPreferences
             store.Set(StoredKeys.InstallDate, today);
             stats_available = true;
             store.Set(StoredKeys.StatsAvailable, 1);
-            store.Set(StoredKeys.InstallHour, Install_Hour(now));
+            store.Set(StoredKeys.InstallHour, InstallHour(now));
         }
         if (!stats_available && store.Has(StoredKeys.StatsAvailable))
             stats_available = store.GetInt(StoredKeys.StatsAvailable) == 1;
@@ -168,7 +168,7 @@ public sealed partial class ZebPreferences
     /// The default reminder hour from the moment of install: the hour, one more from half past,
     /// kept between 5 and 22.
     /// </summary>
-    public static int Install_Hour(DateTime now)
+    public static int InstallHour(DateTime now)
     {
         var hour = now.Hour;
         if (now.Minute >= 30) hour = (hour + 1) % 24;
@@ -223,14 +223,14 @@ public sealed partial class ZebPreferences
     /// the only thing left, reminders are cancelled and the game quits. From here on the store is
     /// sealed, so the quit path (exit record, counters, play time) cannot write the old progress back.
     /// </summary>
-    public void Full_Reset()
+    public void FullReset()
     {
         store.DeleteAll();
         store.Save();
         store.Set(StoredKeys.AppReset, "yes");
         store.Save();
         store = new SealedPrefs(store);
-        app_reset_done = true;
+        appResetDone = true;
         services.zeb_notification_manager?.Set_Reminders_Off();
         engine.Quit();
     }

@@ -17,7 +17,7 @@ public sealed partial class ZebPreferences : Component
     public Random random = new(0);
 
     /// <summary>Where debug lines go. The desktop program points it at its log; tests capture it.</summary>
-    public Action<string>? debug_log;
+    public Action<string>? debugLog;
 
     // 2. the services on the persistent object and the outside world, handed over by the start-up
     // scene (a bare state gets do-nothing ones); the menu registers itself while it is loaded
@@ -87,9 +87,9 @@ public sealed partial class ZebPreferences : Component
     /// <summary>The one store every part of the game reads and writes (tests too).</summary>
     public IEncryptedPrefs store = new MemoryPrefs();
     /// <summary>What the player must be told about the saved progress ("" when nothing); shown once, then cleared.</summary>
-    public string store_notice = "";
+    public string storeNotice = "";
     /// <summary>Set by the full reset: from then on nothing writes the store until the program ends.</summary>
-    public bool app_reset_done;
+    public bool appResetDone;
     /// <summary>Read at start only.</summary>
     public int user_classified, ab_test_stage;
     public bool first_session_notif_sent;
@@ -114,7 +114,7 @@ public sealed partial class ZebPreferences : Component
     public void LogWithTimestamp(string message)
     {
         var now = gameObject != null ? engine.clock.Now : DateTime.Now;
-        debug_log?.Invoke(FormatLogLine(now, message));
+        debugLog?.Invoke(FormatLogLine(now, message));
     }
 
     public static string FormatLogLine(DateTime now, string message) =>

@@ -63,12 +63,16 @@ public sealed class Widgets(Scene scene, ZebTheming palette)
     public UIImage Panel(SceneObject o, PaletteRole role, float corner = CornerRadius, bool shadow = true) =>
         Bind(Panel(o, Color.white, corner, shadow), role);
 
+#pragma warning disable CA1822 // called through the kit like the rest of its widgets
     public UIImage Panel(SceneObject o, Color colour, float corner = CornerRadius, bool shadow = true) =>
         o.AddComponent(new UIImage { color = colour, cornerRadius = corner, shadow = shadow });
+#pragma warning restore CA1822
 
     /// <summary>A flat image: a plain shape, or a picture when one is given.</summary>
+#pragma warning disable CA1822 // called through the kit like the rest of its widgets
     public UIImage Image(SceneObject o, Color colour, Picture? picture = null, SpriteShape shape = SpriteShape.Square) =>
         o.AddComponent(new UIImage { color = colour, picture = picture, shape = shape });
+#pragma warning restore CA1822
 
     public UIImage Image(SceneObject o, PaletteRole role, Picture? picture = null, SpriteShape shape = SpriteShape.Square, float alpha = 1) =>
         Bind(Image(o, Color.white, picture, shape), role, alpha);

@@ -34,7 +34,7 @@ internal sealed class Hazards
     public void Collect(SolverContext ctx, int horizonFrames, SceneObject? sent1, SceneObject? sent2)
     {
         list.Clear();
-        changing = ctx.ring().dynamic_radius;
+        changing = ctx.Ring().dynamic_radius;
         var view = ctx.view;
         var idle = ctx.idle;
         var now = ctx.now;

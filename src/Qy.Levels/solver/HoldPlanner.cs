@@ -28,9 +28,9 @@ internal sealed class HoldPlanner : IPlanner
         var front = g.dot_queue[0];
         if (!FieldView.Collidable(front, out var dotRadius, out _)) dotRadius = 0.13f;
         var c = ctx.view.centre;
-        var ring = ctx.ring();
+        var ring = ctx.Ring();
         var now = ctx.now;
-        var dt = SolverContext.dt;
+        var dt = SolverContext.StepSeconds;
         var step = g.record.tapAndHoldForSpeed_move_time;
         if (step <= 0) return result;
         var rim = g.Landing_Y;

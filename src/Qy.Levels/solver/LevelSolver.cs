@@ -52,7 +52,7 @@ public static class LevelSolver
         public void Run()
         {
             Restart(0);
-            result.ringRadius = ctx.game.record.outMode ? OutModeRotationManager.ThrowRadius : ctx.ring().radius;
+            result.ringRadius = ctx.game.record.outMode ? OutModeRotationManager.ThrowRadius : ctx.Ring().radius;
             var planner = PlannerFor(ctx);
             while (true)
             {
@@ -230,7 +230,7 @@ public static class LevelSolver
         /// <summary>Landing on sticks: how far inside its stick's reach the dot was when it met it (sideways).</summary>
         private void StickMargin(SceneObject dot, ref double gap)
         {
-            var entries = ctx.ring().dots_circulating;
+            var entries = ctx.Ring().dots_circulating;
             for (var k = 0; k < entries.Count; k++)
             {
                 if (entries[k].entangled_obj != dot) continue;
@@ -239,9 +239,8 @@ public static class LevelSolver
                 if (box == null || circle == null) return;
                 var b = box.bounds;
                 var margin = b.extents.X + circle.worldRadius - Math.Abs(circle.worldCenter.X - b.center.X);
-                if (!measuredSticks.Contains(dot))
+                if (measuredSticks.Add(dot))
                 {
-                    measuredSticks.Add(dot);
                     if (margin < gap) gap = margin;
                 }
                 return;

@@ -25,9 +25,3 @@ internal struct Plan
 
     public readonly PlayerInput this[int i] => i == 0 ? first : second;
 }
-
-/// <summary>Something that proposes ways to send the next dot, best first.</summary>
-internal interface IPlanner
-{
-    List<Plan> Options(SolverContext ctx);
-}

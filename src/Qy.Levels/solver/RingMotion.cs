@@ -1,5 +1,3 @@
-using Qy.Game;
-
 namespace Qy.Levels.Solver;
 
 /// <summary>
@@ -42,8 +40,8 @@ internal sealed class RingMotion
         else { k = 1; constant = MathF.Abs(vMain) > 1e-4f; }
         timedReversals = ctx.game.record.alternateDirection;
         reversals.Clear();
-        var dynamic = ctx.ring().dynamic_radius;
-        var ringRadius = ctx.ring().radius;
+        var dynamic = ctx.Ring().dynamic_radius;
+        var ringRadius = ctx.Ring().radius;
         cum[0] = 0;
         radius[0] = ringRadius;
         var sign = Math.Sign(k) == 0 ? 1 : Math.Sign(k);
@@ -61,13 +59,13 @@ internal sealed class RingMotion
             }
             if (vi != 0) prevIdle = vi;
             double v = constant ? vMain : vi * mag * sign;
-            var r = idle.Stopped(f) ? 0f : (float)(v * SolverContext.dt);
+            var r = idle.Stopped(f) ? 0f : (float)(v * SolverContext.StepSeconds);
             rot[j] = r;
             total += Math.Abs(r);
             cum[j] = cum[j - 1] + r;
             radius[j] = dynamic ? idle.Radius(f) : ringRadius;
         }
-        meanSpeed = frames > 0 ? total / (frames * SolverContext.dt) : 0;
+        meanSpeed = frames > 0 ? total / (frames * SolverContext.StepSeconds) : 0;
     }
 
     /// <summary>The first timed reversal strictly after relative frame j, or int.MaxValue.</summary>
@@ -76,9 +74,4 @@ internal sealed class RingMotion
         for (var i = 0; i < reversals.Count; i++) if (reversals[i] > j) return reversals[i];
         return int.MaxValue;
     }
-}
-
-internal static class SolverContextRing
-{
-    public static DotRotationManager ring(this SolverContext ctx) => ctx.game.dot_rotation_manager;
 }

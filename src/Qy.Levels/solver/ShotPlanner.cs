@@ -30,9 +30,9 @@ internal sealed class ShotPlanner : IPlanner
         if (!FieldView.Collidable(front, out var shotRadius, out var shotAt)) shotRadius = 0.13f;
         var view = ctx.view;
         var c = view.centre;
-        var ring = ctx.ring();
+        var ring = ctx.Ring();
         var now = ctx.now;
-        var dt = SolverContext.dt;
+        var dt = SolverContext.StepSeconds;
 
         var flight = g.record.moveInSpeedChanges ? (g.Queue.moveInSpeedChanged ? g.record.moveInTime2 : 0.1f) : g.record.moveInTime;
         var y0 = front.transform.position.Y;
@@ -205,7 +205,7 @@ internal sealed class ShotPlanner : IPlanner
     {
         var n = 0;
         var now = ctx.now;
-        var dynamic = ctx.ring().dynamic_radius;
+        var dynamic = ctx.Ring().dynamic_radius;
         for (var h = 0; h < hazards.list.Count; h++)
         {
             var hz = hazards.list[h];
@@ -270,7 +270,7 @@ internal sealed class ShotPlanner : IPlanner
     {
         if (j < jArrive)
         {
-            var p = flight > 0 ? (float)Math.Min(1.0, (j - jt) * (double)SolverContext.dt / flight) : 1f;
+            var p = flight > 0 ? (float)Math.Min(1.0, (j - jt) * (double)SolverContext.StepSeconds / flight) : 1f;
             return new Vector2(0, y0 + (yLand - y0) * p);
         }
         var a = (270 + cumT[j] - cumT[jArrive - 1]) * (Math.PI / 180);
@@ -283,7 +283,7 @@ internal sealed class ShotPlanner : IPlanner
         var radius = m.radius[Math.Min(j, m.length)];
         if (j < jArrive)
         {
-            var p = flight > 0 ? (float)Math.Min(1.0, (j - jt) * (double)SolverContext.dt / flight) : 1f;
+            var p = flight > 0 ? (float)Math.Min(1.0, (j - jt) * (double)SolverContext.StepSeconds / flight) : 1f;
             var yTop = c.Y + m.radius[0];
             return new Vector2(0, y0 + (yTop - y0) * p);
         }

@@ -1,10 +1,5 @@
 namespace Qy.Levels.Solver;
 
-public enum InputKind { Tap, Press, Release }
-
-/// <summary>One thing the player does, delivered in the given frame (frame 1 builds the level).</summary>
-public readonly record struct PlayerInput(int frame, InputKind kind);
-
 /// <summary>What the solver found for one level.</summary>
 public sealed class SolveResult
 {

@@ -37,7 +37,7 @@ internal sealed class SolverContext
 
     public DotGameManager game => run.game;
     public int now => run.frame;
-    public const float dt = (float)LevelRun.FrameDelta;
+    public const float StepSeconds = (float)LevelRun.FrameDelta;
 
     /// <summary>Dots counted so far (landed and counted, or thrown in shoot-out play).</summary>
     public int Progress => Math.Max(game.record.totalDotsInitial - game.record.totalDots, game.outModeDotsLanded);
@@ -52,7 +52,7 @@ internal sealed class SolverContext
         get
         {
             var left = game.record.timeLimit ? game.record.countdown : double.PositiveInfinity;
-            if (idle.overFrame != int.MaxValue) left = Math.Min(left, (idle.overFrame - 2 - now) * dt);
+            if (idle.overFrame != int.MaxValue) left = Math.Min(left, (idle.overFrame - 2 - now) * StepSeconds);
             return left;
         }
     }

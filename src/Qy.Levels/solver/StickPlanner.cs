@@ -25,7 +25,7 @@ internal sealed class StickPlanner : IPlanner
         var view = ctx.view;
         var c = view.centre;
         var now = ctx.now;
-        var dt = SolverContext.dt;
+        var dt = SolverContext.StepSeconds;
 
         sticks.Clear();
         foreach (var o in view.dots)
@@ -48,7 +48,7 @@ internal sealed class StickPlanner : IPlanner
         var y0 = front.transform.position.Y;
         var top = g.Landing_Y + SticksPlay.StickMissRise;
         var tapSign = g.record.directionChangeTap ? -1 : 1;
-        var ring = ctx.ring();
+        var ring = ctx.Ring();
 
         for (var jt = 1; jt <= window; jt += jt < 240 ? 1 : 2)
         {

@@ -26,7 +26,7 @@ internal sealed class ThrowPlanner : IPlanner
         var dotRadius = DotRadius(front);
         var c = new Vector2(hand.transform.position.X, hand.transform.position.Y);
         var now = ctx.now;
-        var dt = SolverContext.dt;
+        var dt = SolverContext.StepSeconds;
 
         // what stays where it is: blanks and earlier throws
         fixedDots.Clear();

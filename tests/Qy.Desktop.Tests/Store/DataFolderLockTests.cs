@@ -8,7 +8,7 @@ public sealed class DataFolderLockTests : IDisposable
     private readonly TempFolder dir = new();
     public void Dispose() => dir.Dispose();
 
-    private DataFolderLock Acquire(string folder)
+    private static DataFolderLock Acquire(string folder)
     {
         Assert.Equal(DataFolderLock.Outcome.Acquired, DataFolderLock.TryAcquire(folder, out var held, out _));
         return held!;

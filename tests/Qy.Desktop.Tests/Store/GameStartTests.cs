@@ -16,7 +16,7 @@ public sealed class GameStartTests : IDisposable
     /// <summary>The notice on screen: the card manager's toast, or the banner of its own when there is no card manager.</summary>
     private static string? Banner(GameRun r)
     {
-        if (r.zebP.services.zeb_alert_view_manager is ZebAlertViewManager { current_alert: { alert_type: StoreNoticeView.ToastName } toast })
+        if (r.zebP.services.zeb_alert_view_manager is ZebAlertViewManager { currentAlert: { alert_type: StoreNoticeView.ToastName } toast })
             return toast.in_game_hud_label!.text;
         var banner = r.engine.scenes.persistent.FindObject("Store_Notice_Banner");
         return banner is { activeSelf: true } ? banner.GetComponentInChildren<UIText>()!.text : null;
@@ -71,7 +71,7 @@ public sealed class GameStartTests : IDisposable
 
         var other = Start(new DateTime(2025, 6, 2, 10, 0, 0), password: "AnotherPassword99");
         var cards = Assert.IsType<ZebAlertViewManager>(other.zebP.services.zeb_alert_view_manager);
-        var card = cards.current_alert;
+        var card = cards.currentAlert;
         Assert.NotNull(card);
         Assert.Equal(StoreNoticeView.ChoiceName, card.alert_type);
         Assert.Equal(StoreNotices.OtherKey, card.description!.text);

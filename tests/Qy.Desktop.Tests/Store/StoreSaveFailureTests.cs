@@ -121,7 +121,9 @@ public sealed class StoreSaveFailureTests : IDisposable
         Assert.True(s.Save());
         var before = File.ReadAllBytes(s.storePath);
 
+#pragma warning disable CA2201 // the runtime's own failure is the one under test
         var fs = new FaultyFileSystem(RealStoreFileSystem.Instance) { unexpectedOnRead = new OutOfMemoryException("Array dimensions exceeded supported range.") };
+#pragma warning restore CA2201
         var blocked = StoreKit.Open(dir.path, fs);
         Assert.True(blocked.isReadOnly);
         Assert.Equal(StoreNotices.CannotRead("an unexpected error: Array dimensions exceeded supported range."), blocked.TakeNotice());

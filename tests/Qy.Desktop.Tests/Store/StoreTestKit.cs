@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qy.Desktop.Commands;
 using Qy.Desktop.Platform;
 using Qy.Engine;
@@ -125,7 +126,7 @@ public static class StoreKit
         s.SetFloat("TotalPlayTime", 1234.5f);
         s.SetString("user_rated", "no");
         s.SetString("daily_reminder_state", "on");
-        for (var i = 0; i < 30; i++) s.SetInt("levels_passed_" + (i + 1).ToString("00") + "_06_2025", i);
+        for (var i = 0; i < 30; i++) s.SetInt("levels_passed_" + (i + 1).ToString("00", CultureInfo.InvariantCulture) + "_06_2025", i);
         s.SetString("level_config_1_50", new string('x', 600));
     }
 

@@ -69,7 +69,7 @@ public sealed class ProgramRun : IDisposable
     /// <summary>Asks the program to close (SIGTERM, as a desktop session does) and returns its exit code.</summary>
     public int Terminate(TimeSpan timeout)
     {
-        if (!process.HasExited) Signal(process.Id, 15);
+        if (!process.HasExited) _ = Signal(process.Id, 15);
         return WaitForExit(timeout);
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Qy.Desktop.Input;
+using Qy.Desktop.Host.Input;
 using Qy.Desktop.Rendering;
 using Qy.Engine;
 using SkiaSharp;

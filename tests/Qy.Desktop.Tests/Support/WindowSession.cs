@@ -39,7 +39,7 @@ public sealed class WindowSession : IDisposable
 
     private static string PictureText(int width, int height)
     {
-        var layout = Input.PictureLayout.ForWindow(width, height);
+        var layout = Host.Input.PictureLayout.ForWindow(width, height);
         return $"{layout.width}x{layout.height} at ({layout.x}, {layout.y}) in {width}x{height}";
     }
 

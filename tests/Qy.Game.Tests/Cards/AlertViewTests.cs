@@ -36,7 +36,7 @@ public class AlertViewTests
         Assert.InRange(PanelY(first), -1.5f * H, -0.1f * H);
         s.Run(0.45);
         Assert.True(first.destroyed);
-        Assert.Single(s.Cards());
+        Assert.Single(s.ShownCards());
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class AlertViewTests
         Assert.Same(shown, s.cards.alert_view);
         Assert.False(shown.destroyed);
         Assert.Equal(text, s.alert!.description!.text);
-        Assert.Single(s.Cards());
+        Assert.Single(s.ShownCards());
     }
 
     [Theory]
@@ -140,7 +140,7 @@ public class AlertViewTests
     public void A_toast_with_its_own_lifetime_leaves_the_usual_lifetime_for_the_next_toast()
     {
         var s = new Services();
-        s.cards.Create_Toast("long notice", "store_notice", 6);
+        s.cards.CreateToast("long notice", "store_notice", 6);
         var notice = s.cards.alert_view!;
         s.Run(5.9);
         Assert.False(notice.destroyed);
@@ -184,7 +184,7 @@ public class AlertViewTests
         var card = s.cards.alert_view!;
         s.Load(SceneBuilders.Game);
         Assert.Equal(stays, !card.destroyed);
-        Assert.Equal(stays, s.cards.alert_view_shown);
+        Assert.Equal(stays, s.cards.alertViewShown);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public class AlertViewTests
         var s = new Services();
         s.engine.scenes.Register("Opener", sc => sc.CreateObject("opener").AddComponent<OpensAToast>());
         s.Load("Opener");
-        Assert.True(s.cards.alert_view_shown);
+        Assert.True(s.cards.alertViewShown);
         Assert.Equal("from the new scene", s.alert!.in_game_hud_label!.text);
     }
 
@@ -233,7 +233,7 @@ public class AlertViewTests
         Assert.Equal(-1.6f * H, PanelY(card), 1);
         s.Run(0.85);
         Assert.True(card.destroyed);
-        Assert.False(s.cards.alert_view_shown);
+        Assert.False(s.cards.alertViewShown);
     }
 
     [Theory]
@@ -243,7 +243,7 @@ public class AlertViewTests
     {
         var s = new Services();
         var resets = 0;
-        if (wired) s.cards.full_reset = () => resets++;
+        if (wired) s.cards.fullReset = () => resets++;
         s.cards.Create_Alert_View(2, "Are you sure?", "This is a complete qy reset and cannot be undone.", "Proceed", "reset_confirm_view");
         s.Run(1);
         var card = s.cards.alert_view!;
@@ -286,10 +286,10 @@ public class PlayNoticeTests
         p.game.Create_Pre_Game_Progress_HUD("Every level passed!", 5);
         Assert.Equal(5f, cards.in_game_hud_delay);
         Assert.Equal("in_game_progress_hud", cards.alert_view!.name);
-        Assert.Equal("Every level passed!", cards.current_alert!.in_game_hud_label!.text);
+        Assert.Equal("Every level passed!", cards.currentAlert!.in_game_hud_label!.text);
         p.Run(4.9);
-        Assert.True(cards.alert_view_shown);
+        Assert.True(cards.alertViewShown);
         p.Run(0.3);
-        Assert.False(cards.alert_view_shown);
+        Assert.False(cards.alertViewShown);
     }
 }

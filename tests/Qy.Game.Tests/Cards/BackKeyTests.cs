@@ -20,7 +20,7 @@ public class BackKeyTests
         s.host.KeyPress(Key.Escape);
         s.host.RunFor(2); // the card slides off, then away
 
-        Assert.Equal(cardStays, s.cards.alert_view_shown);
+        Assert.Equal(cardStays, s.cards.alertViewShown);
         Assert.Equal(quits, s.engine.quitRequested);
     }
 }

@@ -22,7 +22,7 @@ public class FeatureAndAnnounceTests
         var panel = ui.Rect("Card_View", root, new Vector2(800, 600));
         var title = ui.Text("Title", panel, new Vector2(700, 80), 200, 60, Color.black, true);
         var button = ui.Text("Button_Title", panel, new Vector2(700, 80), -200, 46, Color.black, true);
-        root.AddComponent(new PlainCard { card_view = panel, title_text = title, button_title_text = button });
+        root.AddComponent(new PlainCard { card_view = panel, title_text = title, buttonTitleText = button });
         root.SetActive(true);
         return root;
     }
@@ -72,11 +72,11 @@ public class FeatureAndAnnounceTests
         s.cards.templates.Register(CardRegistry.CustomZoomView, PlainTemplate);
         var colours = s.cards.Show_Custom_Color_View("Pick your colours", "")!.GetComponent<PlainCard>()!;
         Assert.Equal("Pick your colours", colours.title_text!.text);
-        Assert.Equal("", colours.button_title_text!.text);
+        Assert.Equal("", colours.buttonTitleText!.text);
         Assert.Same(colours.gameObject, s.cards.custom_color_view);
         var zoom = s.cards.Show_Custom_Zoom_View("", "Save")!.GetComponent<PlainCard>()!;
         Assert.Equal("", zoom.title_text!.text);
-        Assert.Equal("Save", zoom.button_title_text!.text);
+        Assert.Equal("Save", zoom.buttonTitleText!.text);
     }
 
     // The gate lets a close through only when the touch that led to it began outside the game and
@@ -118,7 +118,7 @@ public class FeatureAndAnnounceTests
     {
         var s = new Services();
         s.cards.templates.Register("streak_view", PlainTemplate, restingHeight: 42);
-        var root = s.cards.Show_View("streak_view", "3 days in a row")!;
+        var root = s.cards.ShowView("streak_view", "3 days in a row")!;
         var card = root.GetComponent<PlainCard>()!;
         Assert.Equal("3 days in a row", card.title_text!.text);
         Assert.Equal(2 * H, card.card_view!.transform.localPosition.Y);
@@ -126,8 +126,8 @@ public class FeatureAndAnnounceTests
         Assert.Equal(42, card.card_view.transform.localPosition.Y, 3);
 
         // a name nobody registered opens nothing, and the card that is up stays
-        Assert.Null(s.cards.Show_View("no_such_view"));
-        Assert.Single(s.Cards());
+        Assert.Null(s.cards.ShowView("no_such_view"));
+        Assert.Single(s.ShownCards());
         Assert.False(root.destroyed);
     }
 
@@ -146,7 +146,7 @@ public class FeatureAndAnnounceTests
     {
         var s = new Services();
         s.cards.Show_Announce_View("100 LEVELS PASSED");
-        var root = s.Cards().Single(c => c.name == "Announce_View");
+        var root = s.ShownCards().Single(c => c.name == "Announce_View");
         var view = root.GetComponent<Zeb_Announce_View>()!;
         Assert.Equal("100 LEVELS PASSED", view.announceText!.text);
         float Y() => view.card_view!.transform.localScale.Y;

@@ -34,7 +34,7 @@ public class StartUpWiringTests
         // a toast shown once the game is up is drawn over it for its three seconds
         cards.Create_Alert_View(4, "", "hello", "", ZebAlertViewManager.InGameProgressHud);
         w.host.RunFor(2.9);
-        Assert.True(cards.alert_view_shown);
+        Assert.True(cards.alertViewShown);
         Assert.Contains(w.engine.scenes.persistent.Roots, r => r.name == ZebAlertViewManager.InGameProgressHud);
     }
 
@@ -48,7 +48,7 @@ public class StartUpWiringTests
         var cards = (ZebAlertViewManager)z.services.zeb_alert_view_manager!;
         cards.Create_Alert_View(2, "Are you sure?", "This is a complete qy reset and cannot be undone.", "Proceed", ZebAlertViewManager.ResetConfirmView);
         w.host.RunFor(1);
-        cards.current_alert!.Action_Pressed();
+        cards.currentAlert!.Action_Pressed();
         Assert.True(w.engine.quitRequested);
         Assert.False(w.store.HasKey("currentLevel"));
         Assert.Equal("yes", w.store.GetString("app_reset"));

@@ -207,7 +207,7 @@ public class AttemptEndTests
     {
         var p = FailOnFirstShot(12, 3);
         var promos = new Chooser(opens, throws);
-        if (chooser) p.services.zeb_promos = promos;
+        if (chooser) p.services.promos = promos;
         p.Tap();
         p.RunUntil(() => p.game.game_over, 1);
         p.Run(0.2);

@@ -103,7 +103,7 @@ public class AudioTests
         var output = new RecordingAudioOutput();
         var early = s.z.gameObject.AddComponent(new ZebAudioManager
         {
-            enabled = false, zebP = s.z, audio_output = output, background_sound = Services.SharedClips.background,
+            enabled = false, zebP = s.z, audioOutput = output, background_sound = Services.SharedClips.background,
         });
         early.Play_Background_Sound(true);
         Assert.Equal(["play 5 background from 0 loop"], output.calls);
@@ -128,7 +128,8 @@ public class AudioTests
         var s = new Services();
         s.audio.Preload_Dot_Sound();
         s.audio.Preload_Swoosh_Sound();
-        Assert.Equal(new[] { "dot", "swoosh" }, s.output.loaded.Select(c => c.name).Order());
+        string[] ready = ["dot", "swoosh"];
+        Assert.Equal(ready, s.output.loaded.Select(c => c.name).Order());
         Assert.Empty(s.output.calls);
     }
 
@@ -148,13 +149,13 @@ public class AudioTests
         var s = new Services();
         var lines = new List<string>();
         s.z.DEBUG_MODE = true;
-        s.z.debug_log = lines.Add;
+        s.z.debugLog = lines.Add;
         foreach (var output in new IAudioOutput[] { SilentAudioOutput.Instance, new BrokenOutput() })
         {
             lines.Clear();
             var a = s.z.gameObject.AddComponent(new ZebAudioManager
             {
-                zebP = s.z, audio_output = output, dot_sound = Services.SharedClips.dot, background_sound = Services.SharedClips.background,
+                zebP = s.z, audioOutput = output, dot_sound = Services.SharedClips.dot, background_sound = Services.SharedClips.background,
             });
             a.Preload_Dot_Sound();
             a.Play_Dot_Sound();

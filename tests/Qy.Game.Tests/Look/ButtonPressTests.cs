@@ -74,6 +74,6 @@ public class ButtonPressTests
         s.Run(0.2);
         s.host.Release(edge);
         s.Run(1.5);
-        Assert.False(s.cards.alert_view_shown);
+        Assert.False(s.cards.alertViewShown);
     }
 }

@@ -21,19 +21,19 @@ public class PaletteTests
         Assert.Equal(palette.light_color_1, face.color);
         body.alpha *= 0.5f; // half way through fading out
 
-        palette.Set_Dark_Mode(true);
+        palette.SetDarkMode(true);
         Assert.True(s.z.dark_mode);
-        Assert.Equal(palette.dark_card_face, face.color);
-        Assert.Equal(palette.dark_color_2.WithAlpha(palette.soft_ink_alpha * 0.5f), body.color);
+        Assert.Equal(palette.darkCardFace, face.color);
+        Assert.Equal(palette.dark_color_2.WithAlpha(palette.softInkAlpha * 0.5f), body.color);
 
         // a colour of the palette itself changed (a custom colour)
-        palette.dark_card_face = new Color(0.2f, 0.1f, 0.3f);
-        palette.Announce_Change();
+        palette.darkCardFace = new Color(0.2f, 0.1f, 0.3f);
+        palette.AnnounceChange();
         Assert.Equal(new Color(0.2f, 0.1f, 0.3f), face.color);
 
         s.engine.Destroy(root);
         s.Run(0.05);
-        palette.Set_Dark_Mode(false);
+        palette.SetDarkMode(false);
         Assert.Equal(new Color(0.2f, 0.1f, 0.3f), face.color);
     }
 
@@ -43,20 +43,20 @@ public class PaletteTests
         var p = Play.Level(1);
         var palette = p.game.GetComponent<PlayFieldColours>()!.palette;
 
-        palette.Set_Dark_Mode(true);
+        palette.SetDarkMode(true);
         Assert.Equal(palette.dark_color_1, p.game.camera_obj.backgroundColor);
         var dot = p.game.dot_queue.Single();
         Assert.Equal(palette.dark_color_2, dot.GetComponent<SpriteRenderer>()!.color);
         Assert.Equal(palette.dark_color_1, dot.GetComponentInChildren<WorldText>()!.color);
         Assert.Equal(palette.dark_color_2, p.game.centre_dot!.GetComponent<SpriteRenderer>()!.color);
         Assert.Equal(Color.white, p.game.qy_logo!.color); // the header reads on the dark field
-        Assert.Equal(palette.dark_play_card, p.game.instruction_card!.GetComponent<UIImage>()!.color);
+        Assert.Equal(palette.darkPlayCard, p.game.instruction_card!.GetComponent<UIImage>()!.color);
 
         p.Tap();
         p.RunUntil(() => p.game.game_over, 2);
         Assert.True(p.z.level_passed);
-        Assert.Equal(palette.success_color_dark, p.game.camera_obj.backgroundColor);
-        palette.Set_Dark_Mode(false);
-        Assert.Equal(palette.success_color_dark, p.game.camera_obj.backgroundColor);
+        Assert.Equal(palette.successColorDark, p.game.camera_obj.backgroundColor);
+        palette.SetDarkMode(false);
+        Assert.Equal(palette.successColorDark, p.game.camera_obj.backgroundColor);
     }
 }

@@ -106,7 +106,7 @@ public class VibrationTests
         var s = new Services(SceneBuilders.Game);
         var lines = new List<string>();
         s.z.DEBUG_MODE = true;
-        s.z.debug_log = lines.Add;
+        s.z.debugLog = lines.Add;
         var pulses = 0;
         s.vibration.haptics = new ThrowingHaptics(() => pulses++);
         s.vibration.Level_Failed();

@@ -20,7 +20,7 @@ public class ConnectivityTests
         var s = new Services();
         var lines = new List<string>();
         s.z.DEBUG_MODE = true;
-        s.z.debug_log = lines.Add;
+        s.z.debugLog = lines.Add;
         var c = s.z.gameObject.AddComponent(new ZebConnectivity
         {
             zebP = s.z, last_reachability_state = last, first_check = firstCheck, connectivity = new ConnectivityFrom(() => reported),
@@ -39,7 +39,7 @@ public class ConnectivityTests
         var s = new Services();
         var lines = new List<string>();
         s.z.DEBUG_MODE = true;
-        s.z.debug_log = lines.Add;
+        s.z.debugLog = lines.Add;
         var c = s.z.gameObject.AddComponent(new ZebConnectivity { zebP = s.z });
         s.Frames(1);
         c.Call_CheckReachability();

@@ -6,6 +6,7 @@ namespace Qy.Game.Tests.Remote;
 // The dispatcher's queue and instance belong to the whole process, so these tests run on their
 // own, after the others.
 [CollectionDefinition(Name, DisableParallelization = true)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "xunit's collection definitions are named so")]
 public sealed class DispatcherCollection
 {
     public const string Name = "main-thread dispatcher";
@@ -28,7 +29,7 @@ public class DispatcherTests
             ForgetEarlierDispatchers();
             host = new HeadlessHost(engine, 1.0 / 60);
             var o = engine.scenes.persistent.CreateObject("Persistent");
-            dispatcher = o.AddComponent(new ZebMainThreadDispatcher { engine_log = log.Add });
+            dispatcher = o.AddComponent(new ZebMainThreadDispatcher { engineLog = log.Add });
             host.Step(); // whatever an earlier test left queued runs now, before this one queues
         }
 

@@ -43,7 +43,9 @@ public sealed class LifecycleTests
         public void Initialise(string password, string salt)
         {
             inner.Initialise(password, salt);
+#pragma warning disable CA2201 // the runtime's own failure is the one under test
             if (failOpen) throw new OutOfMemoryException("Array dimensions exceeded supported range.");
+#pragma warning restore CA2201
         }
         public bool HasKey(string key) => key == poisonedKey ? throw new InvalidOperationException("disk gone") : inner.HasKey(key);
         public int GetInt(string key) => inner.GetInt(key);
@@ -73,7 +75,7 @@ public sealed class LifecycleTests
         Assert.True(w.MenuActive);
         Assert.Equal(0, w.store.saveCalls);
         Assert.Equal(57, w.store.current.GetInt("currentLevel", 0));
-        Assert.Contains(w.log, l => l.EndsWith("StoreNoticeView - " + ZebDDOL.OpenFailedNotice));
+        Assert.Contains(w.log, l => l.EndsWith("StoreNoticeView - " + ZebDDOL.OpenFailedNotice, StringComparison.Ordinal));
         Assert.Contains(w.log, l => l.Contains("the store could not be opened: Array dimensions exceeded supported range."));
     }
 
@@ -104,7 +106,7 @@ public sealed class LifecycleTests
         w.host.RunFor(2);
         Assert.False(w.MenuActive);
         Assert.Empty(w.services!.order);
-        Assert.Contains(w.log, l => l.EndsWith("ZebPreferences.Awake() - Exception: disk gone"));
+        Assert.Contains(w.log, l => l.EndsWith("ZebPreferences.Awake() - Exception: disk gone", StringComparison.Ordinal));
     }
 
     /// <summary>Booted, a second in, with the first focus event already handled.</summary>
@@ -206,7 +208,7 @@ public sealed class LifecycleTests
         var (w, _, _) = Running();
         w.engine.NotifyQuit();
         Assert.True(w.store.saved.HasKey("last_exit"));
-        Assert.Contains(w.log, l => l.EndsWith("ZebDDOL - OnApplicationQuit()"));
+        Assert.Contains(w.log, l => l.EndsWith("ZebDDOL - OnApplicationQuit()", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -251,7 +253,7 @@ public sealed class LifecycleTests
         w.host.RunFor(1);
         var counter = p.services.zeb_fps_counter!;
         Assert.InRange(counter.fps, fps - 5, fps + 5);
-        Assert.Equal(scene == 2, counter.game_scene_time > 0.9f);
+        Assert.Equal(scene == 2, counter.gameSceneTime > 0.9f);
     }
 
     [Fact]
@@ -267,7 +269,7 @@ public sealed class LifecycleTests
         }
         var counter = p.services.zeb_fps_counter!;
         Assert.InRange(counter.fps, 55, 65);
-        Assert.InRange(counter.presented_fps, 25, 35);
+        Assert.InRange(counter.presentedFps, 25, 35);
     }
 
     [Fact]
@@ -277,10 +279,10 @@ public sealed class LifecycleTests
         p.last_scene = 1;
         var counter = p.services.zeb_fps_counter!;
         w.engine.NotifyPause(true);
-        var end = counter.period_end;
+        var end = counter.periodEnd;
         w.host.RunFor(3); // the host still steps while paused here: that time must not count
         w.engine.NotifyPause(false);
-        Assert.InRange(counter.period_end - end, 3 - 1e-6, 3 + 1 / 60.0 + 1e-6);
+        Assert.InRange(counter.periodEnd - end, 3 - 1e-6, 3 + 1 / 60.0 + 1e-6);
     }
 
     [Fact]

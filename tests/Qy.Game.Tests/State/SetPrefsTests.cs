@@ -216,7 +216,7 @@ public sealed class SetPrefsTests
         w.host.RunFor(1);
         p.current_level = 12;
         p.promo_share_counter = 3;
-        p.Full_Reset();
+        p.FullReset();
         Assert.True(w.engine.quitRequested);
         Assert.Contains("off", w.services!.notifications.calls);
 

@@ -46,7 +46,7 @@ public sealed class World
     {
         engine.scenes.Register("Bare", s => s.CreateObject("state").AddComponent(new ZebPreferences
         {
-            store = store, services = platform, DEBUG_MODE = true, debug_log = log.Add,
+            store = store, services = platform, DEBUG_MODE = true, debugLog = log.Add,
         }));
         engine.scenes.LoadScene("Bare");
         return ZebPreferences.Find(engine)!;
@@ -126,19 +126,19 @@ public sealed class FakeCards(List<(string, double)> order) : RecordingService("
     /// <summary>The toast lifetime in force when each card was made.</summary>
     public readonly List<float> lifetimes = new();
     public float in_game_hud_delay { get; set; } = 3f;
-    public void Create_Alert_View(int type, string title, string description, string close_text, string view_name)
+    public void Create_Alert_View(int type, string title, string description, string close_text, string alert_name)
     {
-        shown.Add((type, description, view_name));
+        shown.Add((type, description, alert_name));
         lifetimes.Add(in_game_hud_delay);
     }
 
-    public void Create_Toast(string description, string view_name, float seconds)
+    public void CreateToast(string description, string view_name, float seconds)
     {
         shown.Add((4, description, view_name));
         lifetimes.Add(seconds);
     }
 
-    public void Create_Choice_View(string title, string description, string action_text, string view_name, Action action) =>
+    public void CreateChoiceView(string title, string description, string action_text, string view_name, Action action) =>
         Create_Alert_View(2, title, description, action_text, view_name);
 
     public void Destroy_Alert_View(string name) { }
@@ -180,6 +180,6 @@ public sealed class ServiceSet
         s.zeb_connectivity = connectivity = o.AddComponent(new RecordingService("connectivity", order));
         s.zeb_rate_manager = rate = o.AddComponent(new RecordingService("rate", order));
         s.zeb_main_thread_dispatcher = dispatcher = o.AddComponent(new RecordingService("dispatcher", order));
-        s.add_game_services = _ => board;
+        s.addGameServices = _ => board;
     }
 }

@@ -52,6 +52,6 @@ public sealed class RecordingShare : IZebShare
     public int shares;
     public Action<ShareResult>? closed;
     public bool enabled { get; set; } = true;
-    public void Clear_Targets() { }
+    public void ClearTargets() { }
     public void Screenshot_Success_Share(Action<ShareResult> closed) { shares++; this.closed = closed; }
 }

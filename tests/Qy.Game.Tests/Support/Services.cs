@@ -38,7 +38,7 @@ public sealed class Services
         var o = z.gameObject;
         audio = o.AddComponent(new ZebAudioManager
         {
-            zebP = z, audio_output = output,
+            zebP = z, audioOutput = output,
             dot_sound = clips.dot, fail_sound = clips.fail, success_sound = clips.success, menu_sound = clips.menu,
             background_sound = clips.background, new_level_sound = clips.new_level, swoosh_sound = clips.swoosh,
         });
@@ -86,10 +86,10 @@ public sealed class Services
         return new Vector2((c.X / UIRect.CanvasWidth + 0.5f) * s.width, (c.Y / UIRect.CanvasHeight + 0.5f) * s.height);
     }
 
-    public ZebAlertView? alert => cards.current_alert;
+    public ZebAlertView? alert => cards.currentAlert;
 
     /// <summary>Cards and announcements on the persistent scene (everything but the persistent object).</summary>
-    public List<SceneObject> Cards() =>
+    public List<SceneObject> ShownCards() =>
         engine.scenes.persistent.Roots.Where(r => !r.destroyed && r.name != "Persistent").ToList();
 }
 

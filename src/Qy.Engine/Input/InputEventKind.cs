@@ -1,0 +1,3 @@
+namespace Qy.Engine;
+
+public enum InputEventKind { PointerDown, PointerUp, PointerMove, PointerCancel, KeyDown, KeyUp }

@@ -1,0 +1,3 @@
+namespace Qy.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

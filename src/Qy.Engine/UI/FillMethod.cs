@@ -1,0 +1,3 @@
+namespace Qy.Engine;
+
+public enum FillMethod { None, Horizontal, Vertical, Radial360 }

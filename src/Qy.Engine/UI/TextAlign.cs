@@ -1,0 +1,3 @@
+namespace Qy.Engine;
+
+public enum TextAlign { Center, Left, Right }

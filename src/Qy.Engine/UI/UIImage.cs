@@ -1,0 +1,16 @@
+namespace Qy.Engine;
+
+/// <summary>A flat image: a colour, a shape, an optional fill amount and border.</summary>
+public sealed class UIImage : Component, IHasAlpha, IHasColor
+{
+    public Color color { get; set; } = Color.white;
+    public SpriteShape shape = SpriteShape.Square;
+    /// <summary>When set, drawn instead of the shape.</summary>
+    public Picture? picture;
+    public float cornerRadius;
+    public float borderWidth;
+    public FillMethod fillMethod;
+    public float fillAmount = 1f;
+    public bool shadow;
+    public float alpha { get => color.a; set => color = color.WithAlpha(value); }
+}

@@ -1,0 +1,11 @@
+namespace Qy.Game;
+
+/// <summary>The cards every run has, registered by the start-up scene and by the test rigs alike.</summary>
+public static class StandardCards
+{
+    public static void Register(CardRegistry cards)
+    {
+        cards.Register(CardRegistry.AlertView, AlertViewTemplate.Build);
+        cards.Register(CardRegistry.AnnounceView, AnnounceViewTemplate.Build);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Qy.Game;
+
+public enum FetchStatus { Success, Throttled, Failure, Pending }

@@ -1,0 +1,9 @@
+namespace Qy.Game;
+
+/// <summary>Nothing recorded.</summary>
+public sealed class NoAnalyticsSink : IAnalyticsSink
+{
+    public static readonly NoAnalyticsSink Instance = new();
+    public void Event(string name, string parameterName, string parameterValue) { }
+    public void ScreenView(string screenName, string screenClass) { }
+}

@@ -1,0 +1,3 @@
+namespace Qy.Game;
+
+public enum ShareOutcome { Undetermined, NotShared, Shared }

@@ -1,0 +1,11 @@
+namespace Qy.Game;
+
+// What play and the menus ask of the services that sit on the persistent object. Each service
+// component implements its role; until it exists its slot in GameServices stays empty and the
+// call does nothing. Tests plug in recording fakes.
+
+/// <summary>Hands work from any thread to the main thread, run in order at the next frame's drain.</summary>
+public interface IMainThreadDispatcher : IPersistentService
+{
+    void Enqueue(Action action);
+}

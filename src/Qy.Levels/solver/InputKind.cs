@@ -1,0 +1,3 @@
+namespace Qy.Levels.Solver;
+
+public enum InputKind { Tap, Press, Release }
