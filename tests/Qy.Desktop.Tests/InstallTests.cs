@@ -29,8 +29,16 @@ public sealed class InstallTests(XvfbDisplay display)
             ["XDG_CONFIG_HOME"] = config.path,
             ["DOTNET_ROOT"] = DotnetRoot(),
         };
-        var (installed, installOutput) = Run("sh", [Path.Combine(RepoRoot(), "packaging", "install.sh"), "--prefix", prefix.path, "--from", BuiltProgram()], env);
-        Assert.True(installed == 0, installOutput);
+        // another program's entry in a folder the install shares: never the uninstall's to remove
+        var other = Path.Combine(prefix.path, "share", "applications", "other.desktop");
+        Directory.CreateDirectory(Path.GetDirectoryName(other)!);
+        File.WriteAllText(other, "");
+        // the second install replaces the first by its manifest
+        for (var i = 0; i < 2; i++)
+        {
+            var (installed, installOutput) = Run("sh", [Path.Combine(RepoRoot(), "packaging", "install.sh"), "--prefix", prefix.path, "--from", BuiltProgram()], env);
+            Assert.True(installed == 0, installOutput);
+        }
 
         var entry = Path.Combine(prefix.path, "share", "applications", "qy.desktop");
         var (valid, complaints) = Run("desktop-file-validate", [entry], env);
@@ -64,9 +72,9 @@ public sealed class InstallTests(XvfbDisplay display)
 
         var (removed, uninstallOutput) = Run(Path.Combine(prefix.path, "lib", "qy", "uninstall"), [], env);
         Assert.True(removed == 0, uninstallOutput);
-        Assert.Equal(dataFiles.Order(), Directory.GetFiles(prefix.path, "*", SearchOption.AllDirectories).Order());
+        Assert.Equal(dataFiles.Append(other).Order(), Directory.GetFiles(prefix.path, "*", SearchOption.AllDirectories).Order());
         var folders = Directory.GetDirectories(prefix.path, "*", SearchOption.AllDirectories).Select(d => Path.GetRelativePath(prefix.path, d));
-        Assert.All(folders, f => Assert.True(f == "share" || f.StartsWith("share/qy", StringComparison.Ordinal), $"{f} is left behind"));
+        Assert.All(folders, f => Assert.True(f is "share" or "share/applications" || f.StartsWith("share/qy", StringComparison.Ordinal), $"{f} is left behind"));
     }
 
     private static T? WaitFor<T>(Func<T?> probe, TimeSpan timeout) where T : struct
