@@ -34,6 +34,39 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         AssertTwoTaps(session.PointerEvents(), PictureLayout.ForWindow(w, h), [new Vector2(w / 2, h / 2), new Vector2(w / 2, h / 3)]);
         Assert.Equal(0, session.Close());
         Assert.DoesNotContain(session.run.errors, l => l.Contains("Unhandled exception", StringComparison.Ordinal));
+        // without a sound card the sound library's own error lines would fill the terminal
+        Assert.DoesNotContain(session.run.errors, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void F12_names_its_file_on_screen_and_leaves_the_frame_rate_overlay_out_of_the_picture()
+    {
+        using var session = WindowSession.Start(display);
+        var (w, h) = session.size;
+        Thread.Sleep(1000); // the menu, whose corners and foot are bare
+        session.Key("F3");
+        Thread.Sleep(500);
+        var path = session.Screenshot();
+        session.run.WaitForLine("qy: notice: Screenshot saved: " + Path.GetFileName(path), WindowSession.StepTimeout, onStderr: true);
+        Thread.Sleep(300);
+
+        var grey = SKColor.Parse("#808080");
+        // the notice's dark band over the white field
+        var band = SKColor.Parse("#272727");
+        using (var screen = WindowCapture.Take(display.name, session.window))
+        using (var saved = PictureProbe.Load(path))
+        {
+            Assert.Equal((w, h), (screen.width, screen.height));
+            AssertPictureFits(saved, w, h);
+            SKRectI overlay = screen.Part(0f, 0f, 0.25f, 0.05f), foot = screen.Part(0f, 0.9f, 1f, 1f);
+            Assert.True(screen.CountNear(grey, overlay, 40) > 20, "the frame-rate overlay is not on the screen");
+            Assert.True(screen.CountNear(band, foot, 24) > foot.Width * foot.Height / 10, "no notice at the foot of the screen");
+            Assert.Equal(0, saved.CountNear(grey, overlay, 40));
+            Assert.Equal(0, saved.CountNear(band, foot, 24));
+        }
+        // desktops find the window's entry by its class, also when it runs as dotnet qy.dll
+        Assert.Equal("\"qy\", \"qy\"", new XProp(display.name).WindowClass(session.window));
+        Assert.Equal(0, session.Close());
     }
 
     [Fact]

@@ -12,6 +12,8 @@ internal static class ProgramCommands
         new("store", "the saved progress: store dump|check [--data-dir DIR] | store set KEY VALUE [--data-dir DIR]", RunStore),
         new("levels", "for level designers: levels dump [--first-session] | verify [FROM-TO] | chart FILE.png",
             line => LevelCommands.Run(line.commandArgs.ToArray(), Console.Out)),
+        new("icon", "icon --out DIR: the program's icon in every size desktop themes use (DIR/SIZExSIZE/apps/qy.png)",
+            line => IconCommand.Run(line.commandArgs)),
     ];
 
     private static int RunStore(ParsedCommandLine line)

@@ -35,7 +35,10 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly AttemptWatch? attempts;
     private PictureLayout layout;
     private SKSurface? surface;
-    private bool minimised, screenshotRequested, quitNotified;
+    private bool minimised, screenshotRequested, quitNotified, iconSet;
+    // when the screenshot's notice goes away, on SDL's clock
+    private long noticeUntil;
+    private static readonly long NoticeShownNs = 2_500_000_000;
     private readonly ShutdownSignals signals = new();
     // the SDL timestamp of the event being translated
     private long eventTimestamp;
@@ -224,6 +227,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var due = clock.DueSteps(now);
         if (due > 0)
         {
+            if (renderer.notice != null && now >= noticeUntil) renderer.notice = null;
             UpdateLayout();
             for (var i = 0; i < due; i++)
             {
@@ -241,6 +245,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             pacer.Presented(Now() - swapFrom);
             surface = null;
             engine.screen.framesPresented++;
+            if (!iconSet) SetIcon();
             if (options.debug) CountFrame(due, now);
         }
         var dropped = clock.stepsDropped;
@@ -306,21 +311,43 @@ internal sealed unsafe class DesktopHost : IDisposable
         engine.screen.height = layout.height;
     }
 
+    /// <summary>
+    /// Saves the picture of this step without what is for the screen only (the frame-rate overlay,
+    /// an earlier notice), then draws the step again as shown, with a notice naming the file.
+    /// </summary>
     private void SaveScreenshot()
     {
         if (surface == null) return;
+        renderer.Draw(surface.Canvas, engine, layout, screenOnly: false);
         surface.Canvas.Flush();
         try
         {
             var path = ScreenshotWriter.Save(surface, layout, paths.screenshotsDir, DateTime.Now);
             Console.Out.WriteLine("screenshot: " + path);
             Console.Out.Flush();
+            renderer.notice = ScreenshotSavedNotice(Path.GetFileName(path));
+            debug("notice: " + renderer.notice);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // a full disk or a read-only folder costs the picture, not the game
             Console.Error.WriteLine("qy: screenshot not saved: " + ex.Message);
+            renderer.notice = ScreenshotNotSavedNotice;
         }
+        noticeUntil = Now() + NoticeShownNs;
+        renderer.Draw(surface.Canvas, engine, layout);
+    }
+
+    public static string ScreenshotSavedNotice(string fileName) => "Screenshot saved: " + fileName;
+    public const string ScreenshotNotSavedNotice = "Screenshot not saved (see the terminal)";
+
+    // Once the first picture is up: drawing the icon costs a few milliseconds the start should not wait for.
+    private void SetIcon()
+    {
+        iconSet = true;
+        using var painter = new IconPainter();
+        window.SetIcon(painter);
+        debug("window icon set");
     }
 
     /// <summary>Closes the program as the window's close button does.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Qy.Desktop.Rendering;
 using SDL;
 using static SDL.SDL3;
 
@@ -11,6 +13,8 @@ internal sealed unsafe class GameWindow : IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960, MinimumWidth = 180, MinimumHeight = 320;
     public const string Title = "qy";
+    /// <summary>The window's class, which the desktop entry's StartupWMClass names.</summary>
+    public const string ClassName = "qy";
 
     private GameWindow(SDL_Window* handle, SDL_GLContextState* gl, int samples, int stencil)
     {
@@ -76,6 +80,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private static GameWindow Finish(GameWindow w)
     {
         SDL_SetWindowMinimumSize(w.handle, MinimumWidth, MinimumHeight);
+        X11WindowClass.Set(w.handle, ClassName);
         SDL_ShowWindow(w.handle);
         return w;
     }
@@ -142,6 +147,35 @@ internal sealed unsafe class GameWindow : IDisposable
 
     /// <summary>Borderless fullscreen on the window's display, or back to the window.</summary>
     public void ToggleFullscreen() => SDL_SetWindowFullscreen(handle, !fullscreen);
+
+    /// <summary>Icon sizes handed to the window manager; it picks the one it shows.</summary>
+    private static readonly int[] IconSizes = [256, 16, 32, 48, 64, 128];
+
+    /// <summary>Gives the window the program's icon, drawn by <paramref name="painter"/>.</summary>
+    public void SetIcon(IconPainter painter)
+    {
+        var surfaces = new List<nint>();
+        var pixels = new List<GCHandle>();
+        try
+        {
+            foreach (var size in IconSizes)
+            {
+                var rgba = painter.StraightRgba(size);
+                var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+                pixels.Add(pin);
+                var surface = SDL_CreateSurfaceFrom(size, size, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, pin.AddrOfPinnedObject(), size * 4);
+                if (surface == null) return;
+                surfaces.Add((nint)surface);
+                if (surfaces.Count > 1) SDL_AddSurfaceAlternateImage((SDL_Surface*)surfaces[0], surface);
+            }
+            SDL_SetWindowIcon(handle, (SDL_Surface*)surfaces[0]);
+        }
+        finally
+        {
+            foreach (var s in surfaces) SDL_DestroySurface((SDL_Surface*)s);
+            foreach (var p in pixels) p.Free();
+        }
+    }
 
     public void Dispose()
     {

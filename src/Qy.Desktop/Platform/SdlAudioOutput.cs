@@ -44,6 +44,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the default playback device; on any failure the output is silent.</summary>
     public static SdlAudioOutput Open(Action<string> debug)
     {
+        AlsaMessages.Silence();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
             debug($"no audio: {SDL_GetError()}");

@@ -29,9 +29,12 @@ internal sealed class DrawList
     public readonly List<WorldItem> world = new(256);
     public readonly List<InterfaceItem> ui = new(128);
     public Camera? camera;
+    private bool screenOnly;
 
-    public void Collect(GameEngine engine)
+    /// <summary>False leaves out the objects tagged <see cref="SceneObject.ScreenOnlyTag"/> (a screenshot's picture).</summary>
+    public void Collect(GameEngine engine, bool screenOnly = true)
     {
+        this.screenOnly = screenOnly;
         world.Clear();
         ui.Clear();
         camera = null;
@@ -47,6 +50,7 @@ internal sealed class DrawList
     private void Visit(SceneObject o, float alpha)
     {
         if (!o.activeSelf || o.destroyed) return;
+        if (!screenOnly && o.tag == SceneObject.ScreenOnlyTag) return;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is FadeGroup { enabled: true, destroyed: false } f) alpha *= Math.Clamp(f.alpha, 0f, 1f);

@@ -1,5 +1,6 @@
 using Qy.Desktop.Host.Input;
 using Qy.Engine;
+using Qy.Game;
 using SkiaSharp;
 
 namespace Qy.Desktop.Rendering;
@@ -33,10 +34,11 @@ internal sealed class PictureRenderer : IDisposable
     /// <summary>Shaped texts currently kept (for the benchmark and tests).</summary>
     public int cachedTexts => texts.count;
 
-    public void Draw(SKCanvas canvas, GameEngine engine, PictureLayout layout)
+    /// <param name="screenOnly">False draws the picture a screenshot keeps: no screen-only overlays, no notice.</param>
+    public void Draw(SKCanvas canvas, GameEngine engine, PictureLayout layout, bool screenOnly = true)
     {
         texts.NextFrame();
-        list.Collect(engine);
+        list.Collect(engine, screenOnly);
         var background = list.camera != null ? list.camera.backgroundColor.ToSk() : SKColors.Black;
         canvas.Clear(background);
 
@@ -45,7 +47,22 @@ internal sealed class PictureRenderer : IDisposable
         canvas.ClipRect(new SKRect(0, 0, layout.width, layout.height));
         if (list.camera != null) world.Draw(canvas, list, new WorldView(list.camera, layout.width, layout.height));
         ui.Draw(canvas, list, layout.width, layout.height);
+        if (screenOnly && notice != null) DrawNotice(canvas, notice, layout);
         canvas.Restore();
+    }
+
+    /// <summary>A short line of the program's own (not the game's) shown in a banner at the foot of the picture; null shows none.</summary>
+    public string? notice;
+
+    private void DrawNotice(SKCanvas canvas, string text, PictureLayout layout)
+    {
+        var theme = ZebTheming.Standard;
+        var em = layout.height / 48f;
+        var line = texts.Get(text, bold: false);
+        var width = MathF.Min(layout.width * 0.94f, line.width * em / TextLayout.ReferenceSize + 2.4f * em);
+        var band = SKRect.Create((layout.width - width) / 2, layout.height - 3.4f * em, width, 2.2f * em);
+        shapes.Draw(canvas, SpriteShape.Square, band, theme.notice_banner, 1f, cornerRadius: em * 0.6f);
+        textPainter.Draw(canvas, line, em, band.MidX, band.MidY, TextAlign.Center, theme.notice_text.ToSk());
     }
 
     public void Dispose()

@@ -25,6 +25,9 @@ public sealed class SceneObject
     public long id { get; }
     public string name { get; set; }
     public string tag { get; set; } = "";
+
+    /// <summary>The tag of an overlay drawn on the screen only: screenshots leave it (and what is under it) out.</summary>
+    public const string ScreenOnlyTag = "ScreenOnly";
     public Scene scene { get; internal set; }
     public Transform transform { get; }
     public SceneObject? parent { get; private set; }

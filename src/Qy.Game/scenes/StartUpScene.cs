@@ -51,6 +51,8 @@ public static class StartUpScene
     public static SceneObject BuildFpsView(Scene scene, ZebFPSCounter counter)
     {
         var o = scene.CreateObject("FPS_View");
+        // the rates are for whoever looks at the screen, not for the picture a player shares
+        o.tag = SceneObject.ScreenOnlyTag;
         o.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
         var labelObject = scene.CreateObject("FPS_Label", o);
         labelObject.AddComponent(new UIRect { size = new Vector2(240, 60) });

@@ -32,7 +32,13 @@ public sealed class ProgramRun : IDisposable
         var program = Path.Combine(AppContext.BaseDirectory, "qy.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("the built program is not next to the tests", program);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var start = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        return StartFile(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet, [program, .. args], environment);
+    }
+
+    /// <summary>Any program (an installed launcher, a script) with its output collected the same way.</summary>
+    public static ProgramRun StartFile(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    {
+        var start = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -40,7 +46,6 @@ public sealed class ProgramRun : IDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (k, v) in environment)
         {

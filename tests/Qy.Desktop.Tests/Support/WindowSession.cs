@@ -58,6 +58,9 @@ public sealed class WindowSession : IDisposable
 
     public void Click(int wx, int wy) => x.Click(window, wx, wy);
 
+    /// <summary>Presses a key (an X keysym name: "F3") in the window.</summary>
+    public void Key(string key) => x.Key(window, key);
+
     public void PressAndReleaseAtOnce(int wx, int wy) => x.PressAndReleaseAtOnce(window, wx, wy);
 
     /// <summary>Waits until the program has passed <paramref name="count"/> pointer events to the engine.</summary>
