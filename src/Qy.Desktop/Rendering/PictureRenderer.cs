@@ -61,7 +61,7 @@ internal sealed class PictureRenderer : IDisposable
         var line = texts.Get(text, bold: false);
         var width = MathF.Min(layout.width * 0.94f, line.width * em / TextLayout.ReferenceSize + 2.4f * em);
         var band = SKRect.Create((layout.width - width) / 2, layout.height - 3.4f * em, width, 2.2f * em);
-        shapes.Draw(canvas, SpriteShape.Square, band, theme.notice_banner, 1f, cornerRadius: em * 0.6f);
+        shapes.Draw(canvas, SpriteShape.Square, band, theme.noticeBanner, 1f, cornerRadius: em * 0.6f);
         textPainter.Draw(canvas, line, em, band.MidX, band.MidY, TextAlign.Center, theme.notice_text.ToSk());
     }
 
