@@ -87,7 +87,7 @@ public class LevelCommandsTests
     public void A_command_line_it_cannot_read_is_a_usage_error(params string[] args)
     {
         var (code, _, error) = Run(args);
-        Assert.Equal(2, code);
+        Assert.Equal(ExitCodes.Usage, code);
         Assert.NotEmpty(error);
     }
 

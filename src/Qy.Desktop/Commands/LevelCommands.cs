@@ -1,7 +1,9 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Qy.Desktop.Platform;
 using Qy.Game;
 using Qy.Game.Levels;
 using Qy.Levels;
@@ -23,36 +25,47 @@ namespace Qy.Desktop.Commands;
 /// </summary>
 public static class LevelCommands
 {
-    public const int Ok = 0, Failed = 1, Usage = 2;
-
-    private const string UsageText = "usage: qy levels dump [--first-session] | verify [FROM-TO] | chart FILE.png";
-
-    /// <summary>Runs the sub-command; <paramref name="args"/> are the words after "levels".</summary>
-    public static int Run(string[] args, TextWriter output) => Run(args, output, Console.Error);
-
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>The <c>levels</c> entry of the command table.</summary>
+    internal static Command Build()
     {
-        if (args.Length == 0) { error.WriteLine(UsageText); return Usage; }
-        switch (args[0])
+        var levels = new Command("levels", "for level designers: every level's data, the solver's verdict, the difficulty chart");
+        CommandTable.NeedsCommand(levels, "dump, verify or chart");
+
+        var firstSession = new Option<bool>("--first-session") { Description = "prepare each level as a player's first session does" };
+        var dump = new Command("dump", "one JSON object a line for every level: its assignments, card and prepared record") { firstSession };
+        dump.SetAction(p => { Dump(CommandTable.Out(p), p.GetValue(firstSession)); return ExitCodes.Ok; });
+        levels.Add(dump);
+
+        var range = new Argument<(int from, int to)>("FROM-TO")
         {
-            case "dump":
-                if (args.Length > 2 || (args.Length == 2 && args[1] != "--first-session")) break;
-                Dump(output, args.Length == 2);
-                return Ok;
-            case "verify":
+            Description = "the levels to play, such as 1-100 or 7 (all of them when left out)",
+            Arity = ArgumentArity.ZeroOrOne,
+            DefaultValueFactory = _ => (1, LevelTable.LastLevel),
+            CustomParser = r =>
             {
-                if (args.Length > 2) break;
-                var range = args.Length == 2 ? ParseRange(args[1]) : (1, LevelTable.LastLevel);
-                if (range == null) { error.WriteLine($"qy: levels verify takes a range such as 1-100, not '{args[1]}'"); return Usage; }
-                return Verify(range.Value.from, range.Value.to, output);
-            }
-            case "chart":
-                if (args.Length != 2) break;
-                return Chart(args[1], output, error);
-        }
-        error.WriteLine(UsageText);
-        return Usage;
+                var text = r.Tokens[0].Value;
+                if (ParseRange(text) is { } found) return found;
+                r.AddError($"levels verify takes a range such as 1-100 within 1-{LevelTable.LastLevel}, not '{text}'");
+                return default;
+            },
+        };
+        var verify = new Command("verify", "plays every level with the solver and prints a line per level; exit 1 when one cannot be passed") { range };
+        verify.SetAction(p =>
+        {
+            var (from, to) = p.GetValue(range);
+            return Verify(from, to, CommandTable.Out(p), CommandTable.Err(p));
+        });
+        levels.Add(verify);
+
+        var file = new Argument<string>("FILE.png") { Description = "where to write the chart" };
+        var chart = new Command("chart", "plays every level and draws the room each one leaves, as a PNG") { file };
+        chart.SetAction(p => Chart(p.GetValue(file)!, CommandTable.Out(p), CommandTable.Err(p)));
+        levels.Add(chart);
+        return levels;
     }
+
+    /// <summary>Runs <c>qy levels ARGS</c> as the program does.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error) => CommandTable.Run(["levels", .. args], output, error);
 
     private static (int from, int to)? ParseRange(string text)
     {
@@ -136,10 +149,17 @@ public static class LevelCommands
         return results!;
     }
 
-    private static int Verify(int from, int to, TextWriter output)
+    private static int Verify(int from, int to, TextWriter output, TextWriter error)
     {
         var clock = Stopwatch.StartNew();
-        var results = SolveAll(from, to, r => output.WriteLine(Line(r)));
+        var progress = Progress.OnStandardError("levels verify", "levels", to - from + 1, error);
+        var done = 0;
+        var results = SolveAll(from, to, r =>
+        {
+            output.WriteLine(Line(r));
+            progress.Report(++done);
+        });
+        progress.Done();
         clock.Stop();
         var solved = results.Count(r => r.solved);
         var frames = results.Sum(r => r.framesSimulated);
@@ -150,7 +170,7 @@ public static class LevelCommands
         summary.Append(CultureInfo.InvariantCulture, $"; {frames / 1e6:F1} M frames simulated");
         if (solved < results.Length) summary.Append("; not solved: " + string.Join(" ", results.Where(r => !r.solved).Select(r => r.level)));
         output.WriteLine(summary.ToString());
-        return solved == results.Length ? Ok : Failed;
+        return solved == results.Length ? ExitCodes.Ok : ExitCodes.ProblemsFound;
     }
 
     private static string Line(SolveResult r) => r.solved
@@ -173,21 +193,39 @@ public static class LevelCommands
 
     private static int Chart(string file, TextWriter output, TextWriter error)
     {
-        var results = SolveAll(1, LevelTable.LastLevel);
+        // the file is opened before ten seconds of solving, so a bad path fails at once
+        using var stream = OpenOutput(file, "the chart");
+        var progress = Progress.OnStandardError("levels chart", "levels", LevelTable.LastLevel, error);
+        var done = 0;
+        var results = SolveAll(1, LevelTable.LastLevel, _ => progress.Report(++done));
+        progress.Done();
         try
         {
             using var data = DrawChart(results).Encode(SKEncodedImageFormat.Png, 100);
-            using var stream = File.Create(file);
             data.SaveTo(stream);
+            stream.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            error.WriteLine("qy: " + e.Message);
-            return Failed;
+            throw new CommandFailure($"cannot write the chart to {Path.GetFullPath(file)}: {OsReason.Of(e)}", ExitCodes.IoError);
         }
         var unsolved = results.Count(r => !r.solved);
         output.WriteLine($"wrote {file}: {results.Length - unsolved} levels charted" + (unsolved > 0 ? $", {unsolved} not solved (drawn red at the bottom)" : ""));
-        return unsolved == 0 ? Ok : Failed;
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>Creates an output file, or fails with one sentence naming it and the system's reason.</summary>
+    internal static FileStream OpenOutput(string file, string what)
+    {
+        try
+        {
+            return new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            var full = file.Length == 0 ? "''" : Path.GetFullPath(file);
+            throw new CommandFailure($"cannot write {what} to {full}: {OsReason.Of(e)}", ExitCodes.CannotWrite);
+        }
     }
 
     private static Rendering.FontSet? TryFonts()

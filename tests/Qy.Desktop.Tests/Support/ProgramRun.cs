@@ -27,12 +27,14 @@ public sealed class ProgramRun : IDisposable
     public IReadOnlyList<string> errors => stderr.ToArray();
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    /// <param name="launcher">A program and its arguments to start the program through (such as setpriv), or none.</param>
+    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, params string[] launcher)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "qy.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("the built program is not next to the tests", program);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var start = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        dotnet = string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet;
+        var start = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -40,6 +42,11 @@ public sealed class ProgramRun : IDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (launcher.Length > 0)
+        {
+            foreach (var a in launcher[1..]) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (k, v) in environment)
