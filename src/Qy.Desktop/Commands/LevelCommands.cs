@@ -156,6 +156,8 @@ public static class LevelCommands
         var done = 0;
         var results = SolveAll(from, to, r =>
         {
+            // a result line on the same terminal must not land on the bar's line
+            if (!Console.IsOutputRedirected) progress.Done();
             output.WriteLine(Line(r));
             progress.Report(++done);
         });
@@ -228,6 +230,60 @@ public static class LevelCommands
         }
     }
 
+    internal const int ChartWidth = 2600, ChartHeight = 1530, ChartLeft = 110, ChartTop = 240, TitleBaseline = 40;
+    /// <summary>Where the labels' feet stand: above the plot, leaving room for the leader lines.</summary>
+    internal const float LabelFoot = ChartTop - 34;
+    private const float LabelGap = 3;
+
+    internal static float ChartX(int level, int count) => ChartLeft + (float)((level - 0.5) / count * (ChartWidth - ChartLeft - 40));
+
+    /// <summary>A mechanic's label: its level's column, the column it is written in, and the box the text fills.</summary>
+    internal sealed record ChartLabel(string text, float levelX, float slotX, float baselineOffset, SKRect box);
+
+    /// <summary>
+    /// Places the labels: each in its level's column where there is room, and where neighbours would
+    /// overlap, the crowd is spread evenly about its levels' middle, keeping their order so no two
+    /// leader lines cross.
+    /// </summary>
+    internal static ChartLabel[] LayoutLabels(int count, SKFont font)
+    {
+        var metrics = font.Metrics;
+        var thickness = metrics.Descent - metrics.Ascent;
+        var pitch = thickness + LabelGap;
+        var shown = Firsts.Where(f => f.level <= count).ToArray();
+        var xs = shown.Select(f => ChartX(f.level, count)).ToArray();
+        // clusters of labels that touch: first index, size, left slot
+        var clusters = new List<(int first, int size, float left)>();
+        for (var i = 0; i < xs.Length; i++)
+        {
+            clusters.Add((i, 1, xs[i]));
+            while (clusters.Count > 1)
+            {
+                var (a, b) = (clusters[^2], clusters[^1]);
+                if (a.left + a.size * pitch <= b.left) break;
+                var size = a.size + b.size;
+                var middle = xs.Skip(a.first).Take(size).Average();
+                clusters.RemoveRange(clusters.Count - 2, 2);
+                clusters.Add((a.first, size, middle - (size - 1) * pitch / 2));
+            }
+        }
+        var labels = new ChartLabel[xs.Length];
+        foreach (var (first, size, left) in clusters)
+        {
+            for (var k = 0; k < size; k++)
+            {
+                var i = first + k;
+                var slot = left + k * pitch;
+                var text = $"{shown[i].name} {shown[i].level}";
+                var length = font.MeasureText(text);
+                // written upwards, the text's ascent lies to the left of its baseline: centre the band on the slot
+                var offset = -metrics.Ascent - thickness / 2;
+                labels[i] = new ChartLabel(text, xs[i], slot, offset, new SKRect(slot - thickness / 2, LabelFoot - length, slot + thickness / 2, LabelFoot));
+            }
+        }
+        return labels;
+    }
+
     private static Rendering.FontSet? TryFonts()
     {
         try { return Rendering.FontSet.Load(); }
@@ -242,10 +298,10 @@ public static class LevelCommands
     /// </summary>
     internal static SKImage DrawChart(IReadOnlyList<SolveResult> results)
     {
-        const int width = 2600, height = 1500, left = 110, right = 40, top = 210, gapBetween = 90, bottom = 90;
+        const int width = ChartWidth, height = ChartHeight, left = ChartLeft, right = 40, top = ChartTop, gapBetween = 90, bottom = 90;
         var plotW = width - left - right;
         var panelH = (height - top - bottom - gapBetween) / 2;
-        float X(int level) => left + (float)((level - 0.5) / results.Count * plotW);
+        float X(int level) => ChartX(level, results.Count);
 
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
         var c = surface.Canvas;
@@ -263,18 +319,18 @@ public static class LevelCommands
         using var failed = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), IsAntialias = true };
         using var trend = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), StrokeWidth = 3, IsAntialias = true, Style = SKPaintStyle.Stroke };
 
-        c.DrawText("How much room each level leaves: clearance and timing window by level", left, 40, title, ink);
+        c.DrawText("How much room each level leaves: clearance and timing window by level", left, TitleBaseline, title, ink);
 
-        // first levels of mechanics: a line through both panels, the name written upwards above them
-        foreach (var (level, name) in Firsts)
+        // first levels of mechanics: a line through both panels; the name written upwards above them,
+        // moved aside where mechanics come close together, with a leader line down to its level
+        foreach (var label in LayoutLabels(results.Count, small))
         {
-            if (level > results.Count) continue;
-            var x = X(level);
-            c.DrawLine(x, top - 4, x, height - bottom, mark);
+            c.DrawLine(label.levelX, top - 4, label.levelX, height - bottom, mark);
+            c.DrawLine(label.slotX, label.box.Bottom + 2, label.levelX, top - 4, mark);
             c.Save();
-            c.Translate(x + 5, top - 8);
+            c.Translate(label.slotX + label.baselineOffset, LabelFoot);
             c.RotateDegrees(-90);
-            c.DrawText($"{name} {level}", 0, 0, small, mark);
+            c.DrawText(label.text, 0, 0, small, mark);
             c.Restore();
         }
 
@@ -287,7 +343,8 @@ public static class LevelCommands
                 c.DrawLine(left, y, width - right, y, faint);
                 c.DrawText(tickText(v), 10, y + 6, text, ink);
             }
-            c.DrawText(label, left + 8, y0 + 24, text, ink);
+            // above the panel's right end, past the last mechanic's line and clear of the hundreds' lines
+            c.DrawText(label, width - right, y0 - 10, SKTextAlign.Right, text, ink);
             for (var h = 0; h <= results.Count; h += 100)
             {
                 var x = X(h) + (float)(0.5 / results.Count * plotW);

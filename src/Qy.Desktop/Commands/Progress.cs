@@ -44,7 +44,9 @@ internal sealed class Progress
         {
             var now = clock();
             var finished = done >= total;
-            if (!finished && now - lastShown < (terminal ? BarEvery : LineEvery)) return;
+            // a bar taken off for a line of results comes back at once
+            var due = terminal && !drawn || now - lastShown >= (terminal ? BarEvery : LineEvery);
+            if (!finished && !due) return;
             lastShown = now;
             var left = done == 0 ? "" : ", " + Duration(TimeSpan.FromTicks((long)(now.Ticks / (double)done * (total - done)))) + " left";
             if (terminal)
@@ -60,11 +62,14 @@ internal sealed class Progress
         }
     }
 
-    /// <summary>Takes the bar off the line so what follows starts clean.</summary>
+    /// <summary>Takes the bar off the line so what follows (a result, the summary) starts clean.</summary>
     public void Done()
     {
         lock (gate)
+        {
             if (terminal && drawn) error.Write("\r\u001b[K");
+            drawn = false;
+        }
     }
 
     private static string Duration(TimeSpan t) => t.TotalSeconds < 60
