@@ -84,6 +84,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains($"qy {name} ", readme, StringComparison.Ordinal);
     }
 
+    public static TheoryData<int> Codes => new(typeof(ExitCodes).GetFields().Select(f => (int)f.GetValue(null)!));
+
+    // a script writer reads the codes in the README or in qy --help; both must hold every one
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Every_exit_code_is_explained_in_the_help_and_the_readme(int code)
+    {
+        var help = new StringWriter();
+        Assert.Equal(0, CommandTable.Run(["--help"], help, TextWriter.Null));
+        Assert.Matches($@"(?m)^  {code} +\S", help.ToString());
+        Assert.Contains($"| {code} | ", File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")), StringComparison.Ordinal);
+    }
+
     public enum Stream { Out, Err }
 
     /// <summary>DATA in an argument stands for an empty data folder of the test's own.</summary>
@@ -97,6 +110,8 @@ public sealed class CommandLineTests : IDisposable
         { ["store", "set", "--help"], 0, Stream.Out, "KEY" },
         { ["help", "levels", "chart"], 0, Stream.Out, "FILE.png" },
         { ["help", "nope"], 64, Stream.Err, "'nope'" },
+        { ["frob", "--help"], 64, Stream.Err, "'frob'" },
+        { ["--version", "frob"], 64, Stream.Err, "'frob'" },
         // unknown words are named, wherever they are
         { ["frob"], 64, Stream.Err, "'frob'" },
         { ["store", "frob"], 64, Stream.Err, "'frob'" },

@@ -62,7 +62,10 @@ internal static class CommandTable
         // "[suggest]" and friends would read a stray bracketed word as a directive
         root.Directives.Clear();
         foreach (var o in root.Options)
+        {
             if (o is VersionOption) o.Action = new VersionAction();
+            if (o is HelpOption { Action: HelpAction parserHelp }) o.Action = new HelpWithExitCodes(parserHelp);
+        }
         root.Add(dataDir);
         foreach (var o in windowOptions) root.Add(o);
         root.SetAction(p => Program.RunGame(HostOptionsOf(p)));
@@ -92,7 +95,10 @@ internal static class CommandTable
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         try
         {
-            if (parsed.Action is not (HelpAction or VersionAction))
+            // help and version ignore a missing word, never a word they do not know
+            if (parsed.UnmatchedTokens.Count > 0)
+                return UsageError(parsed, parsed.UnmatchedTokens.Select(t => $"Unrecognized command or argument '{t}'"), error);
+            if (parsed.Action is not (HelpWithExitCodes or VersionAction))
             {
                 if (parsed.Errors.Count > 0) return UsageError(parsed, parsed.Errors.Select(e => e.Message), error);
                 var stray = windowOptions.FirstOrDefault(o => parsed.GetResult(o) is { Implicit: false });
@@ -206,6 +212,35 @@ internal static class CommandTable
         var configuration = assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "unknown";
         return $"qy {version} (build {(commit != null ? commit + ", " : "")}{configuration}, .NET {Environment.Version})";
     }
+
+    /// <summary>The parser's help, and under the program's own help the table of exit codes.</summary>
+    private sealed class HelpWithExitCodes(HelpAction help) : SynchronousCommandLineAction
+    {
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult parseResult)
+        {
+            help.Invoke(parseResult);
+            if (parseResult.CommandResult.Command is RootCommand)
+                parseResult.InvocationConfiguration.Output.WriteLine(ExitCodesHelp);
+            return ExitCodes.Ok;
+        }
+    }
+
+    public const string ExitCodesHelp =
+        """
+        Exit codes:
+          0   done
+          1   a check found problems (store check, levels verify, store torture)
+          64  the command line could not be read
+          65  the input is missing or damaged (the store)
+          69  a needed service is missing (no display)
+          70  the program went wrong inside
+          73  the output cannot be written
+          74  reading or writing failed part-way
+          75  the game already runs on that data folder
+          78  the settings cannot be used
+        """;
 
     private sealed class VersionAction : SynchronousCommandLineAction
     {

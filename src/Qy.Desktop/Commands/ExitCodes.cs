@@ -11,7 +11,7 @@ public static class ExitCodes
     public const int ProblemsFound = 1;
     /// <summary>The command line could not be read: an unknown word, a missing or malformed value.</summary>
     public const int Usage = 64;
-    /// <summary>The input the command reads is missing or damaged (the store, a replay log).</summary>
+    /// <summary>The input the command reads is missing or damaged (the store).</summary>
     public const int BadData = 65;
     /// <summary>A service the command needs is not there (no display).</summary>
     public const int Unavailable = 69;

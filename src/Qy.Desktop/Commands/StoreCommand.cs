@@ -12,7 +12,7 @@ namespace Qy.Desktop.Commands;
 /// <list type="bullet">
 /// <item><c>store dump [--data-dir DIR]</c> — every key with its type and value, one JSON object a line;</item>
 /// <item><c>store check [--data-dir DIR]</c> — exit 0 when the store and its copy read cleanly, otherwise
-/// 1 and one line saying why;</item>
+/// 1 and one line on standard error saying why (an unusable data folder among the reasons);</item>
 /// <item><c>store set KEY VALUE [--data-dir DIR]</c> — writes one catalogued key with its own kind, so a
 /// tester or a window test can start from a chosen state; an unknown key or a value the key cannot
 /// hold is refused with exit 64 and the reason;</item>
