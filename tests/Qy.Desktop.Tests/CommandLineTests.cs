@@ -145,6 +145,8 @@ public sealed class CommandLineTests : IDisposable
         { ["levels", "verify", "1-2"], 0, Stream.Out, "2 of 2 levels solved" },
         // an output path that cannot be written fails before the work, naming it and why
         { ["levels", "chart", "/nonexistent/qy/chart.png"], 73, Stream.Err, "/nonexistent/qy/chart.png: No such file or directory" },
+        { ["levels", "chart", "/proc"], 73, Stream.Err, "/proc: " },
+        { ["store", "torture", "--data-dir", "/proc/qy"], 73, Stream.Err, "the data folder /proc/qy cannot be created" },
     };
 
     [Theory]
@@ -159,6 +161,8 @@ public sealed class CommandLineTests : IDisposable
         // results and problems never mix: the other stream is empty
         Assert.True(other.All(l => l.Length == 0), "the other stream" + run.Describe());
         Assert.DoesNotContain(run.errors, l => l.Contains("   at ", StringComparison.Ordinal));
+        // a failure of the work itself is one sentence, said before any work (or progress) begins
+        if (code is not (0 or 1 or 64)) Assert.Single(run.errors, l => l.Length > 0);
     }
 
     [Fact]

@@ -107,6 +107,8 @@ public static class StoreTorture
 
     public static int RunFromCommand(DesktopSettings settings, int kills, int seed, int maxDelay, int copies, TextWriter @out, TextWriter error)
     {
+        // the harness writes the folder a thousand times: a folder it cannot use fails before the first child
+        if (DataFolder.Prepare(settings.dataDir) is { } problem) throw new CommandFailure(problem, ExitCodes.CannotWrite);
         var (file, prefix) = SelfLauncher();
         var progress = Progress.OnStandardError("store torture", "kills", kills, error);
         var result = Run(settings.dataDir, settings.storePassword, settings.storeSalt, kills, seed, maxDelay, file, prefix, progress.Report, copies);

@@ -11,6 +11,8 @@ public static class OsReason
     public static string Of(Exception e) => e switch
     {
         DirectoryNotFoundException or FileNotFoundException => "No such file or directory",
+        // .NET folds EISDIR, EROFS and EPERM into this type; the errno's own words are kept inside
+        UnauthorizedAccessException { InnerException: IOException inner } => Of(inner),
         UnauthorizedAccessException => "Permission denied",
         PathTooLongException => "File name too long",
         // on Unix .NET keeps the errno as the exception's HResult when it has no finer type for it
