@@ -26,7 +26,7 @@ public sealed class CommandLineTests : IDisposable
     [MemberData(nameof(Lines))]
     public void Reads_the_window_options_in_both_forms_before_or_after_the_command(string[] args, string? dataDir, int? seed, bool debug, int? fps)
     {
-        var parsed = CommandTable.Build().Parse(args);
+        var parsed = CommandTable.table.Parse(args);
         Assert.Empty(parsed.Errors);
         var options = CommandTable.HostOptionsOf(parsed);
         Assert.Equal((dataDir, seed, debug, fps), (options.dataDir, options.seed, options.debug, options.fps));
@@ -35,7 +35,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void The_test_options_take_a_rate_with_decimals_and_a_file()
     {
-        var options = CommandTable.HostOptionsOf(CommandTable.Build().Parse(["--display-hz", "59.94", "--replay", "taps.log"]));
+        var options = CommandTable.HostOptionsOf(CommandTable.table.Parse(["--display-hz", "59.94", "--replay", "taps.log"]));
         Assert.Equal((59.94, "taps.log"), (options.displayHz!.Value, options.replay));
     }
 
@@ -70,7 +70,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(bad, ex.Message);
     }
 
-    public static TheoryData<string> CommandNames => new(CommandTable.Build().Subcommands.Where(c => !c.Hidden).Select(c => c.Name));
+    public static TheoryData<string> CommandNames => new(CommandTable.table.Subcommands.Where(c => !c.Hidden).Select(c => c.Name));
 
     // a command the help lists but the README never shows is one a player cannot find
     [Theory]
@@ -165,16 +165,18 @@ public sealed class CommandLineTests : IDisposable
         if (code is not (0 or 1 or 64)) Assert.Single(run.errors, l => l.Length > 0);
     }
 
-    [Fact]
-    public void A_reader_that_closes_the_pipe_ends_the_dump_at_once_and_quietly()
+    [Theory]
+    [InlineData("levels dump", "{\"level\":1,")]
+    [InlineData("levels verify 1-60", "level    1  solved")]
+    public void A_reader_that_closes_the_pipe_ends_the_command_at_once_and_quietly(string command, string firstLine)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "qy.dll");
-        var script = $"dotnet '{program}' levels dump 2>'{Path.Combine(dir.path, "err")}' | head -1; echo \"exit ${{PIPESTATUS[0]}}\"";
+        var script = $"dotnet '{program}' {command} 2>'{Path.Combine(dir.path, "err")}' | head -1; echo \"exit ${{PIPESTATUS[0]}}\"";
         using var shell = Process.Start(new ProcessStartInfo("bash", ["-c", script]) { RedirectStandardOutput = true })!;
         var output = shell.StandardOutput.ReadToEnd();
         Assert.True(shell.WaitForExit(60_000));
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith("{\"level\":1,", lines[0]);
+        Assert.StartsWith(firstLine, lines[0]);
         Assert.Equal("exit 0", lines[^1]);
         Assert.Equal("", File.ReadAllText(Path.Combine(dir.path, "err")));
     }

@@ -55,8 +55,12 @@ internal static class CommandTable
 
     private static readonly Option[] windowOptions = [seed, fps, debug, software, displayHz, replay];
 
-    /// <summary>The table itself.</summary>
-    public static RootCommand Build()
+    private static readonly Lazy<RootCommand> built = new(Build);
+
+    /// <summary>The table, built once: its options are shared, and a symbol keeps a list of its parents.</summary>
+    public static RootCommand table => built.Value;
+
+    private static RootCommand Build()
     {
         var root = new RootCommand("qy, a one-tap arcade game. Without a command it runs the game.");
         // "[suggest]" and friends would read a stray bracketed word as a directive
@@ -90,7 +94,7 @@ internal static class CommandTable
     /// <summary>Runs one command line; <paramref name="output"/> gets results, <paramref name="error"/> everything else.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var root = Build();
+        var root = table;
         // response files (@file) are off: a word starting with @ is an argument like any other
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         try
@@ -109,25 +113,27 @@ internal static class CommandTable
             output.Flush();
             return code;
         }
-        catch (OutputClosedException)
+        catch (Exception raw)
         {
-            // the reader has all it wanted: not an error
-            return ExitCodes.Ok;
-        }
-        catch (CommandFailure f)
-        {
-            error.WriteLine("qy: " + f.Message);
-            return f.exitCode;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine("qy: " + OsReason.Of(e));
-            return ExitCodes.IoError;
-        }
-        catch (Exception e) when (!parsed.GetValue(debug))
-        {
-            error.WriteLine($"qy: the program went wrong inside ({e.GetType().Name}: {e.Message.Split('\n')[0].TrimEnd('.')}); --debug shows where");
-            return ExitCodes.Internal;
+            // work spread over cores (levels verify) brings its failure wrapped
+            var e = raw is AggregateException many ? many.Flatten().InnerExceptions[0] : raw;
+            switch (e)
+            {
+                case OutputClosedException:
+                    // the reader has all it wanted: not an error
+                    return ExitCodes.Ok;
+                case CommandFailure f:
+                    error.WriteLine("qy: " + f.Message);
+                    return f.exitCode;
+                case IOException or UnauthorizedAccessException:
+                    error.WriteLine("qy: " + OsReason.Of(e));
+                    return ExitCodes.IoError;
+                case var _ when parsed.GetValue(debug):
+                    throw;
+                default:
+                    error.WriteLine($"qy: the program went wrong inside ({e.GetType().Name}: {e.Message.Split('\n')[0].TrimEnd('.')}); --debug shows where");
+                    return ExitCodes.Internal;
+            }
         }
     }
 
