@@ -126,10 +126,12 @@ public static class LevelCommands
     // --- verify --------------------------------------------------------------------------------
 
     /// <summary>Solves the levels on every core; the lines come out in level order as soon as they can.</summary>
-    public static SolveResult[] SolveAll(int from, int to, Action<SolveResult>? each = null)
+    /// <param name="solvedSoFar">Called with how many levels are solved, in whatever order the cores finish them.</param>
+    public static SolveResult[] SolveAll(int from, int to, Action<SolveResult>? each = null, Action<int>? solvedSoFar = null)
     {
         var results = new SolveResult?[to - from + 1];
         var next = 0;
+        var solved = 0;
         var gate = new object();
         // one level per core: more threads than cores only wait on each other's collections
         Parallel.For(from, to + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
@@ -138,6 +140,7 @@ public static class LevelCommands
             lock (gate)
             {
                 results[level - from] = r;
+                solvedSoFar?.Invoke(++solved);
                 // advance whether or not anyone listens: a conditional call would skip the increment
                 while (next < results.Length && results[next] != null)
                 {
@@ -159,8 +162,8 @@ public static class LevelCommands
             // a result line on the same terminal must not land on the bar's line
             if (!Console.IsOutputRedirected) progress.Done();
             output.WriteLine(Line(r));
-            progress.Report(++done);
-        });
+            progress.Report(done);
+        }, n => progress.Report(done = n));
         progress.Done();
         clock.Stop();
         var solved = results.Count(r => r.solved);
@@ -198,8 +201,7 @@ public static class LevelCommands
         // the file is opened before ten seconds of solving, so a bad path fails at once
         using var stream = OpenOutput(file, "the chart");
         var progress = Progress.OnStandardError("levels chart", "levels", LevelTable.LastLevel, error);
-        var done = 0;
-        var results = SolveAll(1, LevelTable.LastLevel, _ => progress.Report(++done));
+        var results = SolveAll(1, LevelTable.LastLevel, solvedSoFar: progress.Report);
         progress.Done();
         try
         {
