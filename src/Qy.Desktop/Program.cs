@@ -12,32 +12,9 @@ namespace Qy.Desktop;
 /// </summary>
 internal static class Program
 {
-    /// <summary>Exit codes: 0 done, 2 no display, 64 a command line that could not be read, 75 the game already runs on this data folder, 78 unusable settings.</summary>
-    public const int ExitNoDisplay = 2, ExitUsage = 64, ExitAlreadyRunning = 75, ExitSettings = 78;
+    public static int Main(string[] args) => CommandTable.Run(args, StandardOutput.Open(), Console.Error);
 
-    public static int Main(string[] args)
-    {
-        try
-        {
-            var line = CommandLineParser.Parse(args);
-            if (line.help)
-            {
-                Console.Out.WriteLine(ProgramCommands.Help());
-                return 0;
-            }
-            if (line.command == null) return RunGame(line.options);
-            var command = ProgramCommands.Find(line.command)
-                ?? throw new CommandLineException($"unknown command '{line.command}'");
-            return command.run(line);
-        }
-        catch (CommandLineException ex)
-        {
-            Console.Error.WriteLine($"qy: {ex.Message} (see qy --help)");
-            return ExitUsage;
-        }
-    }
-
-    private static int RunGame(HostOptions options)
+    public static int RunGame(HostOptions options)
     {
         DesktopSettings settings;
         try
@@ -47,9 +24,12 @@ internal static class Program
         catch (DesktopSettingsException ex)
         {
             Console.Error.WriteLine("qy: " + ex.Message);
-            return ExitSettings;
+            return ExitCodes.Configuration;
         }
         if (settings.problem != null) Console.Error.WriteLine("qy: " + settings.problem);
+        // the player hears of an unusable folder at once, not at the first save
+        var folderProblem = DataFolder.Prepare(settings.dataDir);
+        if (folderProblem != null) Console.Error.WriteLine("qy: " + folderProblem + "; the game runs but does not save");
 
         // one copy of the game per data folder, taken before the store is read
         var outcome = DataFolderLock.TryAcquire(settings.dataDir, out var folderLock, out var lockProblem);
@@ -58,9 +38,9 @@ internal static class Program
             var asked = FrontRequests.Ask(settings.dataDir);
             Console.Error.WriteLine(AlreadyRunning(settings.dataDir) + (asked ? " It has been asked to come to the front." : ""));
             ShowAlreadyRunning(options);
-            return ExitAlreadyRunning;
+            return ExitCodes.AlreadyRunning;
         }
-        if (outcome == DataFolderLock.Outcome.Unavailable) Console.Error.WriteLine("qy: the data folder cannot be locked: " + lockProblem);
+        if (outcome == DataFolderLock.Outcome.Unavailable && folderProblem == null) Console.Error.WriteLine("qy: the data folder cannot be locked: " + lockProblem);
 
         using (folderLock)
         using (var front = folderLock == null ? null : FrontRequests.Listen(settings.dataDir))
@@ -73,7 +53,8 @@ internal static class Program
                     var services = DesktopPlatform.Create(options, settings, out var opened);
                     store = opened;
                     store.folderLock = folderLock;
-                    if (lockProblem != null && folderLock == null) store.readOnlyBecause = StoreNotices.NoLock(lockProblem);
+                    if (folderProblem != null) store.readOnlyBecause = StoreNotices.DataFolderUnusable(folderProblem);
+                    else if (lockProblem != null && folderLock == null) store.readOnlyBecause = StoreNotices.NoLock(lockProblem);
                     GameBoot.Start(engine, services);
                 }, host =>
                 {
@@ -133,7 +114,7 @@ internal static class Program
         catch (DisplayUnavailableException ex)
         {
             Console.Error.WriteLine(ex.UserMessage);
-            return ExitNoDisplay;
+            return ExitCodes.Unavailable;
         }
 
         using (host)

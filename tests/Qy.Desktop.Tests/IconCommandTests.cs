@@ -6,8 +6,8 @@ namespace Qy.Desktop.Tests;
 public sealed class IconCommandTests
 {
     [Theory]
-    [InlineData(new string[0], 64, "--out needs a folder")]
-    [InlineData(new[] { "--out" }, 64, "--out needs a folder")]
+    [InlineData(new string[0], 64, "'--out' is required")]
+    [InlineData(new[] { "--out" }, 64, "'--out'")]
     [InlineData(new[] { "--out", "DIR", "--size" }, 64, "'--size'")]
     // a file where the folder should be
     [InlineData(new[] { "--out=FILE/icons" }, 73, "FILE/icons")]

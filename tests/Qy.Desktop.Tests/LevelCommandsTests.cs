@@ -87,7 +87,7 @@ public class LevelCommandsTests
     public void A_command_line_it_cannot_read_is_a_usage_error(params string[] args)
     {
         var (code, _, error) = Run(args);
-        Assert.Equal(2, code);
+        Assert.Equal(ExitCodes.Usage, code);
         Assert.NotEmpty(error);
     }
 
@@ -100,8 +100,34 @@ public class LevelCommandsTests
         using var bitmap = SKBitmap.FromImage(image);
         // the unsolved level is a red mark at the foot of each panel, in its column
         var x = 110 + (int)((650 - 0.5) / 1300 * (2600 - 150));
-        var panel = (1500 - 210 - 90 - 90) / 2;
-        foreach (var foot in new[] { 210 + panel - 4, 210 + panel + 90 + panel - 4 })
+        var panel = (1530 - 240 - 90 - 90) / 2;
+        foreach (var foot in new[] { 240 + panel - 4, 240 + panel + 90 + panel - 4 })
             Assert.Contains(Enumerable.Range(-3, 7), dx => bitmap.GetPixel(x + dx, foot) is { Red: > 200, Green: < 120 });
+    }
+
+    [Fact]
+    public void The_mechanics_labels_never_overlap_and_no_line_crosses_one()
+    {
+        using var fonts = Qy.Desktop.Rendering.FontSet.Load();
+        using var font = new SKFont(fonts.regular, 16);
+        var labels = LevelCommands.LayoutLabels(1300, font);
+        Assert.Contains(labels, l => l.text == "sticks 21"); // the crowd at 17-28 is among them
+
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var box = labels[i].box;
+            Assert.True(box.Top > LevelCommands.TitleBaseline + 10 && box.Left >= 0 && box.Right <= LevelCommands.ChartWidth, $"{labels[i].text} leaves its band: {box}");
+            for (var j = 0; j < labels.Length; j++)
+            {
+                if (j == i) continue;
+                Assert.False(box.IntersectsWith(labels[j].box), $"{labels[i].text} overlaps {labels[j].text}");
+                // the other label's leader, sampled along its length, stays out of this box
+                var (from, to) = (new SKPoint(labels[j].slotX, labels[j].box.Bottom + 2), new SKPoint(labels[j].levelX, LevelCommands.ChartTop - 4));
+                for (var t = 0f; t <= 1; t += 0.01f)
+                    Assert.False(box.Contains(from.X + (to.X - from.X) * t, from.Y + (to.Y - from.Y) * t), $"the leader of {labels[j].text} crosses {labels[i].text}");
+            }
+            // leaders keep the levels' order, so none crosses another
+            if (i > 0) Assert.True(labels[i].slotX > labels[i - 1].slotX && labels[i].levelX >= labels[i - 1].levelX);
+        }
     }
 }

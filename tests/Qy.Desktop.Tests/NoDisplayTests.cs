@@ -8,7 +8,7 @@ public sealed class NoDisplayTests
     [Theory]
     [InlineData("")]
     [InlineData("demo")]
-    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_2(string command)
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_69(string command)
     {
         using var data = new TempFolder();
         string[] args = command.Length == 0 ? ["--data-dir", data.path] : ["--data-dir", data.path, command];
@@ -20,7 +20,7 @@ public sealed class NoDisplayTests
         });
         var code = run.WaitForExit(TimeSpan.FromSeconds(30));
 
-        Assert.Equal(2, code);
+        Assert.Equal(Qy.Desktop.Commands.ExitCodes.Unavailable, code);
         var errors = run.errors.Where(l => l.Length > 0).ToList();
         var line = Assert.Single(errors);
         Assert.StartsWith("qy: cannot open a window: ", line);

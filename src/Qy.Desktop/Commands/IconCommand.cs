@@ -1,3 +1,5 @@
+using System.CommandLine;
+using Qy.Desktop.Platform;
 using Qy.Desktop.Rendering;
 
 namespace Qy.Desktop.Commands;
@@ -5,41 +7,26 @@ namespace Qy.Desktop.Commands;
 /// <summary><c>qy icon --out DIR</c>: writes the program's icon in every theme size, hicolor layout (DIR/48x48/apps/qy.png …).</summary>
 internal static class IconCommand
 {
-    public const string Usage = "usage: qy icon --out DIR";
-    public const int ExitUsage = 64, ExitCannotWrite = 73;
-
-    /// <summary>Reads <c>--out DIR</c> (or <c>--out=DIR</c>) and runs.</summary>
-    public static int Run(IReadOnlyList<string> args)
+    /// <summary>The <c>icon</c> entry of the command table.</summary>
+    internal static Command Build()
     {
-        string? outDir = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i].StartsWith("--out=", StringComparison.Ordinal)) outDir = args[i]["--out=".Length..];
-            else if (args[i] == "--out" && i + 1 < args.Count) outDir = args[++i];
-            else return UsageError(args[i] == "--out" ? "--out needs a folder" : $"unexpected argument '{args[i]}'");
-        }
-        if (string.IsNullOrEmpty(outDir)) return UsageError("--out needs a folder");
-        return Run(outDir);
+        var outDir = new Option<string>("--out") { Description = "the icon theme folder to write into", Required = true };
+        var icon = new Command("icon", "the program's icon in every size desktop themes use (DIR/SIZExSIZE/apps/qy.png)") { outDir };
+        icon.SetAction(p => Run(p.GetValue(outDir)!, CommandTable.Out(p)));
+        return icon;
     }
 
-    public static int Run(string outDir)
+    private static int Run(string outDir, TextWriter output)
     {
         try
         {
             using var painter = new IconPainter();
-            foreach (var path in painter.WriteTheme(outDir)) Console.Out.WriteLine(path);
-            return 0;
+            foreach (var path in painter.WriteTheme(outDir)) output.WriteLine(path);
+            return ExitCodes.Ok;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"qy: cannot write the icons to {outDir}: {ex.Message}");
-            return ExitCannotWrite;
+            throw new CommandFailedException($"cannot write the icons to {outDir}: {OsReason.Of(ex)}", ExitCodes.CannotWrite);
         }
-    }
-
-    private static int UsageError(string message)
-    {
-        Console.Error.WriteLine($"qy: icon: {message}\n{Usage}");
-        return ExitUsage;
     }
 }

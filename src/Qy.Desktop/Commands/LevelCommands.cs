@@ -1,7 +1,9 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Qy.Desktop.Platform;
 using Qy.Game;
 using Qy.Game.Levels;
 using Qy.Levels;
@@ -23,36 +25,47 @@ namespace Qy.Desktop.Commands;
 /// </summary>
 public static class LevelCommands
 {
-    public const int Ok = 0, Failed = 1, Usage = 2;
-
-    private const string UsageText = "usage: qy levels dump [--first-session] | verify [FROM-TO] | chart FILE.png";
-
-    /// <summary>Runs the sub-command; <paramref name="args"/> are the words after "levels".</summary>
-    public static int Run(string[] args, TextWriter output) => Run(args, output, Console.Error);
-
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>The <c>levels</c> entry of the command table.</summary>
+    internal static Command Build()
     {
-        if (args.Length == 0) { error.WriteLine(UsageText); return Usage; }
-        switch (args[0])
+        var levels = new Command("levels", "for level designers: every level's data, the solver's verdict, the difficulty chart");
+        CommandTable.NeedsCommand(levels, "dump, verify or chart");
+
+        var firstSession = new Option<bool>("--first-session") { Description = "prepare each level as a player's first session does" };
+        var dump = new Command("dump", "one JSON object a line for every level: its assignments, card and prepared record") { firstSession };
+        dump.SetAction(p => { Dump(CommandTable.Out(p), p.GetValue(firstSession)); return ExitCodes.Ok; });
+        levels.Add(dump);
+
+        var range = new Argument<(int from, int to)>("FROM-TO")
         {
-            case "dump":
-                if (args.Length > 2 || (args.Length == 2 && args[1] != "--first-session")) break;
-                Dump(output, args.Length == 2);
-                return Ok;
-            case "verify":
+            Description = "the levels to play, such as 1-100 or 7 (all of them when left out)",
+            Arity = ArgumentArity.ZeroOrOne,
+            DefaultValueFactory = _ => (1, LevelTable.LastLevel),
+            CustomParser = r =>
             {
-                if (args.Length > 2) break;
-                var range = args.Length == 2 ? ParseRange(args[1]) : (1, LevelTable.LastLevel);
-                if (range == null) { error.WriteLine($"qy: levels verify takes a range such as 1-100, not '{args[1]}'"); return Usage; }
-                return Verify(range.Value.from, range.Value.to, output);
-            }
-            case "chart":
-                if (args.Length != 2) break;
-                return Chart(args[1], output, error);
-        }
-        error.WriteLine(UsageText);
-        return Usage;
+                var text = r.Tokens[0].Value;
+                if (ParseRange(text) is { } found) return found;
+                r.AddError($"levels verify takes a range such as 1-100 within 1-{LevelTable.LastLevel}, not '{text}'");
+                return default;
+            },
+        };
+        var verify = new Command("verify", "plays every level with the solver and prints a line per level; exit 1 when one cannot be passed") { range };
+        verify.SetAction(p =>
+        {
+            var (from, to) = p.GetValue(range);
+            return Verify(from, to, CommandTable.Out(p), CommandTable.Err(p));
+        });
+        levels.Add(verify);
+
+        var file = new Argument<string>("FILE.png") { Description = "where to write the chart" };
+        var chart = new Command("chart", "plays every level and draws the room each one leaves, as a PNG") { file };
+        chart.SetAction(p => Chart(p.GetValue(file)!, CommandTable.Out(p), CommandTable.Err(p)));
+        levels.Add(chart);
+        return levels;
     }
+
+    /// <summary>Runs <c>qy levels ARGS</c> as the program does.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error) => CommandTable.Run(["levels", .. args], output, error);
 
     private static (int from, int to)? ParseRange(string text)
     {
@@ -113,10 +126,12 @@ public static class LevelCommands
     // --- verify --------------------------------------------------------------------------------
 
     /// <summary>Solves the levels on every core; the lines come out in level order as soon as they can.</summary>
-    public static SolveResult[] SolveAll(int from, int to, Action<SolveResult>? each = null)
+    /// <param name="solvedSoFar">Called with how many levels are solved, in whatever order the cores finish them.</param>
+    public static SolveResult[] SolveAll(int from, int to, Action<SolveResult>? each = null, Action<int>? solvedSoFar = null)
     {
         var results = new SolveResult?[to - from + 1];
         var next = 0;
+        var solved = 0;
         var gate = new object();
         // one level per core: more threads than cores only wait on each other's collections
         Parallel.For(from, to + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
@@ -125,6 +140,7 @@ public static class LevelCommands
             lock (gate)
             {
                 results[level - from] = r;
+                solvedSoFar?.Invoke(++solved);
                 // advance whether or not anyone listens: a conditional call would skip the increment
                 while (next < results.Length && results[next] != null)
                 {
@@ -136,10 +152,19 @@ public static class LevelCommands
         return results!;
     }
 
-    private static int Verify(int from, int to, TextWriter output)
+    private static int Verify(int from, int to, TextWriter output, TextWriter error)
     {
         var clock = Stopwatch.StartNew();
-        var results = SolveAll(from, to, r => output.WriteLine(Line(r)));
+        var progress = Progress.OnStandardError("levels verify", "levels", to - from + 1, error);
+        var done = 0;
+        var results = SolveAll(from, to, r =>
+        {
+            // a result line on the same terminal must not land on the bar's line
+            if (!Console.IsOutputRedirected) progress.Done();
+            output.WriteLine(Line(r));
+            progress.Report(done);
+        }, n => progress.Report(done = n));
+        progress.Done();
         clock.Stop();
         var solved = results.Count(r => r.solved);
         var frames = results.Sum(r => r.framesSimulated);
@@ -150,7 +175,7 @@ public static class LevelCommands
         summary.Append(CultureInfo.InvariantCulture, $"; {frames / 1e6:F1} M frames simulated");
         if (solved < results.Length) summary.Append("; not solved: " + string.Join(" ", results.Where(r => !r.solved).Select(r => r.level)));
         output.WriteLine(summary.ToString());
-        return solved == results.Length ? Ok : Failed;
+        return solved == results.Length ? ExitCodes.Ok : ExitCodes.ProblemsFound;
     }
 
     private static string Line(SolveResult r) => r.solved
@@ -173,21 +198,92 @@ public static class LevelCommands
 
     private static int Chart(string file, TextWriter output, TextWriter error)
     {
-        var results = SolveAll(1, LevelTable.LastLevel);
+        // the file is opened before ten seconds of solving, so a bad path fails at once
+        using var stream = OpenOutput(file, "the chart");
+        var progress = Progress.OnStandardError("levels chart", "levels", LevelTable.LastLevel, error);
+        var results = SolveAll(1, LevelTable.LastLevel, solvedSoFar: progress.Report);
+        progress.Done();
         try
         {
             using var data = DrawChart(results).Encode(SKEncodedImageFormat.Png, 100);
-            using var stream = File.Create(file);
             data.SaveTo(stream);
+            stream.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            error.WriteLine("qy: " + e.Message);
-            return Failed;
+            throw new CommandFailedException($"cannot write the chart to {Path.GetFullPath(file)}: {OsReason.Of(e)}", ExitCodes.IoError);
         }
         var unsolved = results.Count(r => !r.solved);
         output.WriteLine($"wrote {file}: {results.Length - unsolved} levels charted" + (unsolved > 0 ? $", {unsolved} not solved (drawn red at the bottom)" : ""));
-        return unsolved == 0 ? Ok : Failed;
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>Creates an output file, or fails with one sentence naming it and the system's reason.</summary>
+    internal static FileStream OpenOutput(string file, string what)
+    {
+        try
+        {
+            return new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            var full = file.Length == 0 ? "''" : Path.GetFullPath(file);
+            throw new CommandFailedException($"cannot write {what} to {full}: {OsReason.Of(e)}", ExitCodes.CannotWrite);
+        }
+    }
+
+    internal const int ChartWidth = 2600, ChartHeight = 1530, ChartLeft = 110, ChartTop = 240, TitleBaseline = 40;
+    /// <summary>Where the labels' feet stand: above the plot, leaving room for the leader lines.</summary>
+    internal const float LabelFoot = ChartTop - 34;
+    private const float LabelGap = 3;
+
+    internal static float ChartX(int level, int count) => ChartLeft + (float)((level - 0.5) / count * (ChartWidth - ChartLeft - 40));
+
+    /// <summary>A mechanic's label: its level's column, the column it is written in, and the box the text fills.</summary>
+    internal sealed record ChartLabel(string text, float levelX, float slotX, float baselineOffset, SKRect box);
+
+    /// <summary>
+    /// Places the labels: each in its level's column where there is room, and where neighbours would
+    /// overlap, the crowd is spread evenly about its levels' middle, keeping their order so no two
+    /// leader lines cross.
+    /// </summary>
+    internal static ChartLabel[] LayoutLabels(int count, SKFont font)
+    {
+        var metrics = font.Metrics;
+        var thickness = metrics.Descent - metrics.Ascent;
+        var pitch = thickness + LabelGap;
+        var shown = Firsts.Where(f => f.level <= count).ToArray();
+        var xs = shown.Select(f => ChartX(f.level, count)).ToArray();
+        // clusters of labels that touch: first index, size, left slot
+        var clusters = new List<(int first, int size, float left)>();
+        for (var i = 0; i < xs.Length; i++)
+        {
+            clusters.Add((i, 1, xs[i]));
+            while (clusters.Count > 1)
+            {
+                var (a, b) = (clusters[^2], clusters[^1]);
+                if (a.left + a.size * pitch <= b.left) break;
+                var size = a.size + b.size;
+                var middle = xs.Skip(a.first).Take(size).Average();
+                clusters.RemoveRange(clusters.Count - 2, 2);
+                clusters.Add((a.first, size, middle - (size - 1) * pitch / 2));
+            }
+        }
+        var labels = new ChartLabel[xs.Length];
+        foreach (var (first, size, left) in clusters)
+        {
+            for (var k = 0; k < size; k++)
+            {
+                var i = first + k;
+                var slot = left + k * pitch;
+                var text = $"{shown[i].name} {shown[i].level}";
+                var length = font.MeasureText(text);
+                // written upwards, the text's ascent lies to the left of its baseline: centre the band on the slot
+                var offset = -metrics.Ascent - thickness / 2;
+                labels[i] = new ChartLabel(text, xs[i], slot, offset, new SKRect(slot - thickness / 2, LabelFoot - length, slot + thickness / 2, LabelFoot));
+            }
+        }
+        return labels;
     }
 
     private static Rendering.FontSet? TryFonts()
@@ -204,10 +300,10 @@ public static class LevelCommands
     /// </summary>
     internal static SKImage DrawChart(IReadOnlyList<SolveResult> results)
     {
-        const int width = 2600, height = 1500, left = 110, right = 40, top = 210, gapBetween = 90, bottom = 90;
+        const int width = ChartWidth, height = ChartHeight, left = ChartLeft, right = 40, top = ChartTop, gapBetween = 90, bottom = 90;
         var plotW = width - left - right;
         var panelH = (height - top - bottom - gapBetween) / 2;
-        float X(int level) => left + (float)((level - 0.5) / results.Count * plotW);
+        float X(int level) => ChartX(level, results.Count);
 
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
         var c = surface.Canvas;
@@ -225,18 +321,18 @@ public static class LevelCommands
         using var failed = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), IsAntialias = true };
         using var trend = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), StrokeWidth = 3, IsAntialias = true, Style = SKPaintStyle.Stroke };
 
-        c.DrawText("How much room each level leaves: clearance and timing window by level", left, 40, title, ink);
+        c.DrawText("How much room each level leaves: clearance and timing window by level", left, TitleBaseline, title, ink);
 
-        // first levels of mechanics: a line through both panels, the name written upwards above them
-        foreach (var (level, name) in Firsts)
+        // first levels of mechanics: a line through both panels; the name written upwards above them,
+        // moved aside where mechanics come close together, with a leader line down to its level
+        foreach (var label in LayoutLabels(results.Count, small))
         {
-            if (level > results.Count) continue;
-            var x = X(level);
-            c.DrawLine(x, top - 4, x, height - bottom, mark);
+            c.DrawLine(label.levelX, top - 4, label.levelX, height - bottom, mark);
+            c.DrawLine(label.slotX, label.box.Bottom + 2, label.levelX, top - 4, mark);
             c.Save();
-            c.Translate(x + 5, top - 8);
+            c.Translate(label.slotX + label.baselineOffset, LabelFoot);
             c.RotateDegrees(-90);
-            c.DrawText($"{name} {level}", 0, 0, small, mark);
+            c.DrawText(label.text, 0, 0, small, mark);
             c.Restore();
         }
 
@@ -249,7 +345,8 @@ public static class LevelCommands
                 c.DrawLine(left, y, width - right, y, faint);
                 c.DrawText(tickText(v), 10, y + 6, text, ink);
             }
-            c.DrawText(label, left + 8, y0 + 24, text, ink);
+            // above the panel's right end, past the last mechanic's line and clear of the hundreds' lines
+            c.DrawText(label, width - right, y0 - 10, SKTextAlign.Right, text, ink);
             for (var h = 0; h <= results.Count; h += 100)
             {
                 var x = X(h) + (float)(0.5 / results.Count * plotW);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -11,7 +12,7 @@ namespace Qy.Desktop.Commands;
 /// <list type="bullet">
 /// <item><c>store dump [--data-dir DIR]</c> — every key with its type and value, one JSON object a line;</item>
 /// <item><c>store check [--data-dir DIR]</c> — exit 0 when the store and its copy read cleanly, otherwise
-/// 1 and one line saying why;</item>
+/// 1 and one line on standard error saying why (an unusable data folder among the reasons);</item>
 /// <item><c>store set KEY VALUE [--data-dir DIR]</c> — writes one catalogued key with its own kind, so a
 /// tester or a window test can start from a chosen state; an unknown key or a value the key cannot
 /// hold is refused with exit 64 and the reason;</item>
@@ -23,106 +24,84 @@ namespace Qy.Desktop.Commands;
 /// </summary>
 public static class StoreCommand
 {
-    public const int Ok = 0, Failed = 1, Usage = 2, BadKeyOrValue = 64, GameRunning = Program.ExitAlreadyRunning;
-
-    /// <summary>Runs the sub-command; <paramref name="args"/> are the words after "store".</summary>
-    public static int Run(string[] args, TextWriter @out) => Run(args, @out, Console.Error);
-
-    public static int Run(string[] args, TextWriter @out, TextWriter error)
+    /// <summary>The <c>store</c> entry of the command table.</summary>
+    internal static Command Build()
     {
-        if (args.Length == 0)
-        {
-            error.WriteLine("usage: qy store dump|check [--data-dir DIR] | store set KEY VALUE [--data-dir DIR]");
-            return Usage;
-        }
-        var isSet = args[0] == "set";
-        var words = new List<string>();
-        var options = ParseOptions(args.AsSpan(1), isSet ? words : null, error);
-        if (isSet && options != null && words.Count != 2)
-        {
-            error.WriteLine("usage: qy store set KEY VALUE [--data-dir DIR]");
-            options = null;
-        }
-        if (options == null) return isSet ? BadKeyOrValue : Usage;
+        var store = new Command("store", "the saved progress, without starting the game");
+        CommandTable.NeedsCommand(store, "dump, check, set or torture");
+
+        var dump = new Command("dump", "every key with its type and value, one JSON object a line");
+        dump.SetAction(p => Dump(Settings(p), CommandTable.Out(p), CommandTable.Err(p)));
+        store.Add(dump);
+
+        var check = new Command("check", "exit 0 when the store and its copy read cleanly, otherwise 1 and why");
+        check.SetAction(p => Check(Settings(p), CommandTable.Out(p), CommandTable.Err(p)));
+        store.Add(check);
+
+        var key = new Argument<string>("KEY") { Description = "a key the game stores" };
+        var value = new Argument<string>("VALUE") { Description = "its new value, in the key's own kind" };
+        var set = new Command("set", "writes one key, so a tester can start from a chosen state") { key, value };
+        set.SetAction(p => Set(Settings(p), p.GetValue(key)!, p.GetValue(value)!, CommandTable.Out(p), CommandTable.Err(p)));
+        store.Add(set);
+
+        var kills = CommandTable.Whole("--kills", "N", "how many times to kill the saving child (1000)", 1);
+        var seed = CommandTable.Whole("--seed", "S", "seed for the kill delays (1)", int.MinValue);
+        var maxDelay = CommandTable.Whole("--max-delay-ms", "M", "longest wait before a kill, in milliseconds (60)", 0);
+        var copies = CommandTable.Whole("--copies", "1|2", "children started each round; the second must refuse (1)", 1, 2);
+        var torture = new Command("torture", "the crash check: saves in a child process and kills it at random moments") { kills, seed, maxDelay, copies };
+        torture.SetAction(p => StoreTorture.RunFromCommand(Settings(p), p.GetValue(kills) ?? 1000, p.GetValue(seed) ?? 1,
+            p.GetValue(maxDelay) ?? 60, p.GetValue(copies) ?? 1, CommandTable.Out(p), CommandTable.Err(p)));
+        store.Add(torture);
+
+        var saves = CommandTable.Whole("--saves", "N", "stop after N saves", 0);
+        var child = new Command("torture-child", "the saving child of store torture") { saves };
+        child.Hidden = true;
+        child.SetAction(p => StoreTorture.Child(Settings(p), CommandTable.Out(p), p.GetValue(saves) ?? int.MaxValue));
+        store.Add(child);
+        return store;
+    }
+
+    /// <summary>Runs <c>qy store ARGS</c> as the program does.</summary>
+    public static int Run(string[] args, TextWriter @out, TextWriter error) => CommandTable.Run(["store", .. args], @out, error);
+
+    /// <summary>The user's settings for the data folder asked for; a file that cannot be used ends the command (78).</summary>
+    private static DesktopSettings Settings(System.CommandLine.ParseResult p)
+    {
         DesktopSettings settings;
         try
         {
-            settings = DesktopSettings.Load(options.GetValueOrDefault("--data-dir"));
+            settings = DesktopSettings.Load(p.GetValue(CommandTable.dataDir));
         }
         catch (DesktopSettingsException e)
         {
-            error.WriteLine("qy: " + e.Message);
-            return Usage;
+            throw new CommandFailedException(e.Message, ExitCodes.Configuration);
         }
-        if (settings.problem != null) error.WriteLine("qy: " + settings.problem);
-        try
-        {
-            return args[0] switch
-            {
-                "dump" => Dump(settings, @out, error),
-                "check" => Check(settings, @out),
-                "set" => Set(settings, words[0], words[1], @out, error),
-                "torture" => StoreTorture.RunFromCommand(settings, options, @out),
-                "torture-child" => StoreTorture.Child(settings, @out,
-                    int.Parse(options.GetValueOrDefault("--saves", int.MaxValue.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture)),
-                _ => UnknownCommand(args[0], error),
-            };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine("qy: " + e.Message);
-            return Failed;
-        }
+        if (settings.problem != null) CommandTable.Err(p).WriteLine("qy: " + settings.problem);
+        return settings;
     }
 
-    private static int UnknownCommand(string name, TextWriter error)
+    private static int Check(DesktopSettings settings, TextWriter @out, TextWriter error)
     {
-        error.WriteLine($"qy: unknown store command '{name}' (dump, check, set)");
-        return Usage;
-    }
-
-    /// <summary>
-    /// The "--name value" options; other words go to <paramref name="words"/> when the command takes
-    /// some (a value such as -1 is a word: options start with two dashes).
-    /// </summary>
-    private static Dictionary<string, string>? ParseOptions(ReadOnlySpan<string> args, List<string>? words, TextWriter error)
-    {
-        var options = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Length; i++)
+        if (DataFolder.Problem(settings.dataDir) is { } folder)
         {
-            var a = args[i];
-            if (words != null && !a.StartsWith("--", StringComparison.Ordinal))
-            {
-                words.Add(a);
-                continue;
-            }
-            if (!a.StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
-            {
-                error.WriteLine($"qy: unexpected argument '{a}'");
-                return null;
-            }
-            options[a] = args[++i];
+            error.WriteLine("qy: " + folder);
+            return ExitCodes.ProblemsFound;
         }
-        return options;
-    }
-
-    private static int Check(DesktopSettings settings, TextWriter @out)
-    {
         var found = EncryptedFileStore.Inspect(settings.dataDir, settings.storePassword, settings.storeSalt);
         var (store, backup) = (found.store, found.backup);
         if (store.status == StoreFileStatus.Ok && backup.status == StoreFileStatus.Ok)
         {
             @out.WriteLine($"ok: the store and its copy read cleanly ({store.values!.Count} keys) in {settings.dataDir}");
-            return Ok;
+            return ExitCodes.Ok;
         }
         if (store.status == StoreFileStatus.Missing && backup.status == StoreFileStatus.Missing && store.error == null && backup.error == null)
         {
-            @out.WriteLine($"no store in {settings.dataDir}");
-            return Failed;
+            error.WriteLine($"qy: no store in {settings.dataDir}");
+            return ExitCodes.ProblemsFound;
         }
         var problem = store.status != StoreFileStatus.Ok ? Problem("the store", store) : Problem("its copy", backup);
-        @out.WriteLine(problem);
-        return Failed;
+        error.WriteLine("qy: " + problem);
+        return ExitCodes.ProblemsFound;
     }
 
     private static string Problem(string what, (StoreFileStatus status, PrefValues? values, string? error) file) =>
@@ -134,12 +113,12 @@ public static class StoreCommand
         if (entry == null)
         {
             error.WriteLine($"qy: '{key}' is not a key the game stores");
-            return BadKeyOrValue;
+            return ExitCodes.Usage;
         }
         if (!entry.TryParse(text, out var value, out var reason))
         {
             error.WriteLine($"qy: {key}: {reason}");
-            return BadKeyOrValue;
+            return ExitCodes.Usage;
         }
         // the running game owns its folder and writes its whole state on every save: a value set
         // under it would be lost, or would overwrite its progress
@@ -148,18 +127,23 @@ public static class StoreCommand
         if (outcome == DataFolderLock.Outcome.HeldElsewhere)
         {
             error.WriteLine($"qy: the game is running on {settings.dataDir}; close it first (nothing was changed)");
-            return GameRunning;
+            return ExitCodes.AlreadyRunning;
         }
-        var store = OpenForWriting(settings, error);
-        if (store == null) return Failed;
+        if (DataFolder.Problem(settings.dataDir) is { } folder)
+        {
+            error.WriteLine("qy: " + folder + "; nothing was changed");
+            return ExitCodes.CannotWrite;
+        }
+        var (store, failure) = OpenForWriting(settings, error);
+        if (store == null) return failure;
         store.Set(key, value);
         if (!store.Save())
         {
             error.WriteLine("qy: " + (store.TakeNotice() ?? "the store could not be saved"));
-            return Failed;
+            return ExitCodes.IoError;
         }
         @out.WriteLine($"{key} ({KindName(value.kind)}) = {value} in {settings.dataDir}");
-        return Ok;
+        return ExitCodes.Ok;
     }
 
     /// <summary>
@@ -167,23 +151,23 @@ public static class StoreCommand
     /// not read cleanly is left alone (opening it would set it aside): the game, or <c>store check</c>,
     /// is where that is dealt with.
     /// </summary>
-    private static EncryptedFileStore? OpenForWriting(DesktopSettings settings, TextWriter error)
+    private static (EncryptedFileStore? store, int failure) OpenForWriting(DesktopSettings settings, TextWriter error)
     {
         var found = EncryptedFileStore.Inspect(settings.dataDir, settings.storePassword, settings.storeSalt);
         foreach (var (what, file) in new[] { ("the store", found.store), ("its copy", found.backup) })
         {
             if (file.status is StoreFileStatus.Ok or StoreFileStatus.Missing && file.error == null) continue;
             error.WriteLine("qy: " + Problem(what, file) + "; nothing was changed");
-            return null;
+            return (null, ExitCodes.BadData);
         }
         var store = new EncryptedFileStore(settings.dataDir);
         store.Initialise(settings.storePassword, settings.storeSalt);
         if (store.isReadOnly)
         {
             error.WriteLine("qy: " + (store.TakeNotice() ?? "the store cannot be written") + "; nothing was changed");
-            return null;
+            return (null, ExitCodes.CannotWrite);
         }
-        return store;
+        return (store, ExitCodes.Ok);
     }
 
     private static string KindName(PrefKind kind) => kind switch
@@ -195,6 +179,11 @@ public static class StoreCommand
 
     private static int Dump(DesktopSettings settings, TextWriter @out, TextWriter error)
     {
+        if (DataFolder.Problem(settings.dataDir) is { } folder && !Directory.Exists(settings.dataDir))
+        {
+            error.WriteLine("qy: " + folder);
+            return ExitCodes.BadData;
+        }
         var found = EncryptedFileStore.Inspect(settings.dataDir, settings.storePassword, settings.storeSalt);
         var values = found.store.values;
         if (values == null)
@@ -204,14 +193,14 @@ public static class StoreCommand
                 error.WriteLine(found.store.status == StoreFileStatus.Missing && found.backup.status == StoreFileStatus.Missing
                     ? $"qy: no store in {settings.dataDir}"
                     : "qy: " + Problem("the store", found.store) + "; " + Problem("its copy", found.backup));
-                return Failed;
+                return ExitCodes.BadData;
             }
             error.WriteLine("qy: " + Problem("the store", found.store) + "; showing its copy");
             values = found.backup.values;
         }
         foreach (var (key, value) in values.Entries.OrderBy(static e => e.Key, StringComparer.Ordinal))
             @out.WriteLine(DumpLine(key, value));
-        return Ok;
+        return ExitCodes.Ok;
     }
 
     /// <summary>A lone surrogate cannot be written as JSON: it is shown as U+FFFD.</summary>

@@ -75,7 +75,7 @@ public static class StoreTorture
         if (outcome == DataFolderLock.Outcome.HeldElsewhere)
         {
             @out.WriteLine("busy");
-            return Program.ExitAlreadyRunning;
+            return ExitCodes.AlreadyRunning;
         }
         using var held = folderLock;
         using var store = new EncryptedFileStore(settings.dataDir, background: true) { folderLock = folderLock };
@@ -105,16 +105,16 @@ public static class StoreTorture
 
     // --- the parent ---------------------------------------------------------------------------
 
-    public static int RunFromCommand(DesktopSettings settings, Dictionary<string, string> options, TextWriter @out)
+    public static int RunFromCommand(DesktopSettings settings, int kills, int seed, int maxDelay, int copies, TextWriter @out, TextWriter error)
     {
-        var kills = int.Parse(options.GetValueOrDefault("--kills", "1000"), CultureInfo.InvariantCulture);
-        var seed = int.Parse(options.GetValueOrDefault("--seed", "1"), CultureInfo.InvariantCulture);
-        var maxDelay = int.Parse(options.GetValueOrDefault("--max-delay-ms", "60"), CultureInfo.InvariantCulture);
-        var copies = int.Parse(options.GetValueOrDefault("--copies", "1"), CultureInfo.InvariantCulture);
+        // the harness writes the folder a thousand times: a folder it cannot use fails before the first child
+        if (DataFolder.Prepare(settings.dataDir) is { } problem) throw new CommandFailedException(problem, ExitCodes.CannotWrite);
         var (file, prefix) = SelfLauncher();
-        var result = Run(settings.dataDir, settings.storePassword, settings.storeSalt, kills, seed, maxDelay, file, prefix, @out, copies);
+        var progress = Progress.OnStandardError("store torture", "kills", kills, error);
+        var result = Run(settings.dataDir, settings.storePassword, settings.storeSalt, kills, seed, maxDelay, file, prefix, progress.Report, copies);
+        progress.Done();
         @out.WriteLine(result);
-        return result.clean ? StoreCommand.Ok : StoreCommand.Failed;
+        return result.clean ? ExitCodes.Ok : ExitCodes.ProblemsFound;
     }
 
     /// <summary>How to start this same program again: the app host itself, or the dotnet host with our assembly.</summary>
@@ -128,7 +128,7 @@ public static class StoreTorture
     }
 
     public static Result Run(string dataDir, string password, string salt, int kills, int seed, int maxDelayMs,
-        string file, string[] prefix, TextWriter? progress = null, int copies = 1)
+        string file, string[] prefix, Action<int>? eachKill = null, int copies = 1)
     {
         Directory.CreateDirectory(dataDir);
         var random = new Random(seed);
@@ -147,7 +147,7 @@ public static class StoreTorture
                 var second = StartChild(file, prefix, dataDir);
                 if (!second.process.WaitForExit(60_000)) second.process.Kill();
                 second.reader.Join();
-                if (second.process.ExitCode == Program.ExitAlreadyRunning && second.lines.SequenceEqual(["busy"])) refused++;
+                if (second.process.ExitCode == ExitCodes.AlreadyRunning && second.lines.SequenceEqual(["busy"])) refused++;
                 else childFailures++;
                 second.process.Dispose();
             }
@@ -193,7 +193,7 @@ public static class StoreTorture
             lastSeq = seq;
             // a save that completed but was killed before its ack still counts as the latest state
             highestAck = seq;
-            if (progress != null && (k + 1) % 100 == 0) progress.WriteLine($"{k + 1} kills, at save {seq}");
+            eachKill?.Invoke(k + 1);
         }
         return new Result(kills, midSave, acknowledged, lost, unreadable, restored, wrong, childFailures, lastSeq, refused);
     }

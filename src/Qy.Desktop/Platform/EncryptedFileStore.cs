@@ -130,7 +130,8 @@ public sealed class EncryptedFileStore : PrefValuesStore, IStoreChoices, IDispos
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell(StoreNotices.CannotRead(Reason(e)));
+            // a folder already known to be unusable is said once, in those words
+            if (readOnlyBecause == null) Tell(StoreNotices.CannotRead(Reason(e)));
             openReport = new StoreOpenReport(StoreFileStatus.Missing, StoreFileStatus.Missing, false, null, e.Message);
             return false;
         }

@@ -28,6 +28,10 @@ public static class StoreNotices
     public static string SettingsProblem(string problem) =>
         "Your settings file could not be used: " + problem + ".";
 
+    /// <param name="problem">What is wrong with the folder, its path and the system's reason.</param>
+    public static string DataFolderUnusable(string problem) =>
+        "Your progress cannot be saved: " + problem + ". The game runs, but nothing is saved until this is fixed.";
+
     public static string NoLock(string reason) =>
         "The game's data folder cannot be locked (" + reason + "), so this session will not save.";
 }

@@ -63,14 +63,14 @@ public sealed class StoreCommandTests : IDisposable
         var bytes = File.ReadAllBytes(s.backupPath);
         bytes[^1] ^= 1;
         File.WriteAllBytes(s.backupPath, bytes);
-        var (code, output, _) = Run("check");
+        var (code, _, error) = Run("check");
         Assert.Equal(1, code);
-        Assert.Equal("its copy fails authentication (altered or damaged)", output.Trim());
+        Assert.Equal("qy: its copy fails authentication (altered or damaged)", error.Trim());
 
         File.WriteAllBytes(s.storePath, bytes[..50]);
-        (code, output, _) = Run("check");
+        (code, _, error) = Run("check");
         Assert.Equal(1, code);
-        Assert.Equal("the store is cut short", output.Trim());
+        Assert.Equal("qy: the store is cut short", error.Trim());
 
         // sealed with another key: named as such, not as damage
         var other = new EncryptedFileStore(dir.path);
@@ -78,9 +78,9 @@ public sealed class StoreCommandTests : IDisposable
         File.Delete(s.backupPath);
         other.Initialise("AnotherPassword99", settings.storeSalt);
         Assert.True(other.Save());
-        (code, output, _) = Run("check");
+        (code, _, error) = Run("check");
         Assert.Equal(1, code);
-        Assert.Equal("the store was sealed with another key (the store password or salt has changed)", output.Trim());
+        Assert.Equal("qy: the store was sealed with another key (the store password or salt has changed)", error.Trim());
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class StoreCommandTests : IDisposable
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [s.storePath])) mkfifo.WaitForExit();
 
         var check = RunWithin("check");
-        Assert.Equal((1, "the store is not a plain file (a folder, device or pipe is in its place)"), (check.code, check.output.Trim()));
+        Assert.Equal((1, "qy: the store is not a plain file (a folder, device or pipe is in its place)"), (check.code, check.error.Trim()));
         var dump = RunWithin("dump");
         Assert.Equal(0, dump.code); // from the copy
         Assert.Contains("showing its copy", dump.error);
@@ -109,11 +109,12 @@ public sealed class StoreCommandTests : IDisposable
     [Fact]
     public void Check_and_dump_on_an_empty_folder_say_there_is_no_store()
     {
-        var (code, output, _) = Run("check");
+        var (code, output, error) = Run("check");
         Assert.Equal(1, code);
-        Assert.StartsWith("no store in", output);
+        Assert.StartsWith("qy: no store in", error);
+        Assert.Empty(output);
         var dump = Run("dump");
-        Assert.Equal(1, dump.code);
+        Assert.Equal(ExitCodes.BadData, dump.code);
         Assert.Contains("no store in", dump.error);
     }
 
@@ -133,6 +134,6 @@ public sealed class StoreCommandTests : IDisposable
     [InlineData("check", "--data-dir")]
     public void Bad_arguments_are_a_usage_error(params string[] args)
     {
-        Assert.Equal(StoreCommand.Usage, StoreCommand.Run(args, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(ExitCodes.Usage, StoreCommand.Run(args, TextWriter.Null, TextWriter.Null));
     }
 }

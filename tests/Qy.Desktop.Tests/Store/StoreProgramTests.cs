@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Qy.Desktop.Commands;
 using Qy.Desktop.Platform;
 using Qy.Desktop.Tests.Support;
 
@@ -45,7 +46,7 @@ public sealed class StoreProgramTests(XvfbDisplay display) : IDisposable
         using var first = Game();
         var entries = Directory.GetFileSystemEntries(Data).Order().ToArray();
         using var second = ProgramRun.Start(["--debug", "--data-dir", Data], new Dictionary<string, string?>(Environment()) { ["DISPLAY"] = display.name });
-        Assert.Equal(Program.ExitAlreadyRunning, second.WaitForExit(Wait));
+        Assert.Equal(ExitCodes.AlreadyRunning, second.WaitForExit(Wait));
         Assert.Contains(second.errors, l => l.Contains(Program.AlreadyRunning(Data), StringComparison.Ordinal));
         // its own window said so, and it left nothing behind in the folder
         Assert.Contains(second.errors, l => l.StartsWith("qy: drawing with ", StringComparison.Ordinal));

@@ -75,7 +75,7 @@ public sealed class StoreSetTests : IDisposable
     public void An_unknown_key_or_a_value_the_key_cannot_hold_is_refused_and_nothing_is_written(string reason, params string[] words)
     {
         var (code, _, error) = Qy(["store", "set", .. words]);
-        Assert.Equal(StoreCommand.BadKeyOrValue, code);
+        Assert.Equal(ExitCodes.Usage, code);
         Assert.Contains(reason, error);
         Assert.False(File.Exists(Path.Combine(dir.path, EncryptedFileStore.FileName)));
     }
@@ -90,7 +90,7 @@ public sealed class StoreSetTests : IDisposable
         File.WriteAllBytes(path, bytes);
 
         var (code, _, error) = Qy("store", "set", "currentLevel", "30");
-        Assert.Equal(StoreCommand.Failed, code);
+        Assert.Equal(ExitCodes.BadData, code);
         Assert.Contains("nothing was changed", error);
         Assert.Equal(bytes, File.ReadAllBytes(path));
         Assert.Empty(Directory.GetFiles(dir.path, "*.damaged-*"));
@@ -107,7 +107,7 @@ public sealed class StoreSetTests : IDisposable
         using (game)
         {
             var (code, _, error) = Qy("store", "set", "currentLevel", "30");
-            Assert.Equal(StoreCommand.GameRunning, code);
+            Assert.Equal(ExitCodes.AlreadyRunning, code);
             Assert.Contains(dir.path, error);
             Assert.Equal(bytes, File.ReadAllBytes(path));
             Assert.Equal(0, Qy("store", "dump").code); // reading beside the game is fine

@@ -27,12 +27,17 @@ public sealed class ProgramRun : IDisposable
     public IReadOnlyList<string> errors => stderr.ToArray();
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    /// <param name="launcher">A program and its arguments to start the program through (such as setpriv), or none.</param>
+    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, params string[] launcher)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "qy.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("the built program is not next to the tests", program);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return StartFile(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet, [program, .. args], environment);
+        dotnet = string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet;
+        string[] all = [program, .. args];
+        return launcher.Length > 0
+            ? StartFile(launcher[0], [.. launcher[1..], dotnet, .. all], environment)
+            : StartFile(dotnet, all, environment);
     }
 
     /// <summary>Any program (an installed launcher, a script) with its output collected the same way.</summary>
