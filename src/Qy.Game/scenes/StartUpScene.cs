@@ -55,8 +55,8 @@ public static class StartUpScene
         o.tag = SceneObject.ScreenOnlyTag;
         o.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });
         var labelObject = scene.CreateObject("FPS_Label", o);
-        labelObject.AddComponent(new UIRect { size = new Vector2(240, 60) });
-        labelObject.transform.localPosition = new Vector3(-UIRect.CanvasWidth / 2 + 140, UIRect.CanvasHeight / 2 - 50, 0);
+        labelObject.AddComponent(new UIRect { size = new Vector2(440, 60) });
+        labelObject.transform.localPosition = new Vector3(-UIRect.CanvasWidth / 2 + 240, UIRect.CanvasHeight / 2 - 50, 0);
         var label = labelObject.AddComponent(new UIText { fontSize = 32, color = ZebTheming.Standard.neutralText, alignment = TextAlign.Left, bold = false });
         o.AddComponent(new ZebFPSView { label = label, counter = counter });
         return o;
