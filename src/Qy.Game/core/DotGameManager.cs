@@ -142,6 +142,8 @@ public sealed partial class DotGameManager : Component
     public AttemptEnding Ending { get; private set; } = null!;
     /// <summary>The style the level is played in, chosen when it is built.</summary>
     public PlayStyle Style { get; private set; } = null!;
+    /// <summary>The level has been built: from the next frame on the attempt is being played.</summary>
+    public bool LevelBuilt { get; private set; }
 
     protected override void Awake()
     {
@@ -301,6 +303,7 @@ public sealed partial class DotGameManager : Component
             Show(next_reward_object, false);
             if (record.timeLimit) Clock.PrepareTexts();
             ReserveForPlay();
+            LevelBuilt = true;
         }
         catch (Exception e) { Guard("Create_Level", "create_level_exception", e); }
     }

@@ -29,23 +29,28 @@ public class AllocationFreePlayTests
 
         Play(level, plan.inputs);
         var (allocating, frames, taps) = Play(level, plan.inputs);
+        // the thread's count can be off in a frame during which a collection ran (other tests
+        // allocate meanwhile); such a frame is played again, and a real allocation shows every time
+        for (var again = 0; again < 3 && allocating.Count > 0 && allocating.TrueForAll(f => f.collected); again++)
+            (allocating, frames, taps) = Play(level, plan.inputs);
 
         Assert.True(taps > 0 && frames > 60, $"{style}: {taps} inputs in {frames} frames measured");
         Assert.True(allocating.Count == 0,
             $"{style}, level {level}: {allocating.Count} of {frames} frames allocated: " +
-            string.Join(", ", allocating.Take(12).Select(f => $"frame {f.frame}: {f.bytes} B")));
+            string.Join(", ", allocating.Take(12).Select(f => $"frame {f.frame}: {f.bytes} B" + (f.collected ? " (a collection ran)" : ""))));
     }
 
     /// <summary>Replays the inputs; returns the frames before the deciding one that allocated.</summary>
-    private static (List<(int frame, long bytes)> allocating, int frames, int inputs) Play(int level, IReadOnlyList<PlayerInput> inputs)
+    private static (List<(int frame, long bytes, bool collected)> allocating, int frames, int inputs) Play(int level, IReadOnlyList<PlayerInput> inputs)
     {
         var run = new LevelRun(level);
-        var allocating = new List<(int, long)>(64);
+        var allocating = new List<(int, long, bool)>(64);
         var measured = 0;
         var delivered = 0;
         var i = 0;
         while (!run.over && run.frame < 60 * 300)
         {
+            var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             while (i < inputs.Count && inputs[i].frame == run.frame + 1)
             {
@@ -62,7 +67,7 @@ public class AllocationFreePlayTests
             // the frame that decides the attempt may save and format: it is left out
             if (run.over) break;
             measured++;
-            if (made > 0 && allocating.Count < allocating.Capacity) allocating.Add((run.frame, made));
+            if (made > 0 && allocating.Count < allocating.Capacity) allocating.Add((run.frame, made, GC.CollectionCount(0) != collections));
         }
         Assert.True(run.passed, $"level {level}: the replayed inputs did not pass");
         return (allocating, measured, delivered);
