@@ -50,18 +50,25 @@ internal sealed unsafe class GamepadHaptics(Action<string> debug) : IHaptics, ID
         foreach (var pulse in Pulses(preset))
         {
             if (pulse.delayMs <= 0) { Rumble(pulse); continue; }
-            lock (gate)
+            if (!Later(pulse)) return;
+        }
+    }
+
+    // apart from the loop: the timer's callback captures the pulse, and would be made for every pulse, delayed or not
+    private bool Later(Pulse pulse)
+    {
+        lock (gate)
+        {
+            if (disposed) return false;
+            Timer? timer = null;
+            timer = new Timer(_ =>
             {
-                if (disposed) return;
-                Timer? timer = null;
-                timer = new Timer(_ =>
-                {
-                    Rumble(pulse);
-                    lock (gate) { pending.Remove(timer!); }
-                    timer!.Dispose();
-                }, null, pulse.delayMs, Timeout.Infinite);
-                pending.Add(timer);
-            }
+                Rumble(pulse);
+                lock (gate) { pending.Remove(timer!); }
+                timer!.Dispose();
+            }, null, pulse.delayMs, Timeout.Infinite);
+            pending.Add(timer);
+            return true;
         }
     }
 
