@@ -46,23 +46,12 @@ public class AllocationFreePlayTests
         var run = new LevelRun(level);
         var allocating = new List<(int, long, bool)>(64);
         var measured = 0;
-        var delivered = 0;
         var i = 0;
         while (!run.over && run.frame < 60 * 300)
         {
             var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            while (i < inputs.Count && inputs[i].frame == run.frame + 1)
-            {
-                switch (inputs[i++].kind)
-                {
-                    case InputKind.Tap: run.Tap(); break;
-                    case InputKind.Press: run.Press(); break;
-                    case InputKind.Release: run.Release(); break;
-                }
-                delivered++;
-            }
-            run.Step();
+            run.StepWith(inputs, ref i);
             var made = GC.GetAllocatedBytesForCurrentThread() - before;
             // the frame that decides the attempt may save and format: it is left out
             if (run.over) break;
@@ -70,6 +59,6 @@ public class AllocationFreePlayTests
             if (made > 0 && allocating.Count < allocating.Capacity) allocating.Add((run.frame, made, GC.CollectionCount(0) != collections));
         }
         Assert.True(run.passed, $"level {level}: the replayed inputs did not pass");
-        return (allocating, measured, delivered);
+        return (allocating, measured, i);
     }
 }
