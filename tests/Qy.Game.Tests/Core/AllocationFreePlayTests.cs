@@ -30,7 +30,7 @@ public class AllocationFreePlayTests
         Play(level, plan.inputs);
         var (allocating, frames, taps) = Play(level, plan.inputs);
         // the thread's count can be off in a frame during which a collection ran (other tests
-        // allocate meanwhile); such a frame is played again, and a real allocation shows every time
+        // allocate meanwhile): then the attempt is played again, and a real allocation shows every time
         for (var again = 0; again < 3 && allocating.Count > 0 && allocating.TrueForAll(f => f.collected); again++)
             (allocating, frames, taps) = Play(level, plan.inputs);
 
