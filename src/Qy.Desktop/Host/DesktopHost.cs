@@ -207,6 +207,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         {
             quitNotified = true;
             engine.NotifyQuit();
+            allocations?.WriteDebugLines(engine);
         }
         running = false;
     }

@@ -57,6 +57,12 @@ internal sealed class FrameAllocations(Action<string> debug)
         }
         else if (current != game) Write();
         game = current;
+        WriteDebugLines(engine);
+    }
+
+    /// <summary>Writes the game's debug lines kept since the last step (after each step, and when the program quits).</summary>
+    public void WriteDebugLines(GameEngine engine)
+    {
         z ??= ZebPreferences.Find(engine);
         z?.WriteHeldDebugLines();
     }
