@@ -1,58 +1,33 @@
-using System.Diagnostics;
-using Qy.Engine;
-using Qy.Game;
-using Qy.Game.Scenes;
-
 namespace Qy.Bench;
 
 /// <summary>
-/// Headless play of a busy level (30 dots on the ring, a full queue of 30 behind them): bytes
-/// allocated per frame in steady play, and frames simulated per second on one core.
+/// Headless play of the busiest table levels with the solver's taps, attempt after attempt, on one
+/// core after the JIT has gone quiet: bytes allocated per frame while an attempt is undecided, and
+/// frames simulated per second.
 /// </summary>
 public static class SimulationBench
 {
+    // the most dots on the ring at once, and the fullest ring of plain play
+    private static readonly int[] Levels = [525, 280];
+
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200_000;
-        var (engine, game) = BusyLevel();
-        var ring = game.dot_rotation_manager;
-        Console.WriteLine($"busy level: {ring.dots_circulating.Count} entries on the ring, {game.dot_queue.Count} dots queued, {ring.rot_speed} deg/s");
-
-        // warm up (tiering, first-time paths)
-        for (var i = 0; i < 20_000; i++) engine.Frame(1.0 / 60);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var gcBefore = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) engine.Frame(1.0 / 60);
-        sw.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var perFrame = (double)bytes / frames;
-        var fps = frames / sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"frames: {frames}  wall: {sw.Elapsed.TotalMilliseconds:F0} ms  gen0 collections: {GC.CollectionCount(0) - gcBefore}");
-        Console.WriteLine($"allocated per frame: {perFrame:F2} bytes   (target 0)");
-        Console.WriteLine($"simulated frames per second (one core): {fps:N0}   (target >= 100,000)");
-        Console.WriteLine($"still playing: {!game.game_over}");
-        return 0;
-    }
-
-    /// <summary>A level with 30 dots on the ring and 30 more waiting, the ring turning slowly.</summary>
-    public static (GameEngine engine, DotGameManager game) BusyLevel()
-    {
-        var engine = new GameEngine(new ManualWallClock(new DateTime(2026, 6, 1, 12, 0, 0)));
-        var services = new GameServices { randomSeed = 1 };
-        var persistent = engine.scenes.persistent.CreateObject("Persistent");
-        var z = persistent.AddComponent(new ZebPreferences { services = services });
-        engine.scenes.Register(SceneBuilders.Game, s => GameScene.Build(s, services, z));
-        z.current_level = 40;
-        engine.scenes.LoadScene(SceneBuilders.Game);
-        var game = engine.FindObjectOfType<DotGameManager>()!;
-        game.remote_level_source = (g, _) =>
+        var pinned = PlannedPlay.PinToOneCore();
+        if (!PlannedPlay.AllocationCountWorks()) { Console.Error.WriteLine("this runtime keeps no per-thread allocation count"); return 1; }
+        foreach (var level in Levels)
         {
-            g.record.totalDots = 30; g.record.blankDots = 30; g.record.currentSpeed = 40; g.record.diviThru = 0;
-            return true;
-        };
-        engine.Frame(1.0 / 60);
-        return (engine, game);
+            var p = new PlannedPlay(level);
+            var warm = PlannedPlay.WarmUntilJitQuiet(() => p.Play(p.frames + 600));
+            p.Reset();
+            var gcBefore = GC.CollectionCount(0);
+            p.Play(frames);
+            Console.WriteLine($"level {level}: the solver's {p.inputs.Count} inputs, {p.attempts} attempts, {pinned}, warmed up for {warm:F1} s until the JIT was quiet for 1 s");
+            Console.WriteLine($"frames: {p.frames}  wall: {p.elapsed.TotalMilliseconds:F0} ms  gen0 collections: {GC.CollectionCount(0) - gcBefore}");
+            Console.WriteLine($"allocated per frame: {p.bytesPerFrame:F2} bytes   (target 0; {p.allocatingFrames} frames allocating, largest {p.largest} B)");
+            Console.WriteLine($"level start: {p.startBytes:N0} B; deciding frame: {p.endBytes:N0} B at most");
+            Console.WriteLine($"simulated frames per second (one core): {p.framesPerSecond:N0}   (target >= 100,000)");
+        }
+        return 0;
     }
 }

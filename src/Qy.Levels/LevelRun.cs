@@ -128,6 +128,21 @@ public class LevelRun
         pressed = false;
     }
 
+    /// <summary>Delivers the inputs of a plan that are due in the next frame (from <paramref name="next"/> on), then steps it.</summary>
+    public void StepWith(IReadOnlyList<Solver.PlayerInput> inputs, ref int next)
+    {
+        while (next < inputs.Count && inputs[next].frame == frame + 1)
+        {
+            switch (inputs[next++].kind)
+            {
+                case Solver.InputKind.Tap: Tap(); break;
+                case Solver.InputKind.Press: Press(); break;
+                case Solver.InputKind.Release: Release(); break;
+            }
+        }
+        Step();
+    }
+
     /// <summary>Taps at the given times (seconds from now), running the frames in between, then runs on.</summary>
     public void TapAt(IEnumerable<double> times, double thenRun = 0)
     {

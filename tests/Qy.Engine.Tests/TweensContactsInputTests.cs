@@ -57,18 +57,37 @@ public class TweensContactsInputTests
         Assert.Equal(0, calls);
     }
 
-    [Fact]
-    public void A_finished_tween_is_reused_without_its_old_target_or_callback()
+    // the ways a completion is given: made for the call, or made once and handed the target (and a number)
+    public static readonly TheoryData<string> Completions = new() { "closure", "target", "target and number", "delayed call" };
+
+    private static Tween Finish(GameEngine e, SceneObject a, string how, List<string> calls) => how switch
+    {
+        "closure" => e.tweens.MoveY(a, 1, 0.1f).SetOnComplete(() => calls.Add("a")),
+        "target" => e.tweens.MoveY(a, 1, 0.1f).SetOnComplete(o => calls.Add(o.name)),
+        "target and number" => e.tweens.MoveY(a, 1, 0.1f).SetOnComplete((o, n) => calls.Add(o.name + n), 7),
+        _ => Settle(e, a, calls),
+    };
+
+    private static Tween Settle(GameEngine e, SceneObject a, List<string> calls)
+    {
+        a.transform.localPosition.Y = 1;
+        return e.tweens.DelayedCall(a, 0.1f, o => calls.Add(o.name));
+    }
+
+    [Theory]
+    [MemberData(nameof(Completions))]
+    public void A_finished_tween_is_reused_without_its_old_target_or_callback(string how)
     {
         var (e, host, s) = World(0.1);
         var a = s.CreateObject("a"); var b = s.CreateObject("b");
         var calls = new List<string>();
-        var first = e.tweens.MoveY(a, 1, 0.1f).SetOnComplete(() => calls.Add("a"));
+        var first = Finish(e, a, how, calls);
         host.RunFrames(2);
+        Assert.Equal([how == "target and number" ? "a7" : "a"], calls);
         var second = e.tweens.MoveX(b, 2, 0.3f);
         Assert.Same(first, second); // the finished one came back from the pool
         host.RunFrames(4);
-        Assert.Equal(["a"], calls);
+        Assert.Single(calls);
         Assert.Equal(1f, a.transform.localPosition.Y);
         Assert.Equal(0f, a.transform.localPosition.X);
         Assert.Equal(2f, b.transform.localPosition.X);

@@ -33,6 +33,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly FramePacer pacer;
     private readonly FixedStepClock clock;
     private readonly AttemptWatch? attempts;
+    private readonly FrameAllocations? allocations;
     private PictureLayout layout;
     private SKSurface? surface;
     private bool minimised, screenshotRequested, quitNotified, iconSet;
@@ -63,6 +64,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         countFrom = now;
         if (options.debug || options.replay != null)
             attempts = new AttemptWatch(debug, options.replay != null ? ReadReplay(options.replay) : null);
+        if (options.debug) allocations = new FrameAllocations(debug);
         UpdateLayout();
     }
 
@@ -208,6 +210,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         {
             quitNotified = true;
             engine.NotifyQuit();
+            allocations?.WriteDebugLines(engine);
         }
         running = false;
     }
@@ -232,7 +235,9 @@ internal sealed unsafe class DesktopHost : IDisposable
             for (var i = 0; i < due; i++)
             {
                 if (i == due - 1) surface = presenter.BeginFrame(layout.windowWidth, layout.windowHeight);
+                allocations?.BeforeStep();
                 clock.Step(now);
+                allocations?.AfterStep(engine);
                 attempts?.AfterStep(engine, clock, window, layout);
             }
             if (screenshotRequested)

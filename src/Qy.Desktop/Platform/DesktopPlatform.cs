@@ -18,6 +18,8 @@ internal static class DesktopPlatform
             debugMode = options.debug,
             engineLog = static line => Console.Error.WriteLine(line),
             debugLog = options.debug ? static line => Console.Error.WriteLine(line) : null,
+            // the host writes them after each step, which it measures for allocations
+            holdDebugLines = options.debug,
         };
         if (options.seed.HasValue) services.randomSeed = options.seed.Value;
         store = AttachStore(services, settings, background: true);

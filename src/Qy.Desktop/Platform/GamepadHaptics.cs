@@ -19,7 +19,21 @@ internal sealed unsafe class GamepadHaptics(Action<string> debug) : IHaptics, ID
     private readonly HashSet<SDL_JoystickID> warned = new();
     private bool disposed;
 
-    public static Pulse[] Pulses(HapticPreset preset) => preset switch
+    // made once: a tap's rumble makes nothing
+    private static readonly Pulse[][] ByPreset = MakePulses();
+
+    private static Pulse[][] MakePulses()
+    {
+        var all = Enum.GetValues<HapticPreset>();
+        var table = new Pulse[all.Max(p => (int)p) + 1][];
+        foreach (var p in all) table[(int)p] = MakePulses(p);
+        return table;
+    }
+
+    public static Pulse[] Pulses(HapticPreset preset) =>
+        (uint)preset < (uint)ByPreset.Length && ByPreset[(int)preset] != null ? ByPreset[(int)preset] : [];
+
+    private static Pulse[] MakePulses(HapticPreset preset) => preset switch
     {
         HapticPreset.Selection => [new(0, 0, 0x3000, 20)],
         HapticPreset.LightImpact => [new(0, 0x1800, 0x4000, 30)],
@@ -36,18 +50,25 @@ internal sealed unsafe class GamepadHaptics(Action<string> debug) : IHaptics, ID
         foreach (var pulse in Pulses(preset))
         {
             if (pulse.delayMs <= 0) { Rumble(pulse); continue; }
-            lock (gate)
+            if (!Later(pulse)) return;
+        }
+    }
+
+    // apart from the loop: the timer's callback captures the pulse, and would be made for every pulse, delayed or not
+    private bool Later(Pulse pulse)
+    {
+        lock (gate)
+        {
+            if (disposed) return false;
+            Timer? timer = null;
+            timer = new Timer(_ =>
             {
-                if (disposed) return;
-                Timer? timer = null;
-                timer = new Timer(_ =>
-                {
-                    Rumble(pulse);
-                    lock (gate) { pending.Remove(timer!); }
-                    timer!.Dispose();
-                }, null, pulse.delayMs, Timeout.Infinite);
-                pending.Add(timer);
-            }
+                Rumble(pulse);
+                lock (gate) { pending.Remove(timer!); }
+                timer!.Dispose();
+            }, null, pulse.delayMs, Timeout.Infinite);
+            pending.Add(timer);
+            return true;
         }
     }
 
@@ -57,6 +78,8 @@ internal sealed unsafe class GamepadHaptics(Action<string> debug) : IHaptics, ID
         {
             if (disposed) return;
             if ((SDL_WasInit(SDL_InitFlags.SDL_INIT_GAMEPAD) & SDL_InitFlags.SDL_INIT_GAMEPAD) == 0) return;
+            // the list of gamepads is a new array each time: not asked for when there is none
+            if (!SDL_HasGamepad()) return;
             using var ids = SDL_GetGamepads();
             if (ids == null) return;
             for (var i = 0; i < ids.Count; i++)

@@ -16,7 +16,7 @@ public sealed class InputState
     private List<InputEvent> frameEvents = new(32);
     private readonly List<Touch> touches = new(4);
     private readonly List<(int finger, Vector2 pos, TouchPhase phase)> pendingPhases = new(8);
-    private readonly Dictionary<int, Vector2> down = new();
+    private readonly Dictionary<int, Vector2> down = new(4);
     private readonly int[] keysDown = new int[16];
     private readonly bool[] keysHeld = new bool[16];
     private Touch? dispatching;

@@ -20,7 +20,7 @@ public sealed class Scheduler
     }
 
     private readonly List<Entry> entries = new(64);
-    private readonly Stack<Entry> pool = new();
+    private readonly Stack<Entry> pool = new(64);
     private readonly GameEngine engine;
     private long seq;
 

@@ -9,8 +9,8 @@ namespace Qy.Engine;
 /// </summary>
 public sealed class Contacts
 {
-    private HashSet<long> touching = new();
-    private HashSet<long> touchingNext = new();
+    private HashSet<long> touching = new(8);
+    private HashSet<long> touchingNext = new(8);
     private readonly List<(Collider a, Collider b)> started = new(8);
 
     public long pairsTested { get; private set; }

@@ -22,7 +22,7 @@ namespace Qy.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    private readonly Dictionary<int, SceneObject?> pressTargets = new();
+    private readonly Dictionary<int, SceneObject?> pressTargets = new(4);
     private readonly PointerEventData pointerData = new();
     private readonly List<Component> updateSnapshot = new(256);
 

@@ -16,6 +16,19 @@ public sealed class TweenManager
 
     internal TweenManager(GameEngine engine) { this.engine = engine; }
 
+    /// <summary>
+    /// Makes sure this many tweens can run at once without making new ones: called when a level
+    /// starts, so that its first taps reuse tweens instead of making them.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (tweens.Capacity < count) tweens.Capacity = count;
+        var spare = count - tweens.Count;
+        if (pool.Count >= spare) return;
+        pool.EnsureCapacity(count);
+        while (pool.Count < spare) pool.Push(new Tween());
+    }
+
     public int runningCount { get { var n = 0; foreach (var t in tweens) if (!t.dead) n++; return n; } }
 
     public Tween MoveX(SceneObject target, float to, float seconds) => Add(target, TweenProperty.PositionX, new Vector4(to), seconds);
@@ -38,6 +51,14 @@ public sealed class TweenManager
     {
         var t = Add(owner, TweenProperty.Delay, default, Math.Max(0, seconds), replace: false);
         t.onComplete = action;
+        return t;
+    }
+
+    /// <summary>Calls the action with its owner after the delay (a delegate made once makes nothing here).</summary>
+    public Tween DelayedCall(SceneObject owner, float seconds, Action<SceneObject> action)
+    {
+        var t = Add(owner, TweenProperty.Delay, default, Math.Max(0, seconds), replace: false);
+        t.onCompleteTarget = action;
         return t;
     }
 
@@ -73,7 +94,7 @@ public sealed class TweenManager
         var t = pool.Count > 0 ? pool.Pop() : new Tween();
         t.target = target; t.property = property; t.to = to; t.from = default; t.duration = Math.Max(0, seconds);
         t.startTime = engine.eventTime; t.id = ++nextId; t.ease = Ease.Linear;
-        t.onComplete = null; t.onUpdate = null; t.dead = false; t.begun = false; t.fromSet = false;
+        t.ClearCompletion(); t.onUpdate = null; t.dead = false; t.begun = false; t.fromSet = false;
         tweens.Add(t);
         return t;
     }
@@ -100,11 +121,11 @@ public sealed class TweenManager
                 if (p >= 1f)
                 {
                     t.dead = true;
-                    if (t.onComplete != null)
+                    if (t.hasCompletion)
                     {
                         var prev = engine.eventTime;
                         engine.eventTime = t.startTime + t.duration;
-                        try { t.onComplete(); }
+                        try { t.Complete(); }
                         finally { engine.eventTime = prev; }
                     }
                 }
@@ -116,7 +137,7 @@ public sealed class TweenManager
         {
             var t = tweens[r];
             if (!t.dead) { tweens[w++] = t; continue; }
-            t.target = null; t.onComplete = null; t.onUpdate = null;
+            t.target = null; t.ClearCompletion(); t.onUpdate = null;
             pool.Push(t);
         }
         if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);

@@ -142,6 +142,8 @@ public sealed partial class DotGameManager : Component
     public AttemptEnding Ending { get; private set; } = null!;
     /// <summary>The style the level is played in, chosen when it is built.</summary>
     public PlayStyle Style { get; private set; } = null!;
+    /// <summary>The level has been built: from the next frame on the attempt is being played.</summary>
+    public bool LevelBuilt { get; private set; }
 
     protected override void Awake()
     {
@@ -300,8 +302,23 @@ public sealed partial class DotGameManager : Component
             if (record.canStop) Stop.Begin(record.canStopVary);
             Show(next_reward_object, false);
             if (record.timeLimit) Clock.PrepareTexts();
+            ReserveForPlay();
+            LevelBuilt = true;
         }
         catch (Exception e) { Guard("Create_Level", "create_level_exception", e); }
+    }
+
+    /// <summary>
+    /// Everything the attempt will need is made now, so that taps, moves and landings make nothing:
+    /// a stick and a ring entry for every dot still to land, a tween for every dot at once.
+    /// </summary>
+    private void ReserveForPlay()
+    {
+        var toLand = dot_queue.Count + blank_top_dot_queue.Count;
+        dot_line_manager.ReserveSticks(toLand);
+        dot_rotation_manager.ReserveEntries(toLand);
+        var hand = outModeRotationManager?.dots_in_queue.Count ?? 0;
+        engine.tweens.Reserve(2 * (toLand + hand + dot_rotation_manager.dots_circulating.Count) + 16);
     }
 
     /// <summary>Angle added to every pre-placed blank dot (degrees).</summary>

@@ -17,6 +17,8 @@ public sealed class DotLineManager : Component
     public Color dark_color = ZebTheming.Standard.dark_color_2;
     public Color custom_color;
     public LineRenderer? last_line_renderer;
+    // sticks made when the level starts, switched on as dots land, so that a landing makes nothing
+    private readonly Stack<LineRenderer> spare_sticks = new(64);
 
     protected override void OnEnable()
     {
@@ -41,13 +43,37 @@ public sealed class DotLineManager : Component
         try
         {
             if (zebP?.DEBUG_MODE == true) zebP.LogWithTimestamp("DotLineManager - CreateLineRenderer");
-            var line = MakeStick(line_renderer_parent, line_width, StickColor(zebP, custom_color, light_color, dark_color));
+            var color = StickColor(zebP, custom_color, light_color, dark_color);
+            LineRenderer line;
+            if (spare_sticks.Count > 0)
+            {
+                line = spare_sticks.Pop();
+                line.width = line_width;
+                line.color = color;
+                line.gameObject.SetActive(true);
+            }
+            else line = MakeStick(line_renderer_parent, line_width, color);
             line.start = dot.transform.position;
             line.end = transform.position;
             lineRenderers.Add(line);
             last_line_renderer = line;
         }
         catch (Exception e) { Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "DotLineManager - CreateLineRenderer - Exception: {0}", e.Message)); }
+    }
+
+    /// <summary>Makes switched-off sticks for this many dots still to land; the first to land takes the first made.</summary>
+    public void ReserveSticks(int count)
+    {
+        if (dots.Capacity < dots.Count + count) dots.Capacity = dots.Count + count;
+        if (lineRenderers.Capacity < lineRenderers.Count + count) lineRenderers.Capacity = lineRenderers.Count + count;
+        if (count <= spare_sticks.Count) return;
+        var made = new LineRenderer[count - spare_sticks.Count];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = MakeStick(line_renderer_parent, line_width, light_color);
+            made[i].gameObject.SetActive(false);
+        }
+        for (var i = made.Length - 1; i >= 0; i--) spare_sticks.Push(made[i]);
     }
 
     public void UpdateLines()

@@ -99,15 +99,24 @@ public sealed class DotRotationManager : Component
     {
         try
         {
-            dots_circulating.Add(new DotInfo
-            {
-                sprite = sprite_to_add,
-                angle = initial_angle > 0 ? initial_angle : add_at_bottom ? Bottom : Top,
-                ignore = ignore_rot,
-                radius = radius,
-            });
+            var entry = spare_entries.Count > 0 ? spare_entries.Pop() : new DotInfo();
+            entry.sprite = sprite_to_add;
+            entry.angle = initial_angle > 0 ? initial_angle : add_at_bottom ? Bottom : Top;
+            entry.ignore = ignore_rot;
+            entry.radius = radius;
+            dots_circulating.Add(entry);
         }
         catch (Exception e) { engineLog?.Invoke("Error: " + e); }
+    }
+
+    // entries made when the level starts for the dots still to land, so that a landing makes nothing
+    private readonly Stack<DotInfo> spare_entries = new(64);
+
+    /// <summary>Makes ring entries for this many dots still to join the ring.</summary>
+    public void ReserveEntries(int count)
+    {
+        if (dots_circulating.Capacity < dots_circulating.Count + count) dots_circulating.Capacity = dots_circulating.Count + count;
+        while (spare_entries.Count < count) spare_entries.Push(new DotInfo());
     }
 
     /// <summary>Places the level's blank dots before the first shot.</summary>

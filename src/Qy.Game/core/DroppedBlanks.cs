@@ -4,8 +4,18 @@ using Qy.Engine;
 namespace Qy.Game;
 
 /// <summary>The column of blanks above the circle, dropped onto the top of the rim by a tap or on a timer.</summary>
-public sealed class DroppedBlanks(DotGameManager game) : Component
+public sealed class DroppedBlanks : Component
 {
+    private readonly DotGameManager game;
+    // made once so that a drop makes nothing
+    private readonly Action<SceneObject> blankArrived;
+
+    public DroppedBlanks(DotGameManager game)
+    {
+        this.game = game;
+        blankArrived = BlankArrived;
+    }
+
     public const string TimerName = "Add_Blank_Dot_Timer";
 
     /// <summary>The lowest dropped blank waits this far above the top of the rim.</summary>
@@ -56,7 +66,7 @@ public sealed class DroppedBlanks(DotGameManager game) : Component
     private void DropBlank(SceneObject blank)
     {
         var r = game.dot_rotation_manager;
-        engine.tweens.MoveY(blank, r.transform.position.Y + r.radius, game.record.moveInTime).SetOnComplete(() => BlankArrived(blank));
+        engine.tweens.MoveY(blank, r.transform.position.Y + r.radius, game.record.moveInTime).SetOnComplete(blankArrived);
     }
 
     private void BlankArrived(SceneObject blank)

@@ -13,7 +13,12 @@ public sealed class FadeModifier(DotGameManager game) : Component
 
     private Action? hide_cover;
 
-    public void Begin(float period) => LevelTimer.Start(this, TimerName, Fade_In_Out_Cover, period);
+    public void Begin(float period)
+    {
+        // made with the level, not at the first fade during play
+        hide_cover ??= () => game.fade_cover?.SetActive(false);
+        LevelTimer.Start(this, TimerName, Fade_In_Out_Cover, period);
+    }
 
     public void Fade_In_Out_Cover()
     {

@@ -8,8 +8,18 @@ namespace Qy.Game;
 /// Shoot-out play: no ring to shoot at. The waiting dots turn around the centre like a clock hand
 /// and each tap throws the front one outward onto a fixed circle where blanks wait.
 /// </summary>
-public sealed class ShootOutPlay(DotGameManager game) : PlayStyle(game)
+public sealed class ShootOutPlay : PlayStyle
 {
+    // a throw's completions, made once so that a tap makes nothing
+    private readonly Action<SceneObject> thrown;
+    private readonly Action passCheck;
+
+    public ShootOutPlay(DotGameManager game) : base(game)
+    {
+        thrown = Thrown;
+        passCheck = PassCheck;
+    }
+
     /// <summary>A thrown dot's collider stays off this long after it is made, while the hand gathers the dots.</summary>
     public const float OutDotColliderDelay = 0.15f;
     /// <summary>The pass comes this long after the last throw arrives, unless a contact comes first.</summary>
@@ -69,12 +79,15 @@ public sealed class ShootOutPlay(DotGameManager game) : PlayStyle(game)
         var dot = hand.dots_in_queue[0];
         dot.name = "Dot_Shot";
         hand.dots_in_queue.RemoveAt(0);
-        engine.tweens.Move(dot, target, g.record.moveInTime).SetOnComplete(() =>
-        {
-            g.outModeDotsLanded++;
-            if (g.centreRythmicPulse2 != null) g.centreRythmicPulse2.dots_landed++;
-            engine.tweens.DelayedCall(dot, OutPassDelay, PassCheck);
-        });
+        engine.tweens.Move(dot, target, g.record.moveInTime).SetOnComplete(thrown);
+    }
+
+    private void Thrown(SceneObject dot)
+    {
+        var g = Game;
+        g.outModeDotsLanded++;
+        if (g.centreRythmicPulse2 != null) g.centreRythmicPulse2.dots_landed++;
+        engine.tweens.DelayedCall(dot, OutPassDelay, passCheck);
     }
 
     private void PassCheck()

@@ -6,8 +6,21 @@ namespace Qy.Game;
 
 /// <summary>The queue below the circle and the shot of normal play, with hold-to-speed's creeping queue.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "the queue of dots waiting below the circle is the game's own word")]
-public sealed class ShotQueue(DotGameManager game) : Component
+public sealed class ShotQueue : Component
 {
+    private readonly DotGameManager game;
+    // the completions of a shot and of the queue's moves, made once so that a tap makes nothing
+    private readonly Action<SceneObject> dotArrived, landingCounted, forgetTarget;
+    private static readonly Action<SceneObject> Hide = static o => o.SetActive(false);
+
+    public ShotQueue(DotGameManager game)
+    {
+        this.game = game;
+        dotArrived = DotArrived;
+        landingCounted = LandingCounted;
+        forgetTarget = dot => game.queue_target_positions.Remove(dot);
+    }
+
     public const float LandingDelay = 0.08f;
     public const float QueueStep = 0.5f;
 
@@ -97,13 +110,13 @@ public sealed class ShotQueue(DotGameManager game) : Component
             var hint = g.first_try_instruct;
             engine.tweens.Cancel(hint);
             engine.tweens.MoveY(hint, hint.transform.localPosition.Y - UIRect.CanvasHeight, 0.5f)
-                .SetEase(Ease.InOutSine).SetOnComplete(() => hint.SetActive(false));
+                .SetEase(Ease.InOutSine).SetOnComplete(Hide);
         }
 
         g.last_shot_dot = dot;
         queue.Remove(dot);
         engine.tweens.Cancel(dot);
-        engine.tweens.MoveY(dot, Landing_Y, level.moveInTime).SetOnComplete(() => DotArrived(dot));
+        engine.tweens.MoveY(dot, Landing_Y, level.moveInTime).SetOnComplete(dotArrived);
         Move_Queue_Up();
     }
 
@@ -112,7 +125,7 @@ public sealed class ShotQueue(DotGameManager game) : Component
     {
         game.dot_line_manager.AddDot(dot);
         game.dot_rotation_manager.Add_Sprite_To_Rotation(dot, true, 0, false);
-        engine.tweens.DelayedCall(dot, LandingDelay, () => LandingCounted(dot));
+        engine.tweens.DelayedCall(dot, LandingDelay, landingCounted);
     }
 
     private void LandingCounted(SceneObject dot)
@@ -156,7 +169,7 @@ public sealed class ShotQueue(DotGameManager game) : Component
             else from = dot.transform.localPosition.Y;
             var to = from + QueueStep;
             targets[dot] = to;
-            engine.tweens.MoveY(dot, to, g.record.moveInTime).SetOnComplete(() => targets.Remove(dot));
+            engine.tweens.MoveY(dot, to, g.record.moveInTime).SetOnComplete(forgetTarget);
         }
         g.touch_available = true;
     }

@@ -6,8 +6,19 @@ namespace Qy.Game;
 /// Landing-on-sticks play: the rim carries only invisible empty sticks; every shot must hit one
 /// and then rides on it. A shot that hits nothing flies on and fails; dots touching do not.
 /// </summary>
-public sealed class SticksPlay(DotGameManager game) : PlayStyle(game)
+public sealed class SticksPlay : PlayStyle
 {
+    // a shot's completions, made once so that a tap makes nothing
+    private readonly Action<SceneObject, float> shotRose;
+    private readonly Action<SceneObject> shotLost, landingCounted;
+
+    public SticksPlay(DotGameManager game) : base(game)
+    {
+        shotRose = ShotRose;
+        shotLost = _ => { if (!game.game_over) game.Level_Failed(); };
+        landingCounted = LandingCounted;
+    }
+
     /// <summary>A shot that hits no stick rises this far above the landing point before it is lost…</summary>
     public const float StickMissRise = 1.0f;
     /// <summary>…and then flies on to this height above the landing point, where the level fails.</summary>
@@ -45,7 +56,7 @@ public sealed class SticksPlay(DotGameManager game) : PlayStyle(game)
         engine.tweens.Cancel(dot);
 
         var p = g.Queue.Landing_Y;
-        engine.tweens.MoveY(dot, p + StickMissRise, g.record.moveInTime * 1.1f).SetOnComplete(() => ShotRose(dot, p));
+        engine.tweens.MoveY(dot, p + StickMissRise, g.record.moveInTime * 1.1f).SetOnComplete(shotRose, p);
         g.Queue.Move_Queue_Up();
     }
 
@@ -54,10 +65,7 @@ public sealed class SticksPlay(DotGameManager game) : PlayStyle(game)
     {
         var g = Game;
         if (g.dot_rotation_manager.empty_stick_hit) return;
-        engine.tweens.MoveY(dot, landingY + StickMissFlyOn, g.record.moveInTime * 0.9f).SetOnComplete(() =>
-        {
-            if (!g.game_over) g.Level_Failed();
-        });
+        engine.tweens.MoveY(dot, landingY + StickMissFlyOn, g.record.moveInTime * 0.9f).SetOnComplete(shotLost);
     }
 
     /// <summary>
@@ -91,14 +99,17 @@ public sealed class SticksPlay(DotGameManager game) : PlayStyle(game)
         var g = Game;
         g.dot_rotation_manager.Add_Sprite_To_Rotation(dot, true, 0, true);
         g.dot_rotation_manager.empty_stick_hit = false;
-        engine.tweens.DelayedCall(dot, ShotQueue.LandingDelay, () =>
-        {
-            g.record.totalDots--;
-            if (g.zebP != null) g.zebP.dots_landed++;
-            if (g.centreRythmicPulse1 != null) g.centreRythmicPulse1.dots_landed++;
-            if (g.game_over) return;
-            if (g.record.totalDots <= 0) g.Level_Passed();
-            g.Queue.Enlarge(dot);
-        });
+        engine.tweens.DelayedCall(dot, ShotQueue.LandingDelay, landingCounted);
+    }
+
+    private void LandingCounted(SceneObject dot)
+    {
+        var g = Game;
+        g.record.totalDots--;
+        if (g.zebP != null) g.zebP.dots_landed++;
+        if (g.centreRythmicPulse1 != null) g.centreRythmicPulse1.dots_landed++;
+        if (g.game_over) return;
+        if (g.record.totalDots <= 0) g.Level_Passed();
+        g.Queue.Enlarge(dot);
     }
 }

@@ -92,11 +92,18 @@ public sealed partial class DotGameManager
         }
         if (remove_t > 0)
         {
-            tweens.DelayedCall(card, remove_t, () =>
-            {
-                if (card.destroyed) return;
-                tweens.MoveX(card, 2 * w, 0.2f).SetEase(Ease.OutQuad).SetOnComplete(() => card.SetActive(false));
-            });
+            // the card leaves during play: its callbacks are made here, not when it goes
+            slide_card_out ??= SlideCardOut;
+            tweens.DelayedCall(card, remove_t, slide_card_out);
         }
+    }
+
+    private Action<SceneObject>? slide_card_out;
+    private static readonly Action<SceneObject> HideCard = static card => card.SetActive(false);
+
+    private void SlideCardOut(SceneObject card)
+    {
+        if (card.destroyed) return;
+        engine.tweens.MoveX(card, 2 * UIRect.CanvasWidth, 0.2f).SetEase(Ease.OutQuad).SetOnComplete(HideCard);
     }
 }

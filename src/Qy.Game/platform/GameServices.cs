@@ -20,6 +20,8 @@ public sealed class GameServices
     /// <summary>The engine log: errors that the game's rules write regardless of the debug switch.</summary>
     public Action<string>? engineLog;
     public bool debugMode;
+    /// <summary>Debug lines wait until the host writes them after the frame (see <see cref="ZebPreferences.holdDebugLines"/>).</summary>
+    public bool holdDebugLines;
     /// <summary>Seed for the game's random draws; the same seed and the same taps give the same game.</summary>
     public int randomSeed = Environment.TickCount;
     /// <summary>The store's password and salt, from the program's settings. Never logged or shown.</summary>

@@ -29,6 +29,7 @@ public static class StartUpScene
             enabled = false,
             DEBUG_MODE = services.debugMode,
             debugLog = services.debugLog,
+            holdDebugLines = services.holdDebugLines,
             services = services,
             store = services.store ?? new MemoryPrefs(),
             random = new Random(services.randomSeed),

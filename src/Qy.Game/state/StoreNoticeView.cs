@@ -35,12 +35,7 @@ public sealed class StoreNoticeView : Component
         lastShown = message;
         if (zebP.DEBUG_MODE) zebP.LogWithTimestamp("StoreNoticeView - " + message);
 
-        if (services.zeb_alert_view_manager is { } choiceCards && zebP.store is IStoreChoices { canStartAfresh: true } choices)
-        {
-            // a card with the way out; its other button keeps the locked progress and plays on unsaved
-            choiceCards.CreateChoiceView(ChoiceTitle, message, ChoiceAction, ChoiceName, () => StartAfresh(choices));
-            return;
-        }
+        if (ShowChoice(message)) return;
         if (services.zeb_alert_view_manager is { } cards)
         {
             // this notice stays longer than a toast, without changing how long other toasts stay
@@ -52,6 +47,15 @@ public sealed class StoreNoticeView : Component
         banner.SetActive(true);
         CancelInvoke(nameof(HideBanner));
         Invoke(nameof(HideBanner), HideBanner, ShowSeconds);
+    }
+
+    // apart from the check: a callback that captures the store would be made at every check, twice a second
+    private bool ShowChoice(string message)
+    {
+        if (services.zeb_alert_view_manager is not { } choiceCards || zebP!.store is not IStoreChoices { canStartAfresh: true } choices) return false;
+        // a card with the way out; its other button keeps the locked progress and plays on unsaved
+        choiceCards.CreateChoiceView(ChoiceTitle, message, ChoiceAction, ChoiceName, () => StartAfresh(choices));
+        return true;
     }
 
     private void HideBanner() => banner?.SetActive(false);

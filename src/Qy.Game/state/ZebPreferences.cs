@@ -19,6 +19,14 @@ public sealed partial class ZebPreferences : Component
     /// <summary>Where debug lines go. The desktop program points it at its log; tests capture it.</summary>
     public Action<string>? debugLog;
 
+    /// <summary>
+    /// When set, debug lines are kept as they come (the moment and the text, nothing formatted) and
+    /// written by <see cref="WriteHeldDebugLines"/> after the frame, so that logging makes nothing during play.
+    /// </summary>
+    public bool holdDebugLines;
+    private readonly (DateTime at, string text)[] held_lines = new (DateTime, string)[256];
+    private int held_count;
+
     // 2. the services on the persistent object and the outside world, handed over by the start-up
     // scene (a bare state gets do-nothing ones); the menu registers itself while it is loaded
     public GameServices services = new();
@@ -114,7 +122,24 @@ public sealed partial class ZebPreferences : Component
     public void LogWithTimestamp(string message)
     {
         var now = gameObject != null ? engine.clock.Now : DateTime.Now;
+        if (holdDebugLines)
+        {
+            if (held_count == held_lines.Length) WriteHeldDebugLines();
+            held_lines[held_count++] = (now, message);
+            return;
+        }
         debugLog?.Invoke(FormatLogLine(now, message));
+    }
+
+    /// <summary>Writes the debug lines kept since the last call, in order.</summary>
+    public void WriteHeldDebugLines()
+    {
+        for (var i = 0; i < held_count; i++)
+        {
+            debugLog?.Invoke(FormatLogLine(held_lines[i].at, held_lines[i].text));
+            held_lines[i] = default;
+        }
+        held_count = 0;
     }
 
     public static string FormatLogLine(DateTime now, string message) =>
