@@ -216,7 +216,9 @@ public static class StoreTorture
             while ((line = child.StandardOutput.ReadLine()) != null)
             {
                 lock (lines) lines.Add(line);
-                if (line.StartsWith("start ", StringComparison.Ordinal) || line == "busy") started.Set();
+                // the kill's delay counts from the first acknowledged save, so that however slow the
+                // machine, every round has written something it must not lose
+                if (line.StartsWith("ack ", StringComparison.Ordinal) || line == "busy") started.Set();
             }
             started.Set();
         }) { IsBackground = true };
