@@ -60,6 +60,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var now = Now();
         pacer = new FramePacer(options.fps, options.displayHz, vsyncRequested: presenter is GlPresenter { vsync: true }, now);
         clock = new FixedStepClock(engine, now);
+        if (options.debug) clock.delivered = LogInput;
         countFrom = now;
         if (options.debug || options.replay != null)
             attempts = new AttemptWatch(debug, options.replay != null ? ReadReplay(options.replay) : null);
@@ -176,14 +177,15 @@ internal sealed unsafe class DesktopHost : IDisposable
         else if (key == SDL_Keycode.SDLK_F12) screenshotRequested = true;
     }
 
-    private void Enqueue(InputEvent e)
+    private void Enqueue(InputEvent e) => clock.Add(e, eventTimestamp);
+
+    // Logged as the event reaches the engine: the step it is named for is the one that sees it.
+    private void LogInput(InputEvent e, long timestamp)
     {
-        clock.Add(e, eventTimestamp);
-        if (!options.debug) return;
         var what = e.kind is InputEventKind.KeyDown or InputEventKind.KeyUp
             ? $"{e.kind} {e.key}"
             : string.Create(CultureInfo.InvariantCulture, $"{e.kind} pointer {e.pointerId} at ({e.position.X:0.#}, {e.position.Y:0.#})");
-        debug($"input {what}, stamped {eventTimestamp} ns, for step {engine.time.frameCount + 1}");
+        debug($"input {what}, stamped {timestamp} ns, for step {engine.time.frameCount + 1}");
     }
 
     private static long Now() => (long)SDL_GetTicksNS();
@@ -325,6 +327,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             var path = ScreenshotWriter.Save(surface, layout, paths.screenshotsDir, DateTime.Now);
             Console.Out.WriteLine("screenshot: " + path);
             Console.Out.Flush();
+            debug($"screenshot of step {engine.time.frameCount}");
             renderer.notice = ScreenshotSavedNotice(Path.GetFileName(path));
             debug("notice: " + renderer.notice);
         }
