@@ -34,7 +34,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly FixedStepClock clock;
     private readonly AttemptWatch? attempts;
     private PictureLayout layout;
-    private SKSurface? surface;
+    private SKSurface? surface, canvasOf;
+    private SKCanvas? canvas;
     private bool minimised, screenshotRequested, quitNotified, iconSet;
     // when the screenshot's notice goes away, on SDL's clock
     private long noticeUntil;
@@ -293,7 +294,19 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private void DrawPicture(GameEngine e)
     {
-        if (surface != null) renderer.Draw(surface.Canvas, e, layout);
+        if (surface != null) renderer.Draw(CanvasOf(surface), e, layout);
+    }
+
+    // SkiaSharp finds a surface's canvas in a table guarded by one lock for the whole process,
+    // whose first wait allocates; a surface keeps its canvas, so it is looked up once per surface.
+    private SKCanvas CanvasOf(SKSurface s)
+    {
+        if (!ReferenceEquals(s, canvasOf))
+        {
+            canvas = s.Canvas;
+            canvasOf = s;
+        }
+        return canvas!;
     }
 
     private void UpdateLayout()
@@ -320,8 +333,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void SaveScreenshot()
     {
         if (surface == null) return;
-        renderer.Draw(surface.Canvas, engine, layout, screenOnly: false);
-        surface.Canvas.Flush();
+        renderer.Draw(CanvasOf(surface), engine, layout, screenOnly: false);
+        CanvasOf(surface).Flush();
         try
         {
             var path = ScreenshotWriter.Save(surface, layout, paths.screenshotsDir, DateTime.Now);
@@ -338,7 +351,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             renderer.notice = ScreenshotNotSavedNotice;
         }
         noticeUntil = Now() + NoticeShownNs;
-        renderer.Draw(surface.Canvas, engine, layout);
+        renderer.Draw(CanvasOf(surface), engine, layout);
     }
 
     public static string ScreenshotSavedNotice(string fileName) => "Screenshot saved: " + fileName;
