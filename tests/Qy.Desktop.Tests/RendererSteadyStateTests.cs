@@ -23,13 +23,16 @@ public sealed class RendererSteadyStateTests
         using var renderer = new PictureRenderer(fonts);
         using var surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Rgba8888, SKAlphaType.Premul));
         var layout = PictureLayout.ForWindow(540, 960);
+        // taken once, as the host does: SkiaSharp looks a surface's canvas up under a lock of the
+        // whole process, which other tests' Skia objects contend for, and its first wait allocates
+        var canvas = surface.Canvas;
 
         long allocated = 0;
         for (var frame = 0; frame < 240; frame++)
         {
             engine.Frame(1 / 60.0); // the ring turns: every dot, stick and label moves
             var before = GC.GetAllocatedBytesForCurrentThread();
-            renderer.Draw(surface.Canvas, engine, layout);
+            renderer.Draw(canvas, engine, layout);
             var spent = GC.GetAllocatedBytesForCurrentThread() - before;
             if (frame >= 60) allocated += spent;
         }

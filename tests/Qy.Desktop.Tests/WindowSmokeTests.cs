@@ -23,7 +23,7 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         session.PressAndReleaseAtOnce(w / 2, h / 3);
         session.WaitForPointerEvents(4);
         // the start-up scene's first frames are empty; by then the game has drawn its scene
-        var path = session.Screenshot(settleFrames: 10);
+        var path = session.Screenshot(settleSteps: 10);
 
         Assert.StartsWith(Path.Combine(session.dataDir, "screenshots", "qy-"), path);
         using (var picture = PictureProbe.Load(path))
@@ -97,7 +97,7 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         session.Click(w / 2, h / 2);
         session.WaitForPointerEvents(2);
         // the shot flies 0.1 s and counts 0.08 s later; the pass colours the field until the menu comes 1.2 s after
-        using (var after = PictureProbe.Load(session.Screenshot(settleFrames: 20)))
+        using (var after = PictureProbe.Load(session.Screenshot(settleSteps: 20)))
         {
             Assert.True(after.FractionNear(passed, after.Part(0f, 0.3f, 0.1f, 0.7f)) > 0.95,
                 $"the field is {after[2, after.height / 2]}, not the passed green");
@@ -117,7 +117,7 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         session.Resize(w, h);
         session.Click(w / 2, h / 2);
         session.WaitForPointerEvents(2);
-        using (var after = PictureProbe.Load(session.Screenshot(settleFrames: 20)))
+        using (var after = PictureProbe.Load(session.Screenshot(settleSteps: 20)))
             Assert.True(after.FractionNear(SKColor.Parse("#2FBF71"), after.Part(0f, 0.3f, 0.1f, 0.7f)) > 0.95, "level one did not pass after the squeeze");
         Assert.Equal(0, session.Close());
         Assert.DoesNotContain(session.run.errors, l => l.Contains("Unhandled exception", StringComparison.Ordinal));
@@ -141,7 +141,7 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         session.Click(w / 2, h / 2);
         session.PressAndReleaseAtOnce(layout.x / 2, 10);
         session.WaitForPointerEvents(4);
-        var path = session.Screenshot(settleFrames: 5);
+        var path = session.Screenshot(settleSteps: 5);
 
         // the press in the left bar reached the game at the picture's left edge, near its top
         var barPress = session.PointerEvents()[2];
@@ -155,7 +155,7 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         var twoPresses = DemoTapCounter.backgrounds[2].ToSk();
         var leftMargin = picture.Part(0f, 0.2f, 0.06f, 0.5f);
         Assert.True(picture.FractionNear(twoPresses, leftMargin) > 0.95,
-            $"background is {picture[leftMargin.Left + 2, leftMargin.Top + 2]}, expected {twoPresses} after two presses");
+            $"background is {picture[leftMargin.Left + 2, leftMargin.Top + 2]}, expected {twoPresses} after two presses{session.run.Describe()}");
 
         // the ring of dots: most of a thin band along the ring is dot-coloured
         var ppu = picture.PixelsPerUnit(RenderDemo.CameraSize);

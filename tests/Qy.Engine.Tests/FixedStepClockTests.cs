@@ -85,6 +85,25 @@ public class FixedStepClockTests
         Assert.Equal(67 / 60.0, engine.time.time, 9);
     }
 
+    [Fact]
+    public void Each_event_is_reported_in_the_step_that_sees_it_also_when_it_waits_out_a_stall()
+    {
+        var (engine, clock, log) = Rig(0);
+        var reported = new List<(long step, long at)>();
+        clock.delivered = (_, at) => reported.Add((engine.time.frameCount + 1, at));
+        for (var f = 1; f <= 60; f++) clock.Advance(f * Second / 60);
+        clock.Add(Space, Second + Second / 120); // in step 61, as it should be
+        clock.Advance(Second + Second / 60);
+        clock.Add(Space, Second / 2);            // stamped in a step that has run: the next one
+        clock.Advance(Second + 2 * Second / 60);
+        // a stall: the host reads the press at its end, far behind the next step to run
+        clock.Add(Space, 3 * Second);
+        clock.Advance(3 * Second);               // six steps, none of them the press's
+        clock.Advance(3 * Second + Second / 60); // the first after the drop
+        Assert.Equal([61, 62, 69], log.steps);
+        Assert.Equal([(61, Second + Second / 120), (62, Second / 2), (69, 3 * Second)], reported);
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(2f)]

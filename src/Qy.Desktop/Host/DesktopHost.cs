@@ -35,7 +35,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly AttemptWatch? attempts;
     private readonly FrameAllocations? allocations;
     private PictureLayout layout;
-    private SKSurface? surface;
+    private SKSurface? surface, canvasOf;
+    private SKCanvas? canvas;
     private bool minimised, screenshotRequested, quitNotified, iconSet;
     // when the screenshot's notice goes away, on SDL's clock
     private long noticeUntil;
@@ -61,6 +62,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var now = Now();
         pacer = new FramePacer(options.fps, options.displayHz, vsyncRequested: presenter is GlPresenter { vsync: true }, now);
         clock = new FixedStepClock(engine, now);
+        if (options.debug) clock.delivered = LogInput;
         countFrom = now;
         if (options.debug || options.replay != null)
             attempts = new AttemptWatch(debug, options.replay != null ? ReadReplay(options.replay) : null);
@@ -178,14 +180,15 @@ internal sealed unsafe class DesktopHost : IDisposable
         else if (key == SDL_Keycode.SDLK_F12) screenshotRequested = true;
     }
 
-    private void Enqueue(InputEvent e)
+    private void Enqueue(InputEvent e) => clock.Add(e, eventTimestamp);
+
+    // Logged as the event reaches the engine: the step it is named for is the one that sees it.
+    private void LogInput(InputEvent e, long timestamp)
     {
-        clock.Add(e, eventTimestamp);
-        if (!options.debug) return;
         var what = e.kind is InputEventKind.KeyDown or InputEventKind.KeyUp
             ? $"{e.kind} {e.key}"
             : string.Create(CultureInfo.InvariantCulture, $"{e.kind} pointer {e.pointerId} at ({e.position.X:0.#}, {e.position.Y:0.#})");
-        debug($"input {what}, stamped {eventTimestamp} ns, for step {engine.time.frameCount + 1}");
+        debug($"input {what}, stamped {timestamp} ns, for step {engine.time.frameCount + 1}");
     }
 
     private static long Now() => (long)SDL_GetTicksNS();
@@ -296,7 +299,19 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private void DrawPicture(GameEngine e)
     {
-        if (surface != null) renderer.Draw(surface.Canvas, e, layout);
+        if (surface != null) renderer.Draw(CanvasOf(surface), e, layout);
+    }
+
+    // SkiaSharp finds a surface's canvas in a table guarded by one lock for the whole process,
+    // whose first wait allocates; a surface keeps its canvas, so it is looked up once per surface.
+    private SKCanvas CanvasOf(SKSurface s)
+    {
+        if (!ReferenceEquals(s, canvasOf))
+        {
+            canvas = s.Canvas;
+            canvasOf = s;
+        }
+        return canvas!;
     }
 
     private void UpdateLayout()
@@ -323,13 +338,14 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void SaveScreenshot()
     {
         if (surface == null) return;
-        renderer.Draw(surface.Canvas, engine, layout, screenOnly: false);
-        surface.Canvas.Flush();
+        renderer.Draw(CanvasOf(surface), engine, layout, screenOnly: false);
+        CanvasOf(surface).Flush();
         try
         {
             var path = ScreenshotWriter.Save(surface, layout, paths.screenshotsDir, DateTime.Now);
             Console.Out.WriteLine("screenshot: " + path);
             Console.Out.Flush();
+            debug($"screenshot of step {engine.time.frameCount}");
             renderer.notice = ScreenshotSavedNotice(Path.GetFileName(path));
             debug("notice: " + renderer.notice);
         }
@@ -340,7 +356,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             renderer.notice = ScreenshotNotSavedNotice;
         }
         noticeUntil = Now() + NoticeShownNs;
-        renderer.Draw(surface.Canvas, engine, layout);
+        renderer.Draw(CanvasOf(surface), engine, layout);
     }
 
     public static string ScreenshotSavedNotice(string fileName) => "Screenshot saved: " + fileName;

@@ -42,6 +42,12 @@ public sealed class FixedStepClock
 
     private static long SpanEnd(long k) => (k + 1) * NanosecondsPerSecond / StepsPerSecond;
 
+    /// <summary>
+    /// Told of each event as it is handed to the engine, with its timestamp, just before the step
+    /// it belongs to runs: the one step number that is sure, as an event can wait out a stall.
+    /// </summary>
+    public Action<InputEvent, long>? delivered;
+
     /// <summary>Queues an input event stamped at <paramref name="timestamp"/> (nanoseconds, the host's clock).</summary>
     public void Add(in InputEvent e, long timestamp) => pending.Add((timestamp, e));
 
@@ -69,7 +75,11 @@ public sealed class FixedStepClock
         var kept = 0;
         for (var i = 0; i < pending.Count; i++)
         {
-            if (pending[i].at < end) engine.input.Enqueue(pending[i].e);
+            if (pending[i].at < end)
+            {
+                engine.input.Enqueue(pending[i].e);
+                delivered?.Invoke(pending[i].e, pending[i].at);
+            }
             else pending[kept++] = pending[i];
         }
         pending.RemoveRange(kept, pending.Count - kept);

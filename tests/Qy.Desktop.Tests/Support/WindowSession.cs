@@ -76,48 +76,50 @@ public sealed class WindowSession : IDisposable
 
     /// <summary>
     /// Presses F12 and returns the path of the PNG the program reports, once the file is there.
-    /// The picture shows the frame F12 arrived for; presses that came in one burst are shown to the
-    /// game over the frames after their own, so F12 is pressed again until its frame is at least
-    /// <paramref name="settleFrames"/> after the last pointer event's.
+    /// The program names the step each pointer event reached the engine in and the step each
+    /// picture shows (steps, not presented frames: after a stall several steps share a frame, and
+    /// events from the stall reach the step after it); a press and a release in one step show
+    /// over the steps after theirs, so F12 is pressed again until the picture is of a step at
+    /// least <paramref name="settleSteps"/> after the last pointer event's.
     /// </summary>
-    public string Screenshot(int settleFrames = 0)
+    public string Screenshot(int settleSteps = 0)
     {
         var pointers = PointerEvents();
-        var wanted = pointers.Count == 0 ? 0 : FrameOf(pointers[^1]) + settleFrames;
+        var wanted = pointers.Count == 0 ? 0 : StepOf(pointers[^1]) + settleSteps;
         for (var attempt = 0; attempt < 20; attempt++)
         {
-            var (path, frame) = TakeScreenshot();
-            if (frame >= wanted) return path;
+            var (path, step) = TakeScreenshot();
+            if (step >= wanted) return path;
             Thread.Sleep(100);
         }
-        throw new TimeoutException($"the program did not reach frame {wanted}{run.Describe()}");
+        throw new TimeoutException($"the program did not reach step {wanted}{run.Describe()}");
     }
 
-    private (string path, int frame) TakeScreenshot()
+    private (string path, int step) TakeScreenshot()
     {
         var shots = run.output.Count(l => l.StartsWith("screenshot: ", StringComparison.Ordinal));
-        var keys = KeyDownF12Lines().Count;
+        var steps = ScreenshotStepLines().Count;
         x.Key(window, "F12");
         var until = DateTime.UtcNow + StepTimeout;
         while (DateTime.UtcNow < until)
         {
             var lines = run.output.Where(l => l.StartsWith("screenshot: ", StringComparison.Ordinal)).ToList();
-            var f12 = KeyDownF12Lines();
-            if (lines.Count > shots && f12.Count > keys)
+            var shown = ScreenshotStepLines();
+            if (lines.Count > shots && shown.Count > steps)
             {
                 var path = lines[^1]["screenshot: ".Length..];
-                if (File.Exists(path)) return (path, FrameOf(f12[^1]));
+                if (File.Exists(path)) return (path, StepOf(shown[^1]));
             }
             Thread.Sleep(50);
         }
         throw new TimeoutException("no screenshot reported within " + StepTimeout.TotalSeconds + " s" + run.Describe());
     }
 
-    private List<string> KeyDownF12Lines() =>
-        run.errors.Where(l => l.StartsWith("qy: input KeyDown F12", StringComparison.Ordinal)).ToList();
+    private List<string> ScreenshotStepLines() =>
+        run.errors.Where(l => l.StartsWith("qy: screenshot of step ", StringComparison.Ordinal)).ToList();
 
-    // "... for frame 123"
-    private static int FrameOf(string logLine) =>
+    // "... for step 123", "screenshot of step 123"
+    private static int StepOf(string logLine) =>
         int.Parse(logLine[(logLine.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The pointer events the program passed to the engine, as its debug log lists them ("PointerDown pointer 0 at (…)").</summary>
