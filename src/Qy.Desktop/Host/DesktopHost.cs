@@ -182,13 +182,30 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private void Enqueue(InputEvent e) => clock.Add(e, eventTimestamp);
 
-    // Logged as the event reaches the engine: the step it is named for is the one that sees it.
+    // Noted as the event reaches the engine, so the step it is named for is the one that sees it;
+    // written after the steps, so that noting it makes nothing inside a step.
+    private readonly (InputEvent e, long timestamp, long step)[] inputsSeen = new (InputEvent, long, long)[64];
+    private int inputsSeenCount, inputsNotNoted;
+
     private void LogInput(InputEvent e, long timestamp)
     {
-        var what = e.kind is InputEventKind.KeyDown or InputEventKind.KeyUp
-            ? $"{e.kind} {e.key}"
-            : string.Create(CultureInfo.InvariantCulture, $"{e.kind} pointer {e.pointerId} at ({e.position.X:0.#}, {e.position.Y:0.#})");
-        debug($"input {what}, stamped {timestamp} ns, for step {engine.time.frameCount + 1}");
+        if (inputsSeenCount == inputsSeen.Length) { inputsNotNoted++; return; }
+        inputsSeen[inputsSeenCount++] = (e, timestamp, engine.time.frameCount + 1);
+    }
+
+    private void WriteInputsSeen()
+    {
+        for (var i = 0; i < inputsSeenCount; i++)
+        {
+            var (e, timestamp, step) = inputsSeen[i];
+            var what = e.kind is InputEventKind.KeyDown or InputEventKind.KeyUp
+                ? $"{e.kind} {e.key}"
+                : string.Create(CultureInfo.InvariantCulture, $"{e.kind} pointer {e.pointerId} at ({e.position.X:0.#}, {e.position.Y:0.#})");
+            debug($"input {what}, stamped {timestamp} ns, for step {step}");
+        }
+        if (inputsNotNoted > 0) debug($"{inputsNotNoted} more inputs reached the engine");
+        inputsSeenCount = 0;
+        inputsNotNoted = 0;
     }
 
     private static long Now() => (long)SDL_GetTicksNS();
@@ -241,6 +258,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 allocations?.BeforeStep();
                 clock.Step(now);
                 allocations?.AfterStep(engine);
+                if (inputsSeenCount > 0) WriteInputsSeen();
                 attempts?.AfterStep(engine, clock, window, layout);
             }
             if (screenshotRequested)
