@@ -59,6 +59,7 @@ internal static unsafe class RenderBenchmark
     private static int Measure(bool software, int frames)
     {
         using var window = GameWindow.Open(tryGl: !software, _ => { });
+        window.Show(); // the game opens its window hidden and shows it once the drawing path is chosen
         IPresenter? presenter = software ? new RasterPresenter(window) : GlPresenter.TryCreate(window, vsync: false, Console.Error.WriteLine);
         if (presenter == null)
         {

@@ -48,6 +48,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--display-hz", "0")]
     [InlineData("--display-hz", "fast")]
     [InlineData("--replay", "")]
+    [InlineData("--renderer", "vulkan")]
+    [InlineData("--renderer", "GL")]
     [InlineData("--debug=yes")]
     [InlineData("--datadir", "/tmp")]
     [InlineData("-x")]

@@ -31,7 +31,7 @@ public sealed class NoDisplayTests
     // SDL's dummy driver opens a window that no GL can draw on: the program must fall back to
     // drawing on the CPU, keep running, and close cleanly when the session ends it.
     [Fact]
-    public void Without_GL_it_draws_in_software_and_a_terminate_signal_closes_it_cleanly()
+    public void Without_GL_it_draws_on_the_cpu_and_a_terminate_signal_closes_it_cleanly()
     {
         using var data = new TempFolder();
         using var run = ProgramRun.Start(["--debug", "--data-dir", data.path, "demo"], new Dictionary<string, string?>
@@ -40,7 +40,7 @@ public sealed class NoDisplayTests
             ["WAYLAND_DISPLAY"] = null,
             ["SDL_VIDEO_DRIVER"] = "dummy",
         });
-        run.WaitForLine("qy: drawing with software", TimeSpan.FromSeconds(30), onStderr: true);
+        run.WaitForLine("qy: drawing with cpu", TimeSpan.FromSeconds(30), onStderr: true);
         Thread.Sleep(500); // frames are being drawn and presented meanwhile
 
         Assert.Equal(0, run.Terminate(TimeSpan.FromSeconds(15)));

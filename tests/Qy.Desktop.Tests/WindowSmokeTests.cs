@@ -127,12 +127,13 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
         SKRectI.Create((int)(centre.X - half), (int)(centre.Y - half), (int)(2 * half), (int)(2 * half));
 
     [Theory]
-    [InlineData(false, "gl")]
-    [InlineData(true, "software")]
-    public void Demo_in_a_wide_window_counts_a_click_and_an_instant_press_release_in_the_bar(bool software, string presenter)
+    [InlineData("gl")]
+    [InlineData("cpu")]
+    public void Demo_in_a_wide_window_counts_a_click_and_an_instant_press_release_in_the_bar(string renderer)
     {
-        using var session = WindowSession.Start(display, software ? ["demo", "--software"] : ["demo"]);
-        Assert.StartsWith($"qy: drawing with {presenter}", session.presenterLine);
+        // the one window test that keeps the GL path covered where the default is the CPU
+        using var session = WindowSession.Start(display, ["demo", "--renderer", renderer]);
+        Assert.StartsWith($"qy: drawing with {renderer}", session.presenterLine);
         // wider than 9:16: the picture keeps its shape between bars on the left and the right
         session.Resize(760, 960);
         var (w, h) = session.size;

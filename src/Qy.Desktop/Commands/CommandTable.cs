@@ -6,6 +6,7 @@ using System.Globalization;
 using System.Reflection;
 using Qy.Desktop.Host;
 using Qy.Desktop.Platform;
+using Qy.Desktop.Rendering;
 
 namespace Qy.Desktop.Commands;
 
@@ -31,7 +32,23 @@ internal static class CommandTable
     public static readonly Option<int?> seed = Whole("--seed", "N", "seed for the game's random draws", int.MinValue);
     public static readonly Option<int?> fps = Whole("--fps", "N", "draw at most N frames per second", 1);
     public static readonly Option<bool> debug = new("--debug") { Description = "write the debug log to standard error" };
-    public static readonly Option<bool> software = new("--software") { Description = "draw on the CPU and upload each frame, even where GL works" };
+    public static readonly Option<DrawingPath?> renderer = new("--renderer")
+    {
+        Description = "draw with GL or on the CPU (default: the CPU when GL is a software rasteriser, else GL)",
+        HelpName = "gl|cpu",
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            switch (text)
+            {
+                case "gl": return DrawingPath.Gl;
+                case "cpu": return DrawingPath.Cpu;
+            }
+            r.AddError($"--renderer needs gl or cpu, not '{text}'");
+            return null;
+        },
+    };
+    public static readonly Option<bool> software = new("--software") { Description = "the same as --renderer cpu" };
 
     public static readonly Option<double?> displayHz = new("--display-hz")
     {
@@ -53,7 +70,9 @@ internal static class CommandTable
         CustomParser = r => NotEmpty(r, "--replay needs a file"),
     };
 
-    private static readonly Option[] windowOptions = [seed, fps, debug, software, displayHz, replay];
+    public static readonly Option<int?> screenshotAtStep = Whole("--screenshot-at-step", "N", "(tests) save a screenshot of step N", 1);
+
+    private static readonly Option[] windowOptions = [seed, fps, debug, renderer, software, displayHz, replay, screenshotAtStep];
 
     private static readonly Lazy<RootCommand> built = new(Build);
 
@@ -177,9 +196,11 @@ internal static class CommandTable
         seed = p.GetValue(seed),
         fps = p.GetValue(fps),
         debug = p.GetValue(debug),
-        software = p.GetValue(software),
+        // an explicit --renderer wins over the older --software
+        renderer = p.GetValue(renderer) ?? (p.GetValue(software) ? DrawingPath.Cpu : null),
         displayHz = p.GetValue(displayHz),
         replay = p.GetValue(replay),
+        screenshotAtStep = p.GetValue(screenshotAtStep),
     };
 
     /// <summary>A whole-number option at least <paramref name="minimum"/>, whose error names the option and the word.</summary>

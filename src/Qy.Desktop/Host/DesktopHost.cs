@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Diagnostics;
 using Qy.Desktop.Host.Input;
 using Qy.Desktop.Platform;
 using Qy.Desktop.Rendering;
@@ -81,7 +82,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         try
         {
             var (window, presenter) = OpenWindow(options, debug);
-            debug($"drawing with {presenter.name}" + (window.hasGl ? $", {window.glSamples}x MSAA" : ""));
+            window.Show();
             return new DesktopHost(options, paths, debug, window, presenter);
         }
         catch
@@ -91,17 +92,40 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Opens the window hidden with the cheaper presenter: GL, unless the user asked for the CPU
+    /// or GL's renderer is a software rasteriser (then Skia's CPU path draws the same for less).
+    /// </summary>
     private static (GameWindow, IPresenter) OpenWindow(HostOptions options, Action<string> debug)
     {
-        if (!options.software)
+        string why;
+        if (options.renderer == DrawingPath.Cpu) why = "asked for";
+        else
         {
+            // the GL window is the probe's real cost when the CPU path wins, so it is counted too
+            var started = Stopwatch.GetTimestamp();
             var glWindow = GameWindow.Open(tryGl: true, debug);
-            var gl = GlPresenter.TryCreate(glWindow, vsync: true, debug);
-            if (gl != null) return (glWindow, gl);
+            var name = glWindow.GlRendererName();
+            var probeMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            var probed = name == null ? "no GL renderer name" : $"GL renderer '{name}'";
+            var path = options.renderer ?? (name != null ? RendererChoice.ForRenderer(name) : DrawingPath.Gl);
+            if (path == DrawingPath.Gl)
+            {
+                var gl = GlPresenter.TryCreate(glWindow, vsync: true, debug);
+                if (gl != null)
+                {
+                    var how = options.renderer == DrawingPath.Gl ? "asked for" : "a GPU";
+                    debug($"drawing with gl, {glWindow.glSamples}x MSAA ({how}; {probed}, GL window and probe {probeMs:0.0} ms)");
+                    return (glWindow, gl);
+                }
+                why = "GL not available";
+            }
+            else why = $"{probed} is a software rasteriser";
+            why += $"; GL window and probe {probeMs:0.0} ms";
             glWindow.Dispose();
-            debug("GL not available, drawing in software");
         }
         var window = GameWindow.Open(tryGl: false, debug);
+        debug($"drawing with cpu ({why})");
         return (window, new RasterPresenter(window));
     }
 
@@ -260,6 +284,12 @@ internal sealed unsafe class DesktopHost : IDisposable
                 allocations?.AfterStep(engine);
                 if (inputsSeenCount > 0) WriteInputsSeen();
                 attempts?.AfterStep(engine, clock, window, layout);
+                // the asked-for step is photographed even when a later step of this frame is the one shown
+                if (options.screenshotAtStep == engine.time.frameCount)
+                {
+                    surface = presenter.BeginFrame(layout.windowWidth, layout.windowHeight);
+                    SaveScreenshot();
+                }
             }
             if (screenshotRequested)
             {

@@ -81,8 +81,22 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         SDL_SetWindowMinimumSize(w.handle, MinimumWidth, MinimumHeight);
         X11WindowClass.Set(w.handle, ClassName);
-        SDL_ShowWindow(w.handle);
         return w;
+    }
+
+    private const uint GlRendererString = 0x1F01;
+
+    /// <summary>Opened hidden so the drawing path is chosen first; shown before the first frame.</summary>
+    public void Show() => SDL_ShowWindow(handle);
+
+    /// <summary>GL's renderer string ("llvmpipe (LLVM 15.0.7, 256 bits)"), or null without a usable GL context.</summary>
+    public string? GlRendererName()
+    {
+        if (!hasGl || !SDL_GL_MakeCurrent(handle, glContext)) return null;
+        var glGetString = (delegate* unmanaged<uint, byte*>)(nint)SDL_GL_GetProcAddress("glGetString");
+        if (glGetString == null) return null;
+        var name = glGetString(GlRendererString);
+        return name == null ? null : Marshal.PtrToStringUTF8((nint)name);
     }
 
     /// <summary>540 × 960 times the display's content scale, shrunk to fit the usable area.</summary>

@@ -11,10 +11,12 @@ internal sealed class HostOptions
     public bool debug;
     /// <summary>Frames per second at most; null follows the display.</summary>
     public int? fps;
-    /// <summary>Draw on the CPU and upload to the window, even where GL would work.</summary>
-    public bool software;
+    /// <summary>The drawing path asked for; null picks it from the GL renderer's name.</summary>
+    public Rendering.DrawingPath? renderer;
     /// <summary>For tests: show frames exactly this often, as a display of this rate would.</summary>
     public double? displayHz;
+    /// <summary>For tests: save a screenshot of this step, as F12 would, whenever it is drawn.</summary>
+    public int? screenshotAtStep;
     /// <summary>For tests: a recorded input log played into every attempt.</summary>
     public string? replay;
 }

@@ -15,7 +15,7 @@ internal sealed unsafe class RasterPresenter(GameWindow window) : IPresenter
     private SDL_Surface* source;
     private int width, height;
 
-    public string name => "software";
+    public string name => "cpu";
 
     public SKSurface BeginFrame(int pixelWidth, int pixelHeight)
     {

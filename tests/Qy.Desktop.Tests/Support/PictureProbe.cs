@@ -48,6 +48,13 @@ public sealed class PictureProbe : IDisposable
         return area == 0 ? 0 : CountNear(colour, r, tolerance) / (double)area;
     }
 
+    /// <summary>The share of pixels where some channel differs from <paramref name="other"/>'s by more than <paramref name="tolerance"/>.</summary>
+    public double FractionOff(PictureProbe other, int tolerance)
+    {
+        if ((width, height) != (other.width, other.height)) throw new ArgumentException($"{width}x{height} against {other.width}x{other.height}");
+        return Count(all, (x, y) => !Near(this[x, y], other[x, y], tolerance)) / (double)(width * height);
+    }
+
     /// <summary>The part of a ring band (around <paramref name="centre"/>, radii in pixels) near a colour.</summary>
     public double FractionNearInBand(SKColor colour, Vector2 centre, float innerRadius, float outerRadius, int tolerance = 24)
     {
