@@ -105,8 +105,9 @@ internal sealed unsafe class DesktopHost : IDisposable
             // the GL window is the probe's real cost when the CPU path wins, so it is counted too
             var started = Stopwatch.GetTimestamp();
             var glWindow = GameWindow.Open(tryGl: true, debug);
+            var opened = Stopwatch.GetTimestamp();
             var name = glWindow.GlRendererName();
-            var probeMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            var cost = $"GL window {Stopwatch.GetElapsedTime(started, opened).TotalMilliseconds:0.0} ms, probe {Stopwatch.GetElapsedTime(opened).TotalMilliseconds:0.0} ms";
             var probed = name == null ? "no GL renderer name" : $"GL renderer '{name}'";
             var path = options.renderer ?? (name != null ? RendererChoice.ForRenderer(name) : DrawingPath.Gl);
             if (path == DrawingPath.Gl)
@@ -115,17 +116,18 @@ internal sealed unsafe class DesktopHost : IDisposable
                 if (gl != null)
                 {
                     var how = options.renderer == DrawingPath.Gl ? "asked for" : "a GPU";
-                    debug($"drawing with gl, {glWindow.glSamples}x MSAA ({how}; {probed}, GL window and probe {probeMs:0.0} ms)");
+                    debug($"drawing with gl, {glWindow.glSamples}x MSAA ({how}; {probed}; {cost})");
                     return (glWindow, gl);
                 }
                 why = "GL not available";
             }
             else why = $"{probed} is a software rasteriser";
-            why += $"; GL window and probe {probeMs:0.0} ms";
+            why += "; " + cost;
             glWindow.Dispose();
         }
+        var plainFrom = Stopwatch.GetTimestamp();
         var window = GameWindow.Open(tryGl: false, debug);
-        debug($"drawing with cpu ({why})");
+        debug($"drawing with cpu ({why}; CPU window {Stopwatch.GetElapsedTime(plainFrom).TotalMilliseconds:0.0} ms)");
         return (window, new RasterPresenter(window));
     }
 
