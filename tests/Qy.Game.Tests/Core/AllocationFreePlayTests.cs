@@ -29,10 +29,15 @@ public class AllocationFreePlayTests
 
         Play(level, plan.inputs);
         var (allocating, frames, taps) = Play(level, plan.inputs);
-        // the thread's count can be off in a frame during which a collection ran (other tests
-        // allocate meanwhile): then the attempt is played again, and a real allocation shows every time
-        for (var again = 0; again < 3 && allocating.Count > 0 && allocating.TrueForAll(f => f.collected); again++)
-            (allocating, frames, taps) = Play(level, plan.inputs);
+        // With other tests running on other threads, the thread's count now and then grows by a few KB
+        // in a frame that allocates nothing: in code that only reads fields, with or without a
+        // collection. The play is the same every time, so a real allocation comes back in the same
+        // frame: a frame counts only when it allocates in every play.
+        for (var again = 0; again < 3 && allocating.Count > 0; again++)
+        {
+            var next = Play(level, plan.inputs).allocating;
+            allocating.RemoveAll(f => !next.Exists(n => n.frame == f.frame));
+        }
 
         Assert.True(taps > 0 && frames > 60, $"{style}: {taps} inputs in {frames} frames measured");
         Assert.True(allocating.Count == 0,
