@@ -43,9 +43,12 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
     {
         using var session = WindowSession.Start(display);
         var (w, h) = session.size;
-        Thread.Sleep(1000); // the menu, whose corners and foot are bare
+        // F3 is read by the frame counter, which start-up switches on with the other services
+        session.run.WaitForLine("Enable_Required_Scripts", WindowSession.StepTimeout, onStderr: true);
+        Thread.Sleep(300);
         session.Key("F3");
-        Thread.Sleep(500);
+        session.run.WaitForLine("fps view", WindowSession.StepTimeout, onStderr: true);
+        Thread.Sleep(300);
         var path = session.Screenshot();
         session.run.WaitForLine("qy: notice: Screenshot saved: " + Path.GetFileName(path), WindowSession.StepTimeout, onStderr: true);
         Thread.Sleep(300);

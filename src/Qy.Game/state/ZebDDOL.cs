@@ -98,6 +98,7 @@ public sealed class ZebDDOL : Component
     {
         if (fps_view is { destroyed: false }) fps_view.SetActive(!fps_view.activeSelf);
         else if (fps_view_template != null) fps_view = CreateOverlay(fps_view_template);
+        Debug(fps_view is { activeSelf: true } ? "ZebDDOL - fps view shown" : "ZebDDOL - fps view hidden");
     }
 
     protected override void OnApplicationFocus(bool focus)
