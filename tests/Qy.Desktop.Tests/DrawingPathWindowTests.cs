@@ -41,7 +41,8 @@ public sealed class DrawingPathWindowTests(XvfbDisplay display)
             "--screenshot-at-step", step.ToString(CultureInfo.InvariantCulture));
         Assert.StartsWith($"qy: drawing with {renderer}", session.presenterLine);
         var path = session.run.WaitForLine("screenshot: ", WindowSession.StartTimeout)["screenshot: ".Length..];
-        Assert.Contains($"qy: screenshot of step {step}", session.run.errors);
+        // the step's line comes on the other stream, which may be read a moment later
+        Assert.Contains($"qy: screenshot of step {step}", session.run.WaitForLine("qy: screenshot of step", WindowSession.StepTimeout, onStderr: true));
         Assert.Contains("qy: attempt at level 1 starts at step ", session.run.WaitForLine("qy: attempt at level", WindowSession.StepTimeout, onStderr: true));
         Assert.Equal(0, session.Close());
         return PictureProbe.Load(path);
