@@ -15,6 +15,8 @@ public sealed class CardRegistry
     public const string ShareView = "share_view", RateView = "rate_view", DiscordView = "discord_view",
         QyPlusView = "qy_plus_view", ReplayView = "replay_view", RemindersView = "reminders_view",
         CustomColorView = "custom_color_view", CustomZoomView = "custom_zoom_view";
+    /// <summary>The menu's cards opened from its own buttons.</summary>
+    public const string LevelPicker = "level_picker", LightDarkView = "light_dark_view";
 
     private readonly Dictionary<string, CardTemplate> templates = new(StringComparer.Ordinal);
 
