@@ -17,8 +17,9 @@ public sealed class InputState
     private readonly List<Touch> touches = new(4);
     private readonly List<(int finger, Vector2 pos, TouchPhase phase)> pendingPhases = new(8);
     private readonly Dictionary<int, Vector2> down = new(4);
-    private readonly int[] keysDown = new int[16];
-    private readonly bool[] keysHeld = new bool[16];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly int[] keysDown = new int[KeyCount];
+    private readonly bool[] keysHeld = new bool[KeyCount];
     private Touch? dispatching;
 
     /// <summary>Queues an event from the host. Safe from any thread.</summary>

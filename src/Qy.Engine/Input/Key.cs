@@ -1,3 +1,7 @@
 namespace Qy.Engine;
 
-public enum Key { Space, Escape, Enter, F3, F11, F12, Backspace, Up, Down, Left, Right }
+public enum Key
+{
+    Space, Escape, Enter, F3, F11, F12, Backspace, Up, Down, Left, Right, Tab,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+}
