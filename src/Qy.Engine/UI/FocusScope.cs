@@ -1,0 +1,20 @@
+namespace Qy.Engine;
+
+/// <summary>
+/// A group of buttons the keyboard and gamepad move between: a face, a panel or a card, with the
+/// buttons under this object. The scope on top takes the keys.
+/// </summary>
+public sealed class FocusScope : Component
+{
+    /// <summary>Pressed by Enter or Space while no button shows the focus ring (the play button, a card's confirm).</summary>
+    public Button? defaultButton;
+
+    /// <summary>Clicked by Escape or the gamepad's B: the close control of the card or panel.</summary>
+    public Button? closeButton;
+
+    /// <summary>Set on cards the player cannot close: Escape does nothing while they are on top.</summary>
+    public bool ignoresEscape;
+
+    /// <summary>Breaks ties between scopes live at once: the higher one is on top; equal ones go by drawing order.</summary>
+    public int order;
+}
