@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Globalization;
+using SkiaSharp;
+
+namespace Qy.Desktop.Tests.Support;
+
+/// <summary>One word read off the screen, with its box in the screenshot's pixels.</summary>
+public readonly record struct ScreenWord(string text, SKRectI box)
+{
+    public int centreX => box.MidX;
+    public int centreY => box.MidY;
+}
+
+/// <summary>
+/// Reads the words a player sees in a screenshot with tesseract. The picture is read at twice its
+/// size, and once more inverted, so that light captions inside dark buttons read as well as dark
+/// text on a light field. Words come back with their boxes, so a test can click a caption.
+/// </summary>
+public static class ScreenText
+{
+    /// <summary>Every word read in <paramref name="region"/> (the whole picture when empty), both polarities.</summary>
+    public static IReadOnlyList<ScreenWord> Read(string png, SKRectI region = default)
+    {
+        using var source = SKBitmap.Decode(png) ?? throw new InvalidDataException("not a picture: " + png);
+        if (region.IsEmpty) region = new SKRectI(0, 0, source.Width, source.Height);
+        var words = new List<ScreenWord>();
+        foreach (var invert in new[] { false, true })
+        {
+            var scaled = Prepare(source, region, invert);
+            words.AddRange(Recognise(scaled, region, 2, "11"));
+            File.Delete(scaled);
+        }
+        return words;
+    }
+
+    /// <summary>
+    /// The caption inside a filled button or panel: <paramref name="inside"/> is a box within the fill.
+    /// Every pixel is made white when it is near the fill's colour and black otherwise, so a caption
+    /// of any colour on a fill of any colour reads as black print on white, at three times the size.
+    /// </summary>
+    public static string ReadInside(string png, SKRectI inside)
+    {
+        using var source = SKBitmap.Decode(png) ?? throw new InvalidDataException("not a picture: " + png);
+        inside.Intersect(new SKRectI(0, 0, source.Width, source.Height));
+        var fill = MostCommon(source, inside);
+        const int scale = 3;
+        using var print = new SKBitmap(inside.Width * scale, inside.Height * scale);
+        for (var y = 0; y < print.Height; y++)
+        for (var x = 0; x < print.Width; x++)
+        {
+            var c = source.GetPixel(inside.Left + x / scale, inside.Top + y / scale);
+            var far = Math.Abs(c.Red - fill.Red) + Math.Abs(c.Green - fill.Green) + Math.Abs(c.Blue - fill.Blue) > 180;
+            print.SetPixel(x, y, far ? SKColors.Black : SKColors.White);
+        }
+        var path = Path.Combine(Path.GetTempPath(), "qy-ocr-" + Guid.NewGuid().ToString("N") + ".png");
+        using (var data = print.Encode(SKEncodedImageFormat.Png, 100)) File.WriteAllBytes(path, data.ToArray());
+        try { return string.Join(' ', Recognise(path, inside, scale, "6").Select(w => w.text)).ToUpperInvariant(); }
+        finally { File.Delete(path); }
+    }
+
+    private static SKColor MostCommon(SKBitmap b, SKRectI r)
+    {
+        var counts = new Dictionary<uint, int>();
+        for (var y = r.Top; y < r.Bottom; y += 2)
+        for (var x = r.Left; x < r.Right; x += 2)
+        {
+            var c = (uint)b.GetPixel(x, y) & 0xF0F0F0F0u;
+            counts[c] = counts.GetValueOrDefault(c) + 1;
+        }
+        return new SKColor(counts.MaxBy(kv => kv.Value).Key | 0x08080808u);
+    }
+
+    /// <summary>All the words of the picture in reading order, joined by spaces, upper case.</summary>
+    public static string AllText(string png, SKRectI region = default) =>
+        string.Join(' ', Read(png, region).Select(w => w.text)).ToUpperInvariant();
+
+    /// <summary>
+    /// The first place a caption of one or more words is read, as the box round its words (each word
+    /// must be on the same line and follow the one before), or null.
+    /// </summary>
+    public static SKRectI? Find(IReadOnlyList<ScreenWord> words, string caption)
+    {
+        var parts = caption.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        for (var i = 0; i < words.Count; i++)
+        {
+            if (!Same(words[i].text, parts[0])) continue;
+            var box = words[i].box;
+            var at = i;
+            var whole = true;
+            for (var k = 1; k < parts.Length && whole; k++)
+            {
+                var next = at + 1 < words.Count ? words[at + 1] : default;
+                whole = next.text != null && Same(next.text, parts[k]) && Math.Abs(next.centreY - words[at].centreY) < words[at].box.Height;
+                if (whole) { box.Union(next.box); at++; }
+            }
+            if (whole) return box;
+        }
+        return null;
+    }
+
+    private static bool Same(string read, string wanted) =>
+        string.Equals(read.Trim('.', ',', '!', ':', '"', '\''), wanted.Trim('.', ',', '!', ':', '"', '\''), StringComparison.OrdinalIgnoreCase);
+
+    private static string Prepare(SKBitmap source, SKRectI region, bool invert)
+    {
+        var info = new SKImageInfo(region.Width * 2, region.Height * 2, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.White);
+        using var paint = new SKPaint();
+        if (invert)
+        {
+            paint.ColorFilter = SKColorFilter.CreateColorMatrix(
+            [
+                -1, 0, 0, 0, 1,
+                0, -1, 0, 0, 1,
+                0, 0, -1, 0, 1,
+                0, 0, 0, 1, 0,
+            ]);
+        }
+        using var image = SKImage.FromBitmap(source);
+        canvas.DrawImage(image, SKRect.Create(region.Left, region.Top, region.Width, region.Height), SKRect.Create(0, 0, info.Width, info.Height),
+            new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+        var path = Path.Combine(Path.GetTempPath(), "qy-ocr-" + Guid.NewGuid().ToString("N") + ".png");
+        using var shot = surface.Snapshot();
+        using var data = shot.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+        return path;
+    }
+
+    private static List<ScreenWord> Recognise(string png, SKRectI region, int scale, string pageMode)
+    {
+        var start = new ProcessStartInfo("tesseract") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { png, "stdout", "--psm", pageMode, "tsv" }) start.ArgumentList.Add(a);
+        Process p;
+        try
+        {
+            p = Process.Start(start) ?? throw new InvalidOperationException("tesseract did not start");
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            throw new InvalidOperationException("reading the screen needs tesseract (Debian package tesseract-ocr)", ex);
+        }
+        using var _ = p;
+        var tsv = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var words = new List<ScreenWord>();
+        foreach (var line in tsv.Split('\n').Skip(1))
+        {
+            // level page_num block_num par_num line_num word_num left top width height conf text
+            var f = line.Split('\t');
+            if (f.Length < 12 || f[11].Trim().Length == 0) continue;
+            if (!float.TryParse(f[10], NumberStyles.Float, CultureInfo.InvariantCulture, out var conf) || conf < 30) continue;
+            int N(int k) => int.Parse(f[k], CultureInfo.InvariantCulture) / scale;
+            var box = SKRectI.Create(region.Left + N(6), region.Top + N(7), N(8), N(9));
+            words.Add(new ScreenWord(f[11].Trim(), box));
+        }
+        return words;
+    }
+}
