@@ -5,8 +5,8 @@ namespace Qy.Game;
 
 /// <summary>
 /// The light/dark card: a dark backdrop, and a panel with a question, the switch and a button to
-/// keep things as they are. The panel's colours are its own recolouring component's, so the card
-/// changes with the appearance it has just switched to.
+/// keep things as they are. Its texts and its switch are coloured by its own recolouring component,
+/// so the card changes with the appearance it has just switched to.
 /// </summary>
 public static class LightDarkViewTemplate
 {
@@ -26,7 +26,7 @@ public static class LightDarkViewTemplate
         black.AddComponent<PopBackgroundSet>();
 
         var panel = ui.Rect("Card_View", root, new Vector2(Width, Height));
-        var face = ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), Color.white);
+        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
         var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 180, Widgets.TitleSize, Color.black, bold: true);
         title.text = "Light or Dark?";
 
@@ -36,10 +36,9 @@ public static class LightDarkViewTemplate
         view.toggle_text = toggleText;
         view.continue_text = keepText;
 
-        // the card's face and texts follow the appearance through its recolouring component (the
-        // buttons follow the palette as every button does, in the same colours)
+        // the card's texts and its switch follow the appearance through its recolouring component
+        // (the face is a card face, a touch lighter than the field in the dark)
         var colours = new ZebLightDarkModeController { zebP = z, palette = ui.palette };
-        colours.layer_1.Add(face);
         colours.text_1.Add(title);
         colours.text_1.Add(keepText);
         colours.layer_2.Add(toggle.GetComponentInChildren<UIImage>()!);

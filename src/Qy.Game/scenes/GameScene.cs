@@ -176,7 +176,7 @@ public static class GameScene
         g.time_card_text = timeLabel;
 
         // the countdown before a restart (play keeps it hidden for now)
-        g.retry_delay_view = RetryViewManager.Build(kit, ui, -560);
+        g.retry_delay_view = RetryViewManager.Build(kit, ui, -780);
 
         // the hold-to-share indicator
         var share = kit.Rect("ShareCanvas", ui, new Vector2(600, 24), 0, -820);

@@ -207,14 +207,14 @@ public class LightDarkTests
         var other = ui.Root("Other_View");
         var otherPanel = ui.Panel(ui.Rect("Panel", other, new Vector2(300, 300)), PaletteRole.CardFace);
         ui.Finish(other);
-        var face = view.zeb_light_dark_mode_controller!.layer_1.Single();
-        Assert.Equal(palette.light_color_1, face.color);
+        var title = view.title_text!;
+        Assert.Equal(palette.light_color_2, title.color);
 
         view.Toggle_Light_Dark();
         Assert.True(s.z.dark_mode);
         Assert.Equal(1, s.z.store.GetInt("dark_mode", -1));
         Assert.Equal(["light_dark_pressed"], analytics.events);
-        Assert.Equal(palette.dark_color_1, face.color);
+        Assert.Equal(palette.dark_color_2, title.color);
         Assert.Equal(palette.darkCardFace, otherPanel.color);
         Assert.Equal("Light Mode", view.toggle_text!.text);
         Assert.Equal(1, s.haptics.played.Count(h => h.preset == HapticPreset.Selection)); // one tap, not one per step
