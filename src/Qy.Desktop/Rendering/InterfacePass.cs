@@ -60,7 +60,7 @@ internal sealed class InterfacePass(ShapePainter shapes, PicturePainter pictures
         if (clipped)
         {
             canvas.Save();
-            ClipToFill(canvas, image.fillMethod, fill, r);
+            ClipToFill(canvas, image.fillMethod, fill, image.fillClockwise, r);
         }
         if (!plain)
             pictures.Draw(canvas, image.picture!, r, image.color, a);
@@ -71,8 +71,9 @@ internal sealed class InterfacePass(ShapePainter shapes, PicturePainter pictures
         if (clipped) canvas.Restore();
     }
 
-    // Horizontal fills grow from the left, vertical ones from the bottom, radial ones clockwise from the top.
-    private void ClipToFill(SKCanvas canvas, FillMethod method, float amount, SKRect r)
+    // Horizontal fills grow from the left, vertical ones from the bottom, radial ones from the top, clockwise or
+    // counter-clockwise as the image says.
+    private void ClipToFill(SKCanvas canvas, FillMethod method, float amount, bool clockwise, SKRect r)
     {
         switch (method)
         {
@@ -89,7 +90,7 @@ internal sealed class InterfacePass(ShapePainter shapes, PicturePainter pictures
                 var pie = new SKRect(r.MidX - reach, r.MidY - reach, r.MidX + reach, r.MidY + reach);
                 fillPath.Reset();
                 fillPath.MoveTo(r.MidX, r.MidY);
-                fillPath.ArcTo(pie, -90, 360 * amount, false);
+                fillPath.ArcTo(pie, -90, (clockwise ? 360 : -360) * amount, false);
                 fillPath.Close();
                 canvas.ClipPath(fillPath, SKClipOperation.Intersect, antialias: true);
                 break;

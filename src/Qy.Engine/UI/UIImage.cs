@@ -11,6 +11,8 @@ public sealed class UIImage : Component, IHasAlpha, IHasColor
     public float borderWidth;
     public FillMethod fillMethod;
     public float fillAmount = 1f;
+    /// <summary>Which way a radial fill grows from the top: clockwise, or counter-clockwise when false.</summary>
+    public bool fillClockwise = true;
     public bool shadow;
     public float alpha { get => color.a; set => color = color.WithAlpha(value); }
 }

@@ -12,6 +12,7 @@ public static class AlertViewTemplate
     public const float Width = 900, Height = 860;
     public const float NoticeHeight = 600, NoticeCentre = 150;
     public const float HudY = 560, HudWidth = 860;
+    public const float ProgressTrackAlpha = 0.22f;
 
     public static SceneObject Build(Scene s)
     {
@@ -46,7 +47,11 @@ public static class AlertViewTemplate
         var progressView = ui.Rect("Progress_HUD_View", progress, new Vector2(400, 360));
         ui.Panel(progressView, palette.light_hud_background, 48);
         var loader = ui.Rect("Progress_HUD_View_Loader", progressView, new Vector2(150, 150), 0, 45);
-        ZebProgressSpinner.Build(ui, loader, 60, 26, palette.light_hud_content);
+        // the ring: a faint track, and over it the part that fills and empties round it
+        ui.Image(ui.Rect("Progress_Track", loader, new Vector2(130)), palette.light_hud_content.WithAlpha(ProgressTrackAlpha), shape: SpriteShape.Ring);
+        var ring = ui.Image(ui.Rect("Progress_Ring", loader, new Vector2(130)), palette.light_hud_content, shape: SpriteShape.Ring);
+        ring.fillMethod = FillMethod.Radial360;
+        loader.AddComponent(new AnimateProgressHUD { loading_image = ring });
         var progressLabel = ui.Text("Progress_Label", progressView, new Vector2(360, 70), -105, 40, palette.light_hud_content, bold: true);
 
         // the toast
@@ -54,6 +59,13 @@ public static class AlertViewTemplate
         var hud = ui.Rect("In_Game_HUD", hudView, new Vector2(HudWidth, Widgets.ButtonHeight));
         var hudImage = ui.Panel(hud, palette.light_hud_background, Widgets.ButtonHeight / 2);
         var hudLabel = ui.Text("In_Game_HUD_Label", hud, new Vector2(HudWidth - 80, Widgets.ButtonHeight - 30), 0, 44, palette.light_hud_content, bold: true);
+        // the pill takes its text's height, and the toast shows once it has it
+        hudView.AddComponent(new SetHUDHeight
+        {
+            canvas_group = Widgets.FadeGroup(hud, 0),
+            text_label = hudLabel,
+            rectT = hud.GetComponent<UIRect>(),
+        });
 
         view.alert_view_card = card;
         view.background = background;

@@ -7,5 +7,8 @@ public static class StandardCards
     {
         cards.Register(CardRegistry.AlertView, AlertViewTemplate.Build);
         cards.Register(CardRegistry.AnnounceView, AnnounceViewTemplate.Build);
+        cards.Register(CardRegistry.LevelPicker, LevelPickerTemplate.Build);
+        cards.Register(CardRegistry.LightDarkView, LightDarkViewTemplate.Build);
+        cards.Register(CardRegistry.ReplayView, ReplayViewTemplate.Build, ZebAlertViewManager.ReplayRest);
     }
 }

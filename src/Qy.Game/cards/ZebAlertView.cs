@@ -88,20 +88,14 @@ public sealed class ZebAlertView : Component
         if (in_game_hud_label != null) in_game_hud_label.color = ink;
         if (progress_HUD_View?.GetComponent<UIImage>() is { } panel) panel.color = back;
         if (progress_label != null) progress_label.color = ink;
-        if (progress_HUD_View_Loader?.GetComponent<ZebProgressSpinner>() is { } spinner)
-            foreach (var d in spinner.dots) if (d != null) d.color = ink.WithAlpha(d.color.a);
+        if (progress_HUD_View_Loader != null)
+        {
+            var ring = progress_HUD_View_Loader.GetComponent<AnimateProgressHUD>()?.loading_image;
+            rings.Clear();
+            progress_HUD_View_Loader.GetComponentsInChildren(rings);
+            foreach (var r in rings) r.color = r == ring ? ink : ink.WithAlpha(AlertViewTemplate.ProgressTrackAlpha);
+        }
     }
 
-    /// <summary>Makes the toast's pill tall enough for its text.</summary>
-    public void FitHudToText()
-    {
-        if (in_game_hud_label == null || in_game_hud == null) return;
-        var rect = in_game_hud.GetComponent<UIRect>();
-        var labelRect = in_game_hud_label.GetComponent<UIRect>();
-        if (rect == null || labelRect == null) return;
-        var lines = Widgets.EstimateLines(in_game_hud_label.text, labelRect.size.X, in_game_hud_label.fontSize);
-        var textHeight = Widgets.TextHeight(lines, in_game_hud_label.fontSize);
-        labelRect.size = new Vector2(labelRect.size.X, textHeight);
-        rect.size = new Vector2(rect.size.X, MathF.Max(Widgets.ButtonHeight, textHeight + 64));
-    }
+    private readonly List<UIImage> rings = new();
 }

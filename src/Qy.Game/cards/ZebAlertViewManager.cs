@@ -114,7 +114,6 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     Show(view, title: false, description: false, buttons: false, hero: false, background: false, hud: true, progress: false);
                     if (view.description != null) view.description.text = description;
                     if (view.in_game_hud_label != null) view.in_game_hud_label.text = description;
-                    view.FitHudToText();
                     Pop(view.in_game_hud_view);
                     // Only this toast is taken down by its own timer: another card of the same name
                     // shown later keeps its full lifetime.

@@ -34,6 +34,12 @@ public abstract class ZebFeatureCard : Component
         if (!TouchGate.Passes(zebP)) return;
         if (CloseLogLine is { } line && zebP is { DEBUG_MODE: true } z) z.LogWithTimestamp(line);
         zebP?.Menu_Tap();
+        SlideAway();
+    }
+
+    /// <summary>Slides the panel off and then goes, with no gate and no tap (the caller has given them).</summary>
+    protected void SlideAway()
+    {
         if (card_view == null) { Closed(); return; }
         engine.tweens.MoveY(card_view, -1.5f * ZebAlertViewManager.ScreenHeight, CloseSlide)
             .SetEase(Ease.OutCubic)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Qy.Engine;
 
 namespace Qy.Game;
@@ -38,14 +37,5 @@ public sealed partial class DotGameManager
     }
 
     /// <summary>True when the colour ("#RRGGBB") is light, so content on it should be black.</summary>
-    public static bool GetContrastingColor(string hexColor)
-    {
-        static double Channel(string hex, int at)
-        {
-            var c = int.Parse(hex.AsSpan(at, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255.0;
-            return c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-        }
-        var l = 0.2126 * Channel(hexColor, 1) + 0.7152 * Channel(hexColor, 3) + 0.0722 * Channel(hexColor, 5);
-        return l > 0.5;
-    }
+    public static bool GetContrastingColor(string hexColor) => ZebDotLightDarkManager.GetContrastingColor(hexColor) == "#000000";
 }

@@ -47,6 +47,8 @@ public sealed partial class DotGameManager : Component
     public readonly List<SceneObject> dot_queue_raw = new(40);
     public readonly List<SceneObject> blank_top_dot_queue = new(40);
     public Color regular_color = ZebTheming.Standard.light_color_1;
+    /// <summary>The field's colouring for the appearance and the player's own colours.</summary>
+    public ZebDotLightDarkManager? zeb_light_dark_mode_controller;
     public Color failed_color = ZebTheming.Standard.fail_color;
     public Color passed_color = ZebTheming.Standard.success_color;
     public Color passed_color_dark = ZebTheming.Standard.successColorDark;

@@ -50,8 +50,32 @@ public sealed class AnimateButtonPressStates : Component
         _tween = StartCoroutine(ScaleTo(target));
     }
 
-    // real time, so a paused or slowed game still answers the finger
+    /// <summary>The press without a finger, for a key that stands in for the button: down and back up.</summary>
+    public void Pulse()
+    {
+        StopTween();
+        if (!isActiveAndEnabled || !gameObject.activeInHierarchy) return;
+        _tween = StartCoroutine(DownAndUp());
+    }
+
+    private IEnumerator DownAndUp()
+    {
+        var down = Towards(_originalScale * pressedScale);
+        while (down.MoveNext()) yield return down.Current;
+        var up = Towards(_originalScale);
+        while (up.MoveNext()) yield return up.Current;
+        _tween = null;
+    }
+
     private IEnumerator ScaleTo(Vector3 target)
+    {
+        var move = Towards(target);
+        while (move.MoveNext()) yield return move.Current;
+        _tween = null;
+    }
+
+    // real time, so a paused or slowed game still answers the finger
+    private IEnumerator Towards(Vector3 target)
     {
         var start = transform.localScale;
         var elapsed = 0f;
@@ -63,6 +87,5 @@ public sealed class AnimateButtonPressStates : Component
             elapsed += Time.unscaledDeltaTime;
         }
         transform.localScale = target;
-        _tween = null;
     }
 }

@@ -12,6 +12,8 @@ public sealed class PlayFieldColours : PaletteFollower
 {
     public DotGameManager? game;
     public Camera? fieldCamera;
+    /// <summary>The field's own colouring: the player's colours are laid over the palette's again after a change.</summary>
+    public ZebDotLightDarkManager? dotColours;
 
     // the colours the field was last given; until then, those it was built in
     private Color field, ink;
@@ -53,6 +55,7 @@ public sealed class PlayFieldColours : PaletteFollower
                 }
             }
         }
+        if (dotColours is { customColours: true }) dotColours.Apply(field: false);
         if (inPlay && game?.zebP != null) game.Setup_Logo_Colors();
     }
 

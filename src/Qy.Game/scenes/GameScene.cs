@@ -43,8 +43,11 @@ public static class GameScene
         g.failed_color = palette.fail_color;
         g.passed_color = palette.success_color;
         g.passed_color_dark = palette.successColorDark;
+        // the field's colours: the appearance's, or the player's own dot and background colours
+        var fieldColours = controllerObj.AddComponent(new ZebDotLightDarkManager { zebP = z, palette = palette, camera_obj = cam, dark_text_color = palette.dark_color_1 });
+        g.zeb_light_dark_mode_controller = fieldColours;
         // a change of appearance while the level is up recolours the field
-        controllerObj.AddComponent(new PlayFieldColours { palette = palette, game = g, fieldCamera = cam });
+        controllerObj.AddComponent(new PlayFieldColours { palette = palette, game = g, fieldCamera = cam, dotColours = fieldColours });
 
         // the world: sticks behind dots, dots, the centre
         var lines = s.CreateObject("Lines");
@@ -54,7 +57,7 @@ public static class GameScene
         g.dots_view = dots;
         g.dot_parent = dotParent;
         // dots take the colours of the appearance as it is when they are made
-        g.dot_template = parent => MakeDot(parent, palette.Foreground(palette.dark), palette.dark, palette);
+        g.dot_template = parent => fieldColours.Adopt(MakeDot(parent, palette.Foreground(palette.dark), palette.dark, palette));
 
         var ringObj = s.CreateObject("Ring");
         ringObj.transform.position = RingCentre;
@@ -88,9 +91,12 @@ public static class GameScene
         g.centre_label = Label(s, centre, "CentreLabel", 0.08f, 0.032f, fieldColour);
         g.centre_label_2 = Label(s, centre, "CentreCaption", -0.42f, 0.032f, fieldColour);
         g.centre_label_2.fontSize = 3.4f;
+        fieldColours.layer_1.Add(centreSprite);
+        fieldColours.text_1.Add(g.centre_label);
+        fieldColours.text_1.Add(g.centre_label_2);
 
         BuildFadeCover(s, g, fieldColour);
-        BuildShootOut(s, g, palette, dotColour, fieldColour);
+        BuildShootOut(s, g, palette, dotColour, fieldColour, fieldColours);
 
         var overlapObj = s.CreateObject("OverlappingCircle");
         overlapObj.transform.position = RingCentre;
@@ -169,6 +175,9 @@ public static class GameScene
         g.time_card = timeCard;
         g.time_card_text = timeLabel;
 
+        // the countdown before a restart (play keeps it hidden for now)
+        g.retry_delay_view = RetryViewManager.Build(kit, ui, -780);
+
         // the hold-to-share indicator
         var share = kit.Rect("ShareCanvas", ui, new Vector2(600, 24), 0, -820);
         var shareBack = kit.Image(share, PaletteRole.Ink, alpha: 0.2f);
@@ -217,7 +226,7 @@ public static class GameScene
     /// parent, in the same coordinates as the hand's own position), its line, and a faint guide
     /// for the circle the dots are thrown onto. Hidden unless the level is a shoot-out.
     /// </summary>
-    private static void BuildShootOut(Scene s, DotGameManager g, ZebTheming palette, Color dotColour, Color fieldColour)
+    private static void BuildShootOut(Scene s, DotGameManager g, ZebTheming palette, Color dotColour, Color fieldColour, ZebDotLightDarkManager fieldColours)
     {
         var view = s.CreateObject("OutModeView");
         view.SetActive(false);
@@ -239,6 +248,9 @@ public static class GameScene
         var pulse = centre.AddComponent<CentreRythmicPulse>();
         var label = Label(s, centre, "OutModeLevelLabel", 0, 0.032f, fieldColour);
         label.fontSize = 7f;
+        fieldColours.layer_1.Add(guideSprite);
+        fieldColours.layer_1.Add(centreSprite);
+        fieldColours.text_1.Add(label);
 
         var handObj = s.CreateObject("OutModeHand", view);
         handObj.transform.position = RingCentre;

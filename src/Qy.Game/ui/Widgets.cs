@@ -123,6 +123,14 @@ public sealed class Widgets(Scene scene, ZebTheming palette)
         return lines;
     }
 
+    /// <summary>Rough width of a text's longest line, set without wrapping.</summary>
+    public static float TextWidth(string text, float fontSize)
+    {
+        var longest = 0;
+        foreach (var part in text.Split('\n')) longest = Math.Max(longest, part.Length);
+        return longest * fontSize * 0.56f;
+    }
+
     /// <summary>The height a text of <paramref name="lines"/> lines needs.</summary>
     public static float TextHeight(int lines, float fontSize) => lines * fontSize * 1.3f;
 

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>The replay card: a shade, and a panel with a title, a line on how replay works and a button to close.</summary>
+public static class ReplayViewTemplate
+{
+    public const float Width = 900, Height = 640;
+
+    public static SceneObject Build(Scene s)
+    {
+        var ui = Widgets.For(s, ZebPreferences.Find(s.engine));
+        var root = ui.Root("Replay_View");
+        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
+        shade.GetComponent<UIRect>()!.raycastTarget = true;
+        ui.Image(shade, PaletteRole.Shade);
+
+        var panel = ui.Rect("Card_View", root, new Vector2(Width, Height));
+        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
+        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 200, Widgets.TitleSize, PaletteRole.Ink, bold: true);
+        title.text = "Replay Levels";
+        var body = ui.Text("Streak_Text", panel, new Vector2(Width - 140, 200), 30, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
+        body.text = "Play any level you have reached again.\nYour progress stays as it is.";
+
+        var view = new ZebReplayView { card_view = panel, parent_view = root, title = title, streak_text = body, title_text = title };
+        var (close, closeText) = ui.Button("Close_Button", panel, -200, 560, PaletteRole.Ink, PaletteRole.CardFace, outlined: false, view.Close_View);
+        closeText.text = "Got It";
+        view.buttonTitleText = closeText;
+        root.AddComponent(view);
+        root.AddComponent(new FocusScope { defaultButton = close.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
+        return ui.Finish(root);
+    }
+}
