@@ -2,6 +2,7 @@ using System.Numerics;
 using Qy.Engine;
 using Qy.Game.Scenes;
 using Qy.Game.Tests.State;
+using Qy.Game.Tests.Support;
 
 namespace Qy.Game.Tests.Menu;
 
@@ -40,7 +41,7 @@ public sealed class MenuRig
     public void Run(double seconds) => host.RunFor(seconds);
 
     /// <summary>Runs until the menu is up and set up, and the gate has closed behind its first 0.25 s.</summary>
-    public MenuRig Up(double extra = 0.3)
+    public MenuRig Up(double extra = 1.2)
     {
         for (var i = 0; i < 600 && !(scene == SceneBuilders.Menu && z.menu_manager != null); i++) host.Step();
         Assert.Equal(SceneBuilders.Menu, scene);
@@ -70,4 +71,18 @@ public sealed class MenuRig
     }
 
     public static bool Shown(SceneObject? o) => o is { activeInHierarchy: true };
+}
+
+public static class MenuRigSteps
+{
+    /// <summary>Leaves the menu for play and comes back with the outcome <paramref name="outcome"/> set, as play would.</summary>
+    public static MenuRig ReturnFromPlay(this MenuRig r, Action<ZebPreferences> outcome)
+    {
+        r.z.last_scene = 2;
+        outcome(r.z);
+        r.z.LoadNextSceneAsync(SceneBuilders.Menu, 5);
+        var old = r.z.menu_manager;
+        for (var i = 0; i < 600 && (r.z.menu_manager == null || r.z.menu_manager == old || r.engine.scenes.loading); i++) r.host.Step();
+        return r.Up();
+    }
 }
