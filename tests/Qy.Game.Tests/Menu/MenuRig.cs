@@ -76,13 +76,13 @@ public sealed class MenuRig
 public static class MenuRigSteps
 {
     /// <summary>Leaves the menu for play and comes back with the outcome <paramref name="outcome"/> set, as play would.</summary>
-    public static MenuRig ReturnFromPlay(this MenuRig r, Action<ZebPreferences> outcome)
+    public static MenuRig ReturnFromPlay(this MenuRig r, Action<ZebPreferences> outcome, double extra = 1.2)
     {
         r.z.last_scene = 2;
         outcome(r.z);
         r.z.LoadNextSceneAsync(SceneBuilders.Menu, 5);
         var old = r.z.menu_manager;
         for (var i = 0; i < 600 && (r.z.menu_manager == null || r.z.menu_manager == old || r.engine.scenes.loading); i++) r.host.Step();
-        return r.Up();
+        return r.Up(extra);
     }
 }
