@@ -26,7 +26,7 @@ public sealed partial class MenuManager
             Toast("Now Playing Level " + Num(z.current_level), 2);
         }
         else if (Open_Menu_Card(CardRegistry.LevelPicker, "Picker", LevelPickerTag) == null)
-            Toast("The level list is not available yet", 2);
+            Not_Yet("The level list is");
         Reset_Idle();
     }
 
