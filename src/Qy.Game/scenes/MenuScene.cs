@@ -13,7 +13,7 @@ public static class MenuScene
     public const float PlaySize = 560, FaceButtonY = 160, RowWidth = 300, PanelButtonWidth = 440;
     public const float SmallText = 38, MidText = 44;
 
-    public static MenuManager Build(Scene s, ZebPreferences? z) => new Builder(s, z).Build();
+    public static MenuManager Build(Scene s, ZebPreferences? z) => new Builder(s, z ?? ZebPreferences.Find(s.engine)).Build();
 
     private sealed class Builder(Scene s, ZebPreferences? z)
     {

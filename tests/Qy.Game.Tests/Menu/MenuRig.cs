@@ -16,8 +16,10 @@ public sealed class MenuRig
 
     public readonly World w;
     public readonly ZebPreferences z;
+    public readonly RecordingAudioOutput output = new();
+    public readonly RecordingHaptics haptics = new();
 
-    public MenuRig(Action<MemoryPrefs>? before = null, DateTime? now = null, bool returning = true)
+    public MenuRig(Action<MemoryPrefs>? before = null, DateTime? now = null, bool returning = true, bool debug = true)
     {
         w = new World(now ?? Start);
         if (returning)
@@ -26,7 +28,10 @@ public sealed class MenuRig
             w.store.SetString("install_date", PrefDates.Format((now ?? Start).AddDays(-5), PrefDates.Day));
             w.store.SetInt("user_session_count", 4);
         }
+        w.platform.audio = output;
+        w.platform.haptics = haptics;
         before?.Invoke(w.store);
+        w.platform.debugMode = debug;
         z = w.Boot(withServices: true, registerMenu: false);
     }
 
