@@ -75,13 +75,12 @@ public static class MenuScene
             m.stats_notif_badge = Badge("stats_notif_badge", stats, 118, 44, palette.fail_color, out _);
             m.stats_notif_badge.SetActive(false);
 
-            var medal = kit.Rect("medal_progress", header, new Vector2(600, 80), 0, -60);
-            m.medal_level = Text("medal_level", medal, 0, 0, 600, SmallText, look.text_1);
+            var medal = kit.Rect("medal_progress", header, new Vector2(560, 80), 120, -80);
+            m.medal_level = Text("medal_level", medal, 0, 0, 560, SmallText, look.text_1);
             m.medal_level.bold = false;
             m.medal_level.text = "Next medal at level " + MenuManager.Num(z?.medal_tier_1 ?? 30);
 
-            var colours = Round("custom_colors_item", header, 430, -60, 90, () => m.Show_Custom_Colors_View());
-            look.layer_2.Add(colours.disc);
+            var colours = Outlined("custom_colors_item", header, -360, -80, 220, 80, "Colours", () => m.Show_Custom_Colors_View(), SmallText);
 
             var controller = header.AddComponent(new Main_Header_Controller
             {
@@ -131,7 +130,7 @@ public static class MenuScene
             m.fail_text_2.text = MenuManager.RetryLevel;
             m.failed_level_caption = FixedText("failed_level_caption", retry.disc.gameObject, 0, -60, PlaySize - 60, MidText, Color.white);
 
-            var skip = Filled("skip_level_action", face, 0, -170, 420, 120, "Skip Level", palette.activated_color, () => m.Skip_Level_Action_Pressed());
+            var skip = Filled("skip_level_action", face, 0, -200, 420, 110, "Skip Level", palette.activated_color, () => m.Skip_Level_Action_Pressed());
             m.skip_level_action = skip.hit;
             m.skip_level_image = skip.pill;
             m.skip_level_text = skip.label;
@@ -151,13 +150,13 @@ public static class MenuScene
             FixedText("next_caption", next.disc.gameObject, 0, 120, PlaySize - 60, 40, Color.white).text = "NEXT LEVEL";
             m.level_hero = FixedText("level_hero", next.disc.gameObject, 0, -30, PlaySize - 60, 180, Color.white);
 
-            var card = m.card_passed = kit.Rect("card_passed", root, new Vector2(920, 210), 0, 560);
+            var card = m.card_passed = kit.Rect("card_passed", root, new Vector2(920, 190), 0, 548);
             kit.Panel(card, PaletteRole.RaisedFace);
-            m.levels_passed = FixedText("levels_passed", card, 0, 62, 860, MidText, palette.Passed(false)).gameObject;
+            m.levels_passed = FixedText("levels_passed", card, 0, 55, 860, MidText, palette.Passed(false)).gameObject;
             var passedText = m.levels_passed.GetComponent<UIText>()!;
             passedText.text = "LEVEL PASSED!";
             kit.AlsoOnChange(() => passedText.color = palette.Passed(palette.dark));
-            m.level_passed_timestamp = Text("level_passed_timestamp", card, 0, 0, 860, SmallText, look.text_1).gameObject;
+            m.level_passed_timestamp = Text("level_passed_timestamp", card, 0, -5, 860, SmallText, look.text_1).gameObject;
             m.level_passed_counter = Text("level_passed_counter", card, 0, -58, 860, SmallText, look.text_1).gameObject;
             face.SetActive(false);
             card.SetActive(false);
@@ -225,7 +224,8 @@ public static class MenuScene
             m.reminders_label = m.reminders_text = reminders.label;
             m.reminders_badge = Pill("reminders_badge", reminders.hit, 130, 62, 200, 56, palette.fail_color, out m.reminders_badge_text);
             m.reminders_badge.SetActive(false);
-            m.reminders_off_badge_notif = Badge("reminders_off_badge_notif", reminders.hit, 200, 56, palette.fail_color, out _);
+            m.reminders_off_badge_notif = Badge("reminders_off_badge_notif", reminders.hit, 200, 56, palette.fail_color, out var dot);
+            dot.text = "";
 
             var colours = Outlined("custom_colors_button", panel, -x, top - 2 * step, PanelButtonWidth, 130, "Colours", () => m.Show_Custom_Colors_View());
             m.custom_colors_image = colours.pill;
@@ -286,13 +286,13 @@ public static class MenuScene
 
         /// <summary>An outlined pill in the mode's ink, recoloured with the menu; the highlighted style fills it.</summary>
         private (SceneObject hit, UIImage pill, UIText label) Outlined(string name, SceneObject parent, float x, float y, float w, float h,
-            string caption, Action onClick)
+            string caption, Action onClick, float fontSize = MidText)
         {
             var hit = Hit(name, parent, x, y, new Vector2(w, h), onClick);
             var pillObject = kit.Rect(name + "_pill", hit, new Vector2(w, h));
             var pill = pillObject.AddComponent(new UIImage { cornerRadius = h / 2, borderWidth = 6, color = palette.Foreground(palette.dark) });
             look.layer_2.Add(pill);
-            var label = Text(name + "_label", pillObject, 0, 0, w - 40, MidText, look.text_1);
+            var label = Text(name + "_label", pillObject, 0, 0, w - 40, fontSize, look.text_1);
             label.text = caption;
             return (hit, pill, label);
         }
