@@ -152,6 +152,23 @@ public sealed partial class MenuManager : Component
         if (core_buttons != null) Widgets.SetY(core_buttons, CoreButtonsY);
     }
 
+    /// <summary>
+    /// The level starts by itself, as if play had been pressed. A card on screen (a notice about the
+    /// saved progress, a question) would go with the menu, so play waits until it has been read.
+    /// </summary>
+    private void Auto_Play()
+    {
+        if (zebP is not { } z) return;
+        if (services.zeb_alert_view_manager is ZebAlertViewManager { alertViewShown: true })
+        {
+            Invoke("Auto_Play", Auto_Play, 0.25f);
+            return;
+        }
+        z.last_touch_scene = 1;
+        z.touch_up_ended = true;
+        Play_Pressed(false);
+    }
+
     /// <summary>A first session low in the levels starts play by itself, outside replay and Plus.</summary>
     public static bool Auto_Start_Due(ZebPreferences z) =>
         !z.replay_mode && !z.qy_plus_mode && z.first_session && z.current_level < 15;
@@ -174,13 +191,8 @@ public sealed partial class MenuManager : Component
                 auto_starting = true;
                 if (hero_main != null)
                 {
-                    engine.tweens.Scale(hero_main, Vector3.One, IntroTime).SetEase(Ease.Spring).SetOnComplete(() =>
-                        Invoke("Auto_Play", () =>
-                        {
-                            z.last_touch_scene = 1;
-                            z.touch_up_ended = true;
-                            Play_Pressed(false);
-                        }, 0.5f));
+                    engine.tweens.Scale(hero_main, Vector3.One, IntroTime).SetEase(Ease.Spring)
+                        .SetOnComplete(() => Invoke("Auto_Play", Auto_Play, 0.5f));
                 }
             }
             else Hide(promo_button);

@@ -10,8 +10,10 @@ namespace Qy.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const float PlaySize = 560, FaceButtonY = 160, RowWidth = 300, PanelButtonWidth = 440;
+    public const float PlaySize = 560, FaceButtonY = -60, RowWidth = 300, PanelButtonWidth = 440;
     public const float SmallText = 38, MidText = 44;
+    /// <summary>Where the band of core buttons sits under the faces.</summary>
+    public const float LowerBandY = -300;
 
     public static MenuManager Build(Scene s, ZebPreferences? z) => new Builder(s, z ?? ZebPreferences.Find(s.engine)).Build();
 
@@ -109,7 +111,7 @@ public static class MenuScene
 
         private void ReplayBar(SceneObject root)
         {
-            var bar = m.replaying_level_obj = kit.Rect("replaying_level_obj", root, new Vector2(UIRect.CanvasWidth, 120), 0, -170);
+            var bar = m.replaying_level_obj = kit.Rect("replaying_level_obj", root, new Vector2(UIRect.CanvasWidth, 120), 0, -430);
             m.replaying_level_text = Text("replaying_level_text", bar, 0, 0, 600, MidText, look.text_1);
             m.back_replay_obj = Outlined("back_replay_obj", bar, -400, 0, 120, 110, "<", () => m.Back_Replay_Pressed()).hit;
             m.next_replay_obj = Outlined("next_replay_obj", bar, 400, 0, 120, 110, ">", () => m.Next_Replay_Pressed()).hit;
@@ -119,9 +121,9 @@ public static class MenuScene
         private void FailedFace(SceneObject root)
         {
             var face = m.hero_failed = kit.Rect("hero_failed", root, new Vector2(UIRect.CanvasWidth, 1100));
-            m.fail_exclaim = Text("fail_exclaim", face, 0, 640, 900, 64, look.text_1);
-            m.level_failed_timestamp = Text("level_failed_timestamp", face, 0, 560, 960, MidText, look.text_1).gameObject;
-            m.level_failed_counter = Text("level_failed_counter", face, 0, 500, 960, MidText, look.text_1).gameObject;
+            m.fail_exclaim = Text("fail_exclaim", face, 0, 420, 900, 64, look.text_1);
+            m.level_failed_timestamp = Text("level_failed_timestamp", face, 0, 330, 960, MidText, look.text_1).gameObject;
+            m.level_failed_counter = Text("level_failed_counter", face, 0, 270, 960, MidText, look.text_1).gameObject;
             var retry = Round("retry_button", face, 0, FaceButtonY, PlaySize, () => m.Play_Pressed(true));
             retry.disc.color = palette.fail_color;
             retry.disc.shadow = true;
@@ -130,7 +132,7 @@ public static class MenuScene
             m.fail_text_2.text = MenuManager.RetryLevel;
             m.failed_level_caption = FixedText("failed_level_caption", retry.disc.gameObject, 0, -60, PlaySize - 60, MidText, Color.white);
 
-            var skip = Filled("skip_level_action", face, 0, -200, 420, 110, "Skip Level", palette.activated_color, () => m.Skip_Level_Action_Pressed());
+            var skip = Filled("skip_level_action", face, 0, -430, 420, 110, "Skip Level", palette.activated_color, () => m.Skip_Level_Action_Pressed());
             m.skip_level_action = skip.hit;
             m.skip_level_image = skip.pill;
             m.skip_level_text = skip.label;
@@ -150,7 +152,7 @@ public static class MenuScene
             FixedText("next_caption", next.disc.gameObject, 0, 120, PlaySize - 60, 40, Color.white).text = "NEXT LEVEL";
             m.level_hero = FixedText("level_hero", next.disc.gameObject, 0, -30, PlaySize - 60, 180, Color.white);
 
-            var card = m.card_passed = kit.Rect("card_passed", root, new Vector2(920, 190), 0, 548);
+            var card = m.card_passed = kit.Rect("card_passed", root, new Vector2(920, 190), 0, 350);
             kit.Panel(card, PaletteRole.RaisedFace);
             m.levels_passed = FixedText("levels_passed", card, 0, 55, 860, MidText, palette.Passed(false)).gameObject;
             var passedText = m.levels_passed.GetComponent<UIText>()!;
@@ -164,7 +166,9 @@ public static class MenuScene
 
         private void CoreButtons(SceneObject root)
         {
-            var row = m.core_buttons = kit.Rect("core_buttons", root, new Vector2(UIRect.CanvasWidth, 160), 0, MenuManager.CoreButtonsY);
+            // the band under the faces; the row sits in it at its usual height
+            var band = kit.Rect("lower_band", root, new Vector2(UIRect.CanvasWidth, 400), 0, LowerBandY);
+            var row = m.core_buttons = kit.Rect("core_buttons", band, new Vector2(UIRect.CanvasWidth, 160), 0, MenuManager.CoreButtonsY);
             var replay = Outlined("replay_button", row, -330, 0, RowWidth, 120, "Replay", () => m.Replay_Pressed());
             m.replay_image = replay.pill;
             m.replay_label = m.replay_text = replay.label;
@@ -185,7 +189,7 @@ public static class MenuScene
 
         private void Footer(SceneObject root)
         {
-            var promo = Outlined("promo_button", root, 0, -560, 560, 120, "Something new for you", () => m.Share_Pressed());
+            var promo = Outlined("promo_button", root, 0, -860, 560, 110, "Something new for you", () => m.Share_Pressed());
             m.promo_button = promo.hit;
             promo.hit.SetActive(false);
 
@@ -196,8 +200,8 @@ public static class MenuScene
             m.welcome_label = label.gameObject;
             if (z is { first_session: false }) welcome.SetActive(false);
 
-            var clock = kit.Rect("clock_view", root, new Vector2(400, 60), 0, -880);
-            var time = clock.AddComponent(new UIText { fontSize = SmallText, bold = false });
+            var clock = kit.Rect("clock_view", root, new Vector2(300, 44), 0, 915);
+            var time = clock.AddComponent(new UIText { fontSize = 30, bold = false });
             m.clock_view = clock.AddComponent(new Zeb_Clock_View { zebP = z, label_1 = time });
         }
 

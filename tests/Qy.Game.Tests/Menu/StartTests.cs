@@ -22,6 +22,19 @@ public class StartTests
         Assert.Contains("play_pressed", r.events);
     }
 
+    [Fact]
+    public void The_auto_start_waits_until_a_card_on_screen_has_gone()
+    {
+        var r = new MenuRig(returning: false);
+        for (var i = 0; i < 600 && r.z.menu_manager == null; i++) r.host.Step();
+        r.cards.CreateToast("Your saved progress was restored.", "store_notice_hud", 4);
+        r.Run(3);
+        Assert.Equal(SceneBuilders.Menu, r.scene);
+        Assert.Equal("Your saved progress was restored.", r.toast);
+        r.Run(1.5);
+        Assert.Equal(SceneBuilders.Game, r.scene);
+    }
+
     [Theory]
     [InlineData(14, true)]
     [InlineData(15, false)]
