@@ -75,6 +75,8 @@ public class StartTests
         Assert.Equal("and have failed 3 times...", m.level_failed_counter!.GetComponent<Engine.UIText>()!.text);
         Assert.StartsWith("You started 10 minutes ago", m.level_failed_timestamp!.GetComponent<Engine.UIText>()!.text);
         Assert.Equal("failed", r.w.store.GetString("last_exit_screen_state"));
+        // Enter and Space press the face's own button
+        Assert.Equal(m.retry_press, m.faces_scope!.defaultButton);
     }
 
     [Fact]
@@ -95,6 +97,7 @@ public class StartTests
         Assert.Equal("20", m.level_hero!.text);
         Assert.Equal("on your 4th attempt!", m.level_passed_counter!.GetComponent<Engine.UIText>()!.text);
         Assert.Equal("Level 19 passed in 3 minutes", m.level_passed_timestamp!.GetComponent<Engine.UIText>()!.text);
+        Assert.Equal(m.next_press, m.faces_scope!.defaultButton);
     }
 
     public enum Face { Main, Failed, Passed }
