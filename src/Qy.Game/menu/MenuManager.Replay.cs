@@ -82,6 +82,8 @@ public sealed partial class MenuManager
         {
             Show(hero_main);
             hero_main.transform.localScale = Vector3.One;
+            // a face restored at a cold start left the main face where it waits to come in
+            Widgets.SetY(hero_main, HeroRestY);
         }
         Hide(hero_failed);
         Hide(hero_passed);
