@@ -107,6 +107,24 @@ public class ReplaySkipTests
         Assert.Equal(m.play_press, m.faces_scope!.defaultButton);
     }
 
+    [Fact]
+    public void A_skip_from_a_face_restored_at_start_brings_the_main_face_back_to_its_place()
+    {
+        var r = new MenuRig(s =>
+        {
+            s.SetInt("currentLevel", 20);
+            s.SetInt("fail_count", 1);
+            s.SetInt("skip_level_count", 1);
+            s.SetString("last_exit_screen_state", "failed");
+        }).Up(1.5);
+        r.TapBackground();
+        r.Tap(r.menu.skip_level_action!);
+        r.Run(0.5);
+        Assert.True(MenuRig.Shown(r.menu.hero_main));
+        Assert.Equal(MenuManager.HeroRestY, r.menu.hero_main!.transform.localPosition.Y);
+        Assert.Equal(System.Numerics.Vector3.One, r.menu.hero_main.transform.localScale);
+    }
+
     [Theory]
     [InlineData(150, "99")]
     [InlineData(7, "7")]

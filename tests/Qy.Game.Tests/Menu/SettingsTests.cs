@@ -61,6 +61,9 @@ public class SettingsTests
         Assert.True(r.menu.nav_menu_cluster.transform.localPosition.Y < y);
         Assert.Single(r.events, e => e == "settings_pressed");
         r.Run(0.5);
+        var scope = r.menu.nav_menu_cluster!.GetComponent<FocusScope>()!;
+        Assert.Equal(Named(r, "close_settings").GetComponent<Button>(), scope.closeButton);
+        Assert.True(scope.order > r.menu.faces_scope!.order);
         r.Tap(Named(r, "close_settings"));
         r.Run(0.7);
         Assert.False(MenuRig.Shown(r.menu.nav_menu_cluster));
