@@ -40,7 +40,7 @@ public sealed partial class AudioOutputTests(XvfbDisplay display, ITestOutputHel
             var window = x.FindWindow(run.id, "qy", WindowSession.StartTimeout);
             run.WaitForLine("qy: audio: disk", WindowSession.StartTimeout, onStderr: true);
             var (w, h) = x.WindowSize(window);
-            // below the circle in play, and the menu's play button
+            // below the circle in play, and the big button of the menu's faces
             var (cx, cy) = (w / 2, (int)(h * 0.6));
 
             var levels = 0;
@@ -68,6 +68,9 @@ public sealed partial class AudioOutputTests(XvfbDisplay display, ITestOutputHel
                 }
                 if (failed) break;
                 Thread.Sleep(1800); // the pass finishes and the menu comes
+                // the passed face's button: a first press after play only opens the menu's touch gate
+                x.Click(window, cx, cy);
+                Thread.Sleep(200);
                 x.Click(window, cx, cy); // play
             }
             Thread.Sleep(1200); // the fail sound rings out

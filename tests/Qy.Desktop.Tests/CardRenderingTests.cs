@@ -30,7 +30,7 @@ public sealed class CardRenderingTests
             store.SetInt("dark_mode", dark ? 1 : 0);
             var services = new GameServices { randomSeed = 7, store = store };
             GameBoot.Start(engine, services);
-            Run(1); // start-up, the menu, straight into level one
+            Run(2.5); // start-up, the menu, and level one started by the menu itself
             Assert.Equal(SceneBuilders.Game, engine.scenes.activeScene?.name);
             cards = Assert.IsType<ZebAlertViewManager>(services.zeb_alert_view_manager);
         }

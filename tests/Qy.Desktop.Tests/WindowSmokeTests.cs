@@ -77,7 +77,9 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
     {
         using var session = WindowSession.Start(display);
         var (w, h) = session.size;
-        Thread.Sleep(1500); // start-up, then the game scene
+        // start-up, then the menu, which starts level one by itself
+        session.run.WaitForLine("DotGameManager - Create_Level", WindowSession.StepTimeout, onStderr: true);
+        Thread.Sleep(500);
         var ink = SKColor.Parse("#141414");
         var paper = SKColor.Parse("#FFFFFF");
         var passed = SKColor.Parse("#2FBF71");
@@ -114,7 +116,9 @@ public sealed class WindowSmokeTests(XvfbDisplay display)
     {
         using var session = WindowSession.Start(display);
         var (w, h) = session.size;
-        Thread.Sleep(1000);
+        // a fresh folder: the menu starts level one by itself
+        session.run.WaitForLine("DotGameManager - Create_Level", WindowSession.StepTimeout, onStderr: true);
+        Thread.Sleep(300);
         session.Resize(2, 2);
         Thread.Sleep(300);
         session.Resize(w, h);

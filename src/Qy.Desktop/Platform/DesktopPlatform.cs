@@ -22,10 +22,19 @@ internal static class DesktopPlatform
             holdDebugLines = options.debug,
         };
         if (options.seed.HasValue) services.randomSeed = options.seed.Value;
+        services.systemPrefersDark = SystemPrefersDark();
         store = AttachStore(services, settings, background: true);
         AttachFeel(services, options.debug);
         return services;
     }
+
+    /// <summary>The desktop's light or dark setting, when it says one.</summary>
+    private static bool? SystemPrefersDark() => SDL.SDL3.SDL_GetSystemTheme() switch
+    {
+        SDL.SDL_SystemTheme.SDL_SYSTEM_THEME_DARK => true,
+        SDL.SDL_SystemTheme.SDL_SYSTEM_THEME_LIGHT => false,
+        _ => null,
+    };
 
     /// <summary>The encrypted file in the data folder, with the password and salt from the settings.</summary>
     /// <param name="background">Saves are written by the store's own thread, off the frame (the game); tests may write in place.</param>

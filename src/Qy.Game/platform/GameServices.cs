@@ -33,6 +33,8 @@ public sealed class GameServices
     /// <summary>The engine log's switch; <see cref="WriteEngineLog"/> writes only while it is on.</summary>
     public bool engineLogEnabled = true;
     public void WriteEngineLog(string line) { if (engineLogEnabled) engineLog?.Invoke(line); }
+    /// <summary>The desktop's own light or dark preference (null: it does not say); a fresh install starts in it.</summary>
+    public bool? systemPrefersDark;
 
     // --- the outside world -------------------------------------------------------------------
 

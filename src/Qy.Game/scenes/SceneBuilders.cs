@@ -13,6 +13,6 @@ public static class SceneBuilders
         ZebPreferences? state = null;
         engine.scenes.Register(StartUp, s => state = StartUpScene.Build(s, services));
         engine.scenes.Register(Game, s => GameScene.Build(s, services, state));
-        engine.scenes.Register(Menu, s => PlaceholderMenuScene.Build(s, state));
+        engine.scenes.Register(Menu, s => MenuScene.Build(s, state));
     }
 }

@@ -11,4 +11,10 @@ public interface IZebGameServices
     string leaderboard_id_3 { get; }
     void PostScoreToLeaderboardAndroid(int score, string board);
     void PostScoreToLeaderboardAndroid2(int score, string leaderboard);
+    /// <summary>The level leaderboard.</summary>
+    string leaderboard_id => "";
+    /// <summary>The player's rank on the level leaderboard as last fetched (0: not known).</summary>
+    int user_score_rank => 0;
+    /// <summary>Asks for the player's rank; the answer goes to the menu's <c>Set_Scores_Rank</c>.</summary>
+    void Get_User_Rank() { }
 }

@@ -7,6 +7,8 @@ public sealed class ZebPlayTimeManager : Component
 {
     public ZebPreferences? zebP;
     public float totalPlayTime, totalPlayedTime2;
+    /// <summary>Seconds since the last menu button was pressed.</summary>
+    public float idle_menu_time;
     private bool loaded;
 
     protected override void Start()
@@ -22,6 +24,7 @@ public sealed class ZebPlayTimeManager : Component
     {
         if (!loaded) return;
         var dt = Time.deltaTime;
+        idle_menu_time += dt;
         totalPlayTime += dt;
         totalPlayedTime2 += dt;
         // the shared state's copy is what the experience score reads

@@ -144,6 +144,9 @@ public sealed partial class ZebPreferences
         daily_reminders_state = ReadFlag(StoredKeys.DailyReminderState);
         device_push_state = ReadFlag(StoredKeys.PushState);
 
+        // a fresh install starts in the appearance the desktop prefers
+        if (fresh && !store.Has(StoredKeys.DarkMode) && services.systemPrefersDark is { } prefersDark)
+            store.Set(StoredKeys.DarkMode, prefersDark ? 1 : 0);
         dark_mode = ReadFlag(StoredKeys.DarkMode);
         sound_on = ReadFlag(StoredKeys.SoundOn);
         vibrate_on = ReadFlag(StoredKeys.VibrateOn);

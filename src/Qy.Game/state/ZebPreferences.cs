@@ -51,6 +51,10 @@ public sealed partial class ZebPreferences : Component
         hide_reminders_close_view, d3_session, d4_session, d5_session, d6_session, d7_session,
         went_to_notif_device_settings, new_day_check, log_dau_data, waiting_for_new_rank, user_rank_fetched,
         installed_on_new_build, last_level_failed;
+    /// <summary>The first attempt of the day is still to come (set at a cold start, cleared on return from play).</summary>
+    public bool first_attempt_today;
+    /// <summary>The player shared from the menu this run.</summary>
+    public bool prompt_share;
     public bool d8_session, d9_session, d10_session, d11_session, d12_session, d13_session, d14_session, d15_session,
         d16_session, d17_session, d18_session, d19_session, d20_session, d21_session, d22_session, d23_session,
         d24_session, d25_session, d26_session, d27_session, d28_session, d29_session, d30_session;

@@ -25,7 +25,7 @@ public sealed class GameStartTests : IDisposable
     private void FirstRunReachingLevel42()
     {
         var first = Start(new DateTime(2025, 6, 1, 10, 0, 0));
-        // start-up passes through the menu straight into play
+        // a first launch passes through the menu into play by itself
         Assert.Equal(SceneBuilders.Game, first.engine.scenes.activeScene!.name);
         first.zebP.current_level = 42;
         first.zebP.store.SetInt("currentLevel", 42);
@@ -57,9 +57,11 @@ public sealed class GameStartTests : IDisposable
         if (!copyLeft) File.Delete(path + ".bak");
 
         var second = Start(new DateTime(2025, 6, 2, 10, 0, 0));
-        Assert.Equal(SceneBuilders.Game, second.engine.scenes.activeScene!.name);
         Assert.Equal(level, second.zebP.current_level);
         Assert.Equal(notice, Banner(second));
+        // once the notice has gone, a fresh start goes into level one by itself; the restored player waits in the menu
+        second.host.RunFor(StoreNoticeView.ShowSeconds + 1);
+        Assert.Equal(level == 1 ? SceneBuilders.Game : SceneBuilders.Menu, second.engine.scenes.activeScene!.name);
         Assert.Single(Directory.GetFiles(dir.path, "*.damaged-*"));
     }
 

@@ -18,7 +18,8 @@ public sealed record GameRun(GameEngine engine, HeadlessHost host, ZebPreference
         DesktopPlatform.AttachStore(platform, DesktopSettings.Load(dataDir));
         if (password != null) platform.storePassword = password;
         GameBoot.Start(engine, platform);
-        host.RunFor(1);
+        // a first launch goes through the menu, which starts level one by itself after about 1.3 s
+        host.RunFor(2.5);
         return new GameRun(engine, host, ZebPreferences.Find(engine)!);
     }
 }

@@ -13,7 +13,8 @@ public class BootTests
         var host = new HeadlessHost(engine);
         var platform = new GameServices { store = new MemoryPrefs(), storePassword = "TestPassword12345", storeSalt = "TestSalt1234567890", randomSeed = 3 };
         GameBoot.Start(engine, platform);
-        host.RunFor(1);
+        // the first menu starts level 1 by itself
+        host.RunFor(2.5);
         Assert.Equal(SceneBuilders.Game, engine.scenes.activeScene!.name);
         var game = engine.FindObjectOfType<DotGameManager>()!;
         Assert.Single(game.dot_queue);
@@ -21,12 +22,18 @@ public class BootTests
         host.Tap();
         host.RunFor(2);
         Assert.Equal(SceneBuilders.Menu, engine.scenes.activeScene!.name);
-        var title = engine.scenes.activeScene.FindObject("LevelTitle")!.GetComponent<UIText>()!;
-        Assert.Equal("Level 2", title.text);
+        var menu = engine.FindObjectOfType<MenuManager>()!;
+        Assert.True(menu.hero_passed!.activeInHierarchy);
+        Assert.Equal("2", menu.level_hero!.text);
         Assert.Equal(2, platform.store!.GetInt("currentLevel", 0));
 
-        // the play button starts level 2
-        host.Tap(new System.Numerics.Vector2(engine.screen.width / 2f, engine.screen.height / 2f - 200f / 1920f * engine.screen.height));
+        // the passed face's button starts level 2: a touch that began in play opens the gate first
+        var rect = menu.next_press!.GetComponent<UIRect>()!.canvasCenter;
+        var at = new System.Numerics.Vector2((rect.X / UIRect.CanvasWidth + 0.5f) * engine.screen.width, (rect.Y / UIRect.CanvasHeight + 0.5f) * engine.screen.height);
+        host.Tap(at);
+        host.RunFor(0.2);
+        Assert.Equal(SceneBuilders.Menu, engine.scenes.activeScene!.name);
+        host.Tap(at);
         host.RunFor(0.5);
         Assert.Equal(SceneBuilders.Game, engine.scenes.activeScene!.name);
         Assert.Equal("2", engine.FindObjectOfType<DotGameManager>()!.centre_label!.text);

@@ -1,0 +1,56 @@
+namespace Qy.Game;
+
+// The places where the streak, medals, statistics, prompts, Plus and the social features meet the
+// menu. Each is called at its moment in the menu's order; the features fill in their bodies.
+public sealed partial class MenuManager
+{
+#pragma warning disable CA1822 // empty until their features fill them in
+    /// <summary>The day's streak check; true when it opened the streak card. Filled in by the streak feature.</summary>
+    private bool Check_Streak() => false;
+
+    /// <summary>The medal check after a pass. Filled in by the medal feature.</summary>
+    private void Check_Medals() { }
+
+    /// <summary>At most one prompt per menu load, told whether the streak card is up. Filled in by the prompts feature.</summary>
+    private void Choose_Prompt(bool streakCardShowing) => _ = streakCardShowing;
+
+    /// <summary>Saves the statistics counters. Filled in by the statistics feature.</summary>
+    private void Save_Statistics() { }
+
+    /// <summary>The play milestones' announcements. Filled in by the medal feature.</summary>
+    private void Check_Announcements() { }
+
+    /// <summary>The remote promotion button on return from play. Filled in by the prompts feature.</summary>
+    private void Check_Show_Promo() { }
+
+    /// <summary>Posts the streak to its leaderboard. Filled in by the streak feature.</summary>
+    private void Update_Streak_Leaderboard() { }
+
+    /// <summary>Redraws the medal progress ring's background for the mode. Filled in by the medal feature.</summary>
+    private void Redraw_Medal_Ring() { }
+#pragma warning restore CA1822
+
+    /// <summary>Whether the community button shows. Filled in by the prompts feature; shown until then.</summary>
+    private void Check_Discord_Display() => Show(discord_button);
+
+    /// <summary>Asks the games service for the player's rank; it answers through <see cref="Set_Scores_Rank"/>.</summary>
+    private void Get_User_Rank() => services.zeb_game_services?.Get_User_Rank();
+
+    /// <summary>Posts the level to play next to the level leaderboard, when the games service is there.</summary>
+    private void Post_Level_To_Leaderboard()
+    {
+        if (zebP is not { } z || services.zeb_game_services is not { } games) return;
+        games.PostScoreToLeaderboardAndroid(z.current_level, games.leaderboard_id);
+    }
+
+
+    /// <summary>Hands the share sheet an invitation to the game.</summary>
+    private void Share_App()
+    {
+        if (zebP is not { } z) return;
+        services.shareSheet.Share(new ShareRequest("I'm on level " + Num(z.current_level) + " of qy. Can you beat me?", "qy", z.app_url_android), static _ => { });
+    }
+
+    /// <summary>Opens the store page to rate the game; false when there is none to open.</summary>
+    private bool Rate_App() => zebP is { } z && z.app_url_android.Length > 0 && services.links.Open(z.app_url_android);
+}

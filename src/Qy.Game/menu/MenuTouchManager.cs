@@ -1,0 +1,65 @@
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>
+/// Feeds the menu's touch gate from the full-screen surface behind the buttons: a touch going down
+/// there closes the gate's "touch ended" half and marks the menu as where it began; the touch going
+/// up opens it again. Keys and gamepad buttons count as touches too, so a player on the keyboard
+/// opens the gate the same way; a key already held when the menu came up (from play) never does.
+/// </summary>
+public sealed class MenuTouchManager : Component
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+
+    public MenuManager? menu_manager;
+    public bool is_touching;
+    public ZebPreferences? zebP;
+
+    // keys whose press this menu saw, so that only their release counts as a touch ending
+    private readonly bool[] keyDownSeen = new bool[Keys.Length];
+
+    protected override void OnEnable()
+    {
+        menu_manager ??= engine.FindObjectOfType<MenuManager>();
+        zebP ??= ZebPreferences.Find(engine);
+    }
+
+    protected override void OnPointerDown(PointerEventData e) => Touch_Down();
+
+    protected override void OnPointerUp(PointerEventData e) => Touch_Up();
+
+    protected override void Update()
+    {
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            var key = Keys[i];
+            if (Input.GetKeyDown(key))
+            {
+                keyDownSeen[i] = true;
+                Touch_Down();
+            }
+            if (keyDownSeen[i] && !Input.GetKey(key))
+            {
+                keyDownSeen[i] = false;
+                Touch_Up();
+            }
+        }
+    }
+
+    public void Touch_Down()
+    {
+        is_touching = true;
+        if (zebP is { touch_up_ended: true } z)
+        {
+            z.last_touch_scene = 1;
+            z.touch_up_ended = false;
+        }
+    }
+
+    public void Touch_Up()
+    {
+        is_touching = false;
+        if (zebP != null) zebP.touch_up_ended = true;
+    }
+}
