@@ -11,8 +11,11 @@ namespace Qy.Game;
 /// styles, captions and badges up to date and owns the touch gate that keeps a finger from another
 /// scene off its buttons. Everything it reads and writes lives in the shared state.
 /// </summary>
-public sealed partial class MenuManager : Component
+public sealed partial class MenuManager : Component, IZebMenu
 {
+    UIImage? IZebMenu.replay_image => replay_image;
+    UIText? IZebMenu.replay_label => replay_label;
+
     public const float IntroTime = 0.3f, FirstFrameDelay = 0.5f, GateDelay = 0.25f;
     public const float HeroStartY = -450f, HeroRestY = -325f, CoreButtonsY = -350f;
     public const string DatePattern = "dd_MM_yyyy hh_mm_ss_tt";

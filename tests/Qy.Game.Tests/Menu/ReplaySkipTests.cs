@@ -58,24 +58,15 @@ public class ReplaySkipTests
     }
 
     [Fact]
-    public void The_replay_button_opens_the_registered_picker_once_and_says_so_when_there_is_none()
+    public void The_replay_button_opens_the_picker_once_and_it_slides_in()
     {
         var r = new MenuRig(s => s.SetInt("currentLevel", 20)).Up();
         r.menu.Replay_Pressed();
-        Assert.Contains("coming soon", r.toast);
-
-        r.cards.templates.Register(CardRegistry.LevelPicker, s =>
-        {
-            var root = s.CreateObject("level_picker");
-            s.CreateObject("Picker", s.CreateObject("frame", root)).AddComponent(new UIRect());
-            return root;
-        });
         r.menu.Replay_Pressed();
-        r.menu.Replay_Pressed();
-        var pickers = r.engine.scenes.activeScene!.Roots.Where(o => o.name == "level_picker" && !o.destroyed).ToList();
+        var pickers = r.engine.scenes.activeScene!.Roots.Where(o => o.GetComponentInChildren<ZebLevelPicker>() != null && !o.destroyed).ToList();
         var picker = Assert.Single(pickers);
         Assert.Equal(MenuManager.LevelPickerTag, picker.tag);
-        var panel = picker.Children[0].Children[0];
+        var panel = picker.Find(ZebLevelPicker.PanelName)!;
         Assert.Equal(-2 * UIRect.CanvasHeight, panel.transform.localPosition.Y);
         r.Run(0.5);
         Assert.Equal(0, panel.transform.localPosition.Y);
