@@ -9,6 +9,7 @@ namespace Qy.Engine;
 /// <item>input is sampled;</item>
 /// <item>pointer events are delivered, each press and release in arrival order;</item>
 /// <item><c>Start</c> (first time only) and <c>Update</c> of every live component;</item>
+/// <item>the frame's keys move the focus and press focused buttons (<see cref="FocusNavigator"/>);</item>
 /// <item>timers that are due;</item>
 /// <item>routines that are due;</item>
 /// <item>tweens advance (their completions run);</item>
@@ -25,6 +26,7 @@ public sealed class GameEngine
     private readonly Dictionary<int, SceneObject?> pressTargets = new(4);
     private readonly PointerEventData pointerData = new();
     private readonly List<Component> updateSnapshot = new(256);
+    private SceneObject? hoverTarget;
 
     public GameEngine(IWallClock? wallClock = null)
     {
@@ -36,6 +38,7 @@ public sealed class GameEngine
         tweens = new TweenManager(this);
         contacts = new Contacts();
         scenes = new SceneManager(this);
+        focus = new FocusNavigator(this);
     }
 
     public IWallClock clock { get; }
@@ -46,6 +49,10 @@ public sealed class GameEngine
     public TweenManager tweens { get; }
     public Contacts contacts { get; }
     public SceneManager scenes { get; }
+    /// <summary>Keyboard and gamepad focus over the interface.</summary>
+    public FocusNavigator focus { get; }
+    /// <summary>The receiver the mouse hovers over, if any.</summary>
+    public SceneObject? hovered => hoverTarget is { destroyed: false } h ? h : null;
     public Screen screen { get; } = new();
     public IReadOnlyList<Scene> LoadedScenes => scenes.loadedScenes;
 
@@ -81,6 +88,7 @@ public sealed class GameEngine
             c.RaiseStart();
             if (c.isLive && c.hasUpdate) c.RunUpdate();
         }
+        focus.Step(events);
 
         scheduler.RunDue(time.time);
         routines.Resume(endOfFrame: false);
@@ -179,7 +187,8 @@ public sealed class GameEngine
             }
             case InputEventKind.PointerMove:
             {
-                if (pressTargets.TryGetValue(e.pointerId, out var t) && t != null && t.GetComponent<UIRect>() is { } r && !r.ContainsScreenPoint(e.position))
+                if (!pressTargets.TryGetValue(e.pointerId, out var t)) { Hover(e.position, e.pointerId); break; }
+                if (t != null && t.GetComponent<UIRect>() is { } r && !r.ContainsScreenPoint(e.position))
                 {
                     Deliver(t, new Touch(e.pointerId, e.position, TouchPhase.Moved), static (c, d) => c.RunPointerExit(d));
                 }
@@ -197,6 +206,34 @@ public sealed class GameEngine
                 break;
             }
         }
+    }
+
+    /// <summary>A pointer moving with nothing held: the top receiver under it is hovered, the one before is left.</summary>
+    private void Hover(Vector2 position, int pointerId)
+    {
+        var target = RaycastTop(position);
+        if (target == hoverTarget) return;
+        var moved = new Touch(pointerId, position, TouchPhase.Moved);
+        if (hoverTarget is { destroyed: false } old) Deliver(old, moved, static (c, d) => c.RunPointerHoverExit(d));
+        hoverTarget = target;
+        if (target != null) Deliver(target, moved, static (c, d) => c.RunPointerEnter(d));
+    }
+
+    /// <summary>A press or release made by a key on a focused button, delivered like the pointer's.</summary>
+    internal void DeliverKeyPress(SceneObject target, Touch touch, PointerEventData data, bool down)
+    {
+        input.BeginDispatch(touch);
+        try
+        {
+            var comps = target.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (!comps[i].isLive) continue;
+                if (down) comps[i].RunPointerDown(data);
+                else comps[i].RunPointerUp(data);
+            }
+        }
+        finally { input.EndDispatch(); }
     }
 
     private void Deliver(SceneObject target, Touch touch, Action<Component, PointerEventData> call)

@@ -71,6 +71,8 @@ public sealed class ZebAlertView : Component
     private void SlideOffAndDestroy()
     {
         var name = alert_type;
+        // on its way out the card takes no more keys
+        if (GetComponent<FocusScope>() is { } scope) scope.enabled = false;
         if (alert_view_card == null) { Manager?.Destroy_Alert_View(name); return; }
         engine.tweens.MoveY(alert_view_card, -1.6f * ZebAlertViewManager.ScreenHeight, 0.5f)
             .SetEase(Ease.OutQuad)

@@ -9,7 +9,7 @@ public class BackKeyTests
 {
     [Theory]
     [InlineData(2, false, false)] // a confirmation closes and the game stays
-    [InlineData(3, true, true)]   // a notice cannot be dismissed: Escape leaves the menu instead
+    [InlineData(3, true, false)]  // a notice cannot be dismissed, and Escape does not leave from under it
     public void Escape_closes_a_dismissable_card_before_it_leaves_the_menu(int type, bool cardStays, bool quits)
     {
         var s = new Services();
