@@ -94,6 +94,25 @@ public sealed class ZebAlertView : Component
             foreach (var d in spinner.dots) if (d != null) d.color = ink.WithAlpha(d.color.a);
     }
 
+    /// <summary>
+    /// During play the toast rests on the header band's lowest edge and grows upwards, so it never
+    /// covers the circle; a text too long for the band is set smaller until it fits on the screen.
+    /// </summary>
+    public void PlaceHudForPlay()
+    {
+        if (in_game_hud_view == null || in_game_hud?.GetComponent<UIRect>() is not { } rect || in_game_hud_label == null) return;
+        FitHudToText();
+        while (rect.size.Y > Scenes.PlayLayout.ToastTop - Scenes.PlayLayout.ToastBottom && in_game_hud_label.fontSize > MinHudFontSize)
+        {
+            in_game_hud_label.fontSize -= 2;
+            FitHudToText();
+        }
+        if (in_game_hud_view.GetComponent<UIRect>() is { } viewRect) viewRect.size = rect.size;
+        Widgets.SetY(in_game_hud_view, Scenes.PlayLayout.ToastBottom + rect.size.Y / 2);
+    }
+
+    public const float MinHudFontSize = 28;
+
     /// <summary>Makes the toast's pill tall enough for its text.</summary>
     public void FitHudToText()
     {

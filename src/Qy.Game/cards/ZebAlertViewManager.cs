@@ -118,6 +118,8 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     if (view.description != null) view.description.text = description;
                     if (view.in_game_hud_label != null) view.in_game_hud_label.text = description;
                     view.FitHudToText();
+                    // over play the toast keeps to the header band, clear of the circle
+                    if (engine.scenes.activeScene?.name == Scenes.SceneBuilders.Game) view.PlaceHudForPlay();
                     Pop(view.in_game_hud_view);
                     // Only this toast is taken down by its own timer: another card of the same name
                     // shown later keeps its full lifetime.
