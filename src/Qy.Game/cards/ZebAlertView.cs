@@ -98,9 +98,11 @@ public sealed class ZebAlertView : Component
     /// During play the toast rests on the header band's lowest edge and grows upwards, so it never
     /// covers the circle; a text too long for the band is set smaller until it fits on the screen.
     /// </summary>
-    public void PlaceHudForPlay()
+    public void PlaceHudForPlay(float x, float width)
     {
         if (in_game_hud_view == null || in_game_hud?.GetComponent<UIRect>() is not { } rect || in_game_hud_label == null) return;
+        rect.size = rect.size with { X = width };
+        if (in_game_hud_label.GetComponent<UIRect>() is { } labelRect) labelRect.size = labelRect.size with { X = width - 80 };
         FitHudToText();
         while (rect.size.Y > Scenes.PlayLayout.ToastTop - Scenes.PlayLayout.ToastBottom && in_game_hud_label.fontSize > MinHudFontSize)
         {
@@ -108,7 +110,7 @@ public sealed class ZebAlertView : Component
             FitHudToText();
         }
         if (in_game_hud_view.GetComponent<UIRect>() is { } viewRect) viewRect.size = rect.size;
-        Widgets.SetY(in_game_hud_view, Scenes.PlayLayout.ToastBottom + rect.size.Y / 2);
+        in_game_hud_view.transform.localPosition = new Vector3(x, Scenes.PlayLayout.ToastBottom + rect.size.Y / 2, 0);
     }
 
     public const float MinHudFontSize = 28;

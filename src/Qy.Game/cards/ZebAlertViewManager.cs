@@ -119,7 +119,11 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     if (view.in_game_hud_label != null) view.in_game_hud_label.text = description;
                     view.FitHudToText();
                     // over play the toast keeps to the header band, clear of the circle
-                    if (engine.scenes.activeScene?.name == Scenes.SceneBuilders.Game) view.PlaceHudForPlay();
+                    if (engine.scenes.activeScene is { name: Scenes.SceneBuilders.Game } game)
+                    {
+                        var (x, width) = Scenes.PlayLayout.ToastSpan(game.FindComponent<DotGameManager>());
+                        view.PlaceHudForPlay(x, width);
+                    }
                     Pop(view.in_game_hud_view);
                     // Only this toast is taken down by its own timer: another card of the same name
                     // shown later keeps its full lifetime.

@@ -31,4 +31,21 @@ public static class PlayLayout
     public const float ToastBottom = BandBottom;
     /// <summary>The highest a toast may reach: the screen's top, less a margin.</summary>
     public const float ToastTop = UIRect.CanvasHeight / 2 - 16;
+
+    /// <summary>
+    /// A second circle set to one side sweeps its arc down through that side of the band (about a
+    /// third of the way across); a toast then keeps to the circle's open middle on the other side.
+    /// </summary>
+    public const float ToastSideX = 172, ToastSideWidth = 700;
+
+    /// <summary>Where a toast goes across the band in this level: its centre and its width.</summary>
+    public static (float x, float width) ToastSpan(DotGameManager? game) =>
+        game is { record.overlappingCircle: true } g
+            ? g.record.overlap_dir switch
+            {
+                1 => (ToastSideX, ToastSideWidth),
+                2 => (-ToastSideX, ToastSideWidth),
+                _ => (0f, AlertViewTemplate.HudWidth),
+            }
+            : (0f, AlertViewTemplate.HudWidth);
 }
