@@ -14,8 +14,9 @@ namespace Qy.Engine;
 /// <item>Enter or Space press the focused button (the scope's default one while no ring shows)
 /// when the key goes down and click it when the key comes up, as a press and release of the
 /// pointer would.</item>
-/// <item>Escape clicks the scope's close button, runs its own escape, or is swallowed by a scope
-/// that ignores it. With no scope that takes it, <see cref="escapeFallback"/> decides.</item>
+/// <item>Escape clicks the scope's close button (nothing while that cannot be pressed), runs its
+/// own escape, or is swallowed by a scope that ignores it. With no scope, or one with no way to
+/// close, <see cref="escapeFallback"/> decides.</item>
 /// </list>
 /// With no scope live nothing is taken: the play screen keeps its keys to itself.
 /// </summary>
@@ -135,9 +136,10 @@ public sealed class FocusNavigator
         if (scope != null)
         {
             if (scope.ignoresEscape) return;
-            if (Usable(scope.closeButton))
+            if (scope.closeButton is { } close)
             {
-                var close = scope.closeButton!;
+                // a close that cannot be pressed just now (greyed, hidden) is not a way round the card
+                if (!Usable(close)) return;
                 Send(close, down: true);
                 if (!close.destroyed && close.isLive) Send(close, down: false);
                 return;
@@ -190,8 +192,9 @@ public sealed class FocusNavigator
             if (b == from) continue;
             var d = Centre(b) - c;
             var along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
             var aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // that way means within a wide cone, so a neighbour a little higher in a row is not "up"
+            if (along <= 1f || along < aside / 2) continue;
             var score = along + 2 * aside;
             if (score < bestScore) { bestScore = score; best = b; }
         }
