@@ -27,6 +27,7 @@ public sealed class GameEngine
     private readonly PointerEventData pointerData = new();
     private readonly List<Component> updateSnapshot = new(256);
     private SceneObject? hoverTarget;
+    private int? hoverPointer;
 
     public GameEngine(IWallClock? wallClock = null)
     {
@@ -187,11 +188,19 @@ public sealed class GameEngine
             }
             case InputEventKind.PointerMove:
             {
-                if (!pressTargets.TryGetValue(e.pointerId, out var t)) { Hover(e.position, e.pointerId); break; }
+                if (!pressTargets.TryGetValue(e.pointerId, out var t))
+                {
+                    // only a pointer that moves with nothing held hovers: the mouse, never a finger
+                    hoverPointer = e.pointerId;
+                    Hover(e.position, e.pointerId);
+                    break;
+                }
                 if (t != null && t.GetComponent<UIRect>() is { } r && !r.ContainsScreenPoint(e.position))
                 {
                     Deliver(t, new Touch(e.pointerId, e.position, TouchPhase.Moved), static (c, d) => c.RunPointerExit(d));
                 }
+                // the mouse dragged while held still moves its hover along
+                if (e.pointerId == hoverPointer) Hover(e.position, e.pointerId);
                 break;
             }
             case InputEventKind.PointerUp:
