@@ -272,4 +272,29 @@ public class FocusNavigatorTests
         Move(b.ScreenPoint("left"), finger: 3);
         Assert.False(left.hovered);
     }
+
+    [Fact]
+    public void Moving_the_focus_pressing_and_hovering_make_no_garbage()
+    {
+        var b = Grid();
+        var presses = 0;
+        foreach (var button in b.buttons.Values) button.onClick = () => presses++;
+        var over = new[] { b.ScreenPoint("a"), b.ScreenPoint("d"), new Vector2(3, 3) };
+        var keys = new[] { Key.Tab, Key.Down, Key.Right, Key.BackTab, Key.Enter, Key.Escape };
+        long Round()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++)
+            {
+                b.Keys(keys);
+                b.e.input.Enqueue(new InputEvent(InputEventKind.PointerMove, 0, over[i % over.Length], default));
+                b.host.Step();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Round();
+        Round(); // first-time paths are behind us
+        Assert.Equal(0, Round());
+        Assert.True(presses > 0);
+    }
 }
