@@ -20,6 +20,9 @@ internal sealed class SdlInputTranslator(Action<InputEvent> sink)
     private bool mouseDown;
     private bool tabShifted;
 
+    /// <summary>The left mouse button is held.</summary>
+    public bool mouseHeld => mouseDown;
+
     /// <summary>Where the picture sits in the window, in window pixels.</summary>
     public PictureLayout layout = PictureLayout.ForWindow(540, 960);
     /// <summary>Window pixels per window coordinate (2 on a doubled display).</summary>
