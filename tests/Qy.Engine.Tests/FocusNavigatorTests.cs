@@ -210,6 +210,33 @@ public class FocusNavigatorTests
         Assert.Equal(fallbacks, b.fallbacks);
     }
 
+    [Fact]
+    public void A_card_opened_over_a_face_takes_the_ring_and_a_passing_card_takes_only_Escape()
+    {
+        var b = Grid();
+        b.Keys(Key.Tab, Key.Tab);
+        Assert.Equal("b", b.Ring);
+
+        // a passing card on top: the face keeps its keys, Escape is held
+        var passing = b.Scope("announcement", order: 100);
+        passing.modal = false;
+        passing.ignoresEscape = true;
+        b.host.Step();
+        b.Keys(Key.Tab, Key.Escape);
+        Assert.Equal("c", b.Ring);
+        Assert.Equal(0, b.fallbacks);
+
+        // a card that holds all the keys: the face's button loses its ring, the card's default takes it
+        var card = b.Scope("card", order: 100);
+        card.defaultButton = b.Add(card, "ok", 0, 0);
+        b.host.Step();
+        Assert.Null(b.Ring);
+        b.Keys(Key.Down);
+        Assert.Equal("ok", b.Ring);
+        b.Keys(Key.Enter);
+        Assert.Equal(["ok"], b.clicks);
+    }
+
     /// <summary>A component that reads the keys itself, as play does.</summary>
     private sealed class KeyReader : Component
     {

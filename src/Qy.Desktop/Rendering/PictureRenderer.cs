@@ -47,7 +47,7 @@ internal sealed class PictureRenderer : IDisposable
         canvas.ClipRect(new SKRect(0, 0, layout.width, layout.height));
         if (list.camera != null) world.Draw(canvas, list, new WorldView(list.camera, layout.width, layout.height));
         ui.Draw(canvas, list, layout.width, layout.height);
-        if (screenOnly && engine.focus.ring is { } focused) DrawFocusRing(canvas, focused, engine.focus.ringColor, layout);
+        if (screenOnly && engine.focus.ring is { isActiveAndEnabled: true } focused) DrawFocusRing(canvas, focused, engine.focus.ringColor, layout);
         if (screenOnly && notice != null) DrawNotice(canvas, notice, layout);
         canvas.Restore();
     }

@@ -39,8 +39,8 @@ public sealed class FocusNavigator
     public Button? focused { get; private set; }
     public bool ringVisible { get; private set; }
 
-    /// <summary>The button to draw the ring round this frame, or none.</summary>
-    public Button? ring => ringVisible && focused is { isLive: true, destroyed: false } f && f.gameObject.activeInHierarchy ? f : null;
+    /// <summary>The button to draw the ring round this frame, or none: the focused one, while it is on the scope on top.</summary>
+    public Button? ring { get; private set; }
 
     /// <summary>The ring's colour, set by the game from its palette.</summary>
     public Color ringColor = new(0.24f, 0.48f, 0.95f);
@@ -52,23 +52,27 @@ public sealed class FocusNavigator
     internal void Remove(FocusScope s) => scopes.Remove(s);
 
     /// <summary>The scope that takes the keys now, or none.</summary>
-    public FocusScope? top
+    public FocusScope? top => Top(escape: false);
+
+    /// <summary>The scope on top; for Escape a passing card on top counts too.</summary>
+    private FocusScope? Top(bool escape)
     {
-        get
+        FocusScope? best = null;
+        for (var i = 0; i < scopes.Count; i++)
         {
-            FocusScope? best = null;
-            for (var i = 0; i < scopes.Count; i++)
-            {
-                var s = scopes[i];
-                if (!s.isLive || s.destroyed || !s.gameObject.activeInHierarchy) continue;
-                if (best == null || s.order > best.order || (s.order == best.order && DrawnAfter(s.gameObject, best.gameObject))) best = s;
-            }
-            return best;
+            var s = scopes[i];
+            if (!s.isLive || s.destroyed || !s.gameObject.activeInHierarchy || (!escape && !s.modal)) continue;
+            if (best == null || s.order > best.order || (s.order == best.order && DrawnAfter(s.gameObject, best.gameObject))) best = s;
         }
+        return best;
     }
 
     /// <summary>Hides the ring (a pointer moved or pressed).</summary>
-    public void HideRing() => ringVisible = false;
+    public void HideRing()
+    {
+        ringVisible = false;
+        ring = null;
+    }
 
     internal void Step(List<InputEvent> events)
     {
@@ -89,6 +93,14 @@ public sealed class FocusNavigator
                     break;
             }
         }
+        ring = null;
+        if (ringVisible && focused != null && Usable(focused) && top is { } scope && Under(focused.gameObject, scope.gameObject)) ring = focused;
+    }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.parent) if (p == root) return true;
+        return false;
     }
 
     private void KeyDown(Key key)
@@ -132,7 +144,7 @@ public sealed class FocusNavigator
 
     private void Escape()
     {
-        var scope = top;
+        var scope = Top(escape: true);
         if (scope != null)
         {
             if (scope.ignoresEscape) return;

@@ -18,6 +18,12 @@ public sealed class FocusScope : Component
     /// <summary>Set on cards the player cannot close: Escape does nothing while they are on top.</summary>
     public bool ignoresEscape;
 
+    /// <summary>
+    /// False for a passing card (an announcement) that holds only Escape: the keys that move and
+    /// press go on to the scope under it.
+    /// </summary>
+    public bool modal = true;
+
     /// <summary>Breaks ties between scopes live at once: the higher one is on top; equal ones go by drawing order.</summary>
     public int order;
 
