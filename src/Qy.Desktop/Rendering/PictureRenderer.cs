@@ -81,10 +81,12 @@ internal sealed class PictureRenderer : IDisposable
         var r = InterfacePass.PixelRect(drawn, layout.width, layout.height, scale);
         var gap = RingGap * scale;
         r.Inflate(gap, gap);
-        var corner = drawn.GetComponent<UIImage>() is { } image
+        var image = drawn.GetComponent<UIImage>();
+        var shape = image?.shape == SpriteShape.Circle ? SpriteShape.Circle : SpriteShape.Square;
+        var corner = image != null
             ? MathF.Min(image.cornerRadius * scale * MathF.Abs(drawn.canvasScale.Y), MathF.Min(r.Width, r.Height) / 2) + gap
             : gap * 2;
-        shapes.DrawBorder(canvas, SpriteShape.Square, r, colour, 1f, MathF.Min(corner, MathF.Min(r.Width, r.Height) / 2), RingWidth * scale);
+        shapes.DrawBorder(canvas, shape, r, colour, 1f, MathF.Min(corner, MathF.Min(r.Width, r.Height) / 2), RingWidth * scale);
     }
 
     private static UIRect? DrawnPart(SceneObject o)

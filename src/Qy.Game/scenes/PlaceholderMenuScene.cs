@@ -51,6 +51,8 @@ public static class PlaceholderMenuScene
             z.last_scene = 1;
             z.LoadNextSceneAsync(SceneBuilders.Game, 5);
         };
+        // Enter, Space or the gamepad's A plays
+        ui.AddComponent(new FocusScope { defaultButton = button });
         // the first arrival after start-up goes straight into play; the menu shows between attempts
         s.CreateObject("MenuState").AddComponent(new MenuSceneMarker { zebP = z, straightToPlay = z?.last_scene == 0 });
     }
