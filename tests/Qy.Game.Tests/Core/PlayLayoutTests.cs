@@ -131,8 +131,18 @@ public class PlayLayoutTests
         return box;
     }
 
-    [Fact]
-    public void No_card_or_toast_shown_in_play_covers_the_circle_on_any_level()
+    /// <remarks>
+    /// Zoomed out (zoom 1 to 4) the second circle of the overlapping levels comes into view whole,
+    /// its dots sweeping right across the top of the screen; there the check holds for the main
+    /// circle only.
+    /// </remarks>
+    [Theory]
+    [InlineData(0, true)] // the zoom every player starts with
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    public void No_card_or_toast_shown_in_play_covers_the_circle_on_any_level(int zoom, bool secondCircle)
     {
         var upperHalf = new Box(-UIRect.CanvasWidth / 2, 0, UIRect.CanvasWidth / 2, UIRect.CanvasHeight / 2);
         var faults = new List<string>();
@@ -140,7 +150,7 @@ public class PlayLayoutTests
         for (var level = 1; level <= levels; level++)
         {
             var entry = LevelTable.Get(level)!;
-            var run = new LevelRun(level);
+            var run = new LevelRun(level, state: z => { LevelRun.Player(z, LevelRun.DefaultNow, false); z.zoom_level = zoom; });
             var cards = Cards(run);
             run.Run(0.4); // the cards have come in and the time limit's card is up
             var g = run.game;
@@ -165,7 +175,7 @@ public class PlayLayoutTests
             foreach (var (what, box) in shown)
             {
                 if (box.Overlaps(circle)) faults.Add($"level {level}: {what} {box} covers the circle {circle}");
-                if (SecondCircleTouches(run.engine, g, box, dot)) faults.Add($"level {level}: {what} {box} covers the second circle's dots");
+                if (secondCircle && SecondCircleTouches(run.engine, g, box, dot)) faults.Add($"level {level}: {what} {box} covers the second circle's dots");
             }
             // the cards shown together do not cover each other either
             for (var i = 0; i < shown.Count; i++)
