@@ -294,6 +294,13 @@ public class FocusNavigatorTests
         Assert.Equal(["enter left", "exit left"], left.GetComponent<HoverLog>()!.log);
         Assert.Equal(["enter right", "exit right"], right.GetComponent<HoverLog>()!.log);
 
+        // many moves in one frame: only where the mouse ends up counts
+        b.e.input.Enqueue(new InputEvent(InputEventKind.PointerMove, 0, b.ScreenPoint("left"), default));
+        Move(b.ScreenPoint("right"));
+        Assert.Equal(["enter left", "exit left"], left.GetComponent<HoverLog>()!.log);
+        Assert.True(right.hovered);
+        Move(new Vector2(5, 5));
+
         b.host.Press(new Vector2(5, 5), finger: 3);
         b.host.Step();
         Move(b.ScreenPoint("left"), finger: 3);

@@ -78,7 +78,13 @@ public sealed class GameEngine
         eventTime = time.time;
 
         var events = input.TakeFrameEvents();
-        for (var i = 0; i < events.Count; i++) DispatchPointer(events[i]);
+        for (var i = 0; i < events.Count; i++)
+        {
+            // a mouse wandering with nothing held may send many moves a frame: only the last one hovers
+            if (events[i].kind == InputEventKind.PointerMove && i + 1 < events.Count && events[i + 1].kind == InputEventKind.PointerMove
+                && events[i + 1].pointerId == events[i].pointerId && !pressTargets.ContainsKey(events[i].pointerId)) continue;
+            DispatchPointer(events[i]);
+        }
 
         updateSnapshot.Clear();
         CollectLive(updateSnapshot, lateOnly: false);
