@@ -133,7 +133,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     });
                     break;
             }
-            FocusFor(card, type);
+            FocusFor(card, type, view);
             view.ApplyHudColors();
             progress_label = ""; // it was for this card only
         }
@@ -183,15 +183,17 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     }
 
     /// <summary>
-    /// A confirmation takes Enter for its action and Escape for its dismiss; progress cards and
+    /// A confirmation takes Enter for its action (the reset's for its dismiss) and Escape for its dismiss; progress cards and
     /// notices cannot be closed, so they swallow Escape. A toast is no card to answer: it takes no
     /// keys at all, and play, the menu or the card under it keeps them.
     /// </summary>
-    private static void FocusFor(SceneObject card, int type)
+    private static void FocusFor(SceneObject card, int type, ZebAlertView view)
     {
         if (card.GetComponent<FocusScope>() is not { } scope) return;
         scope.ignoresEscape = type is 1 or 3;
         scope.enabled = type != 4;
+        // a reflexive Enter must not erase everything: on the reset card it keeps things as they are
+        if (view.alert_type == ResetConfirmView) scope.defaultButton = view.dismiss_button?.GetComponent<Button>();
     }
 
     /// <summary>A notice has no buttons: its panel closes up under the text.</summary>

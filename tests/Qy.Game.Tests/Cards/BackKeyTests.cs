@@ -126,4 +126,28 @@ public class BackKeyTests
         Assert.Equal(1, actions);
         Assert.False(s.cards.alertViewShown);
     }
+
+    [Fact]
+    public void On_the_reset_card_a_bare_Enter_keeps_everything_and_only_a_deliberate_one_resets()
+    {
+        var s = new Services();
+        var resets = 0;
+        s.cards.fullReset = () => resets++;
+        s.cards.Create_Alert_View(2, "Are you sure?", "This is a complete qy reset and cannot be undone.", "Proceed", ZebAlertViewManager.ResetConfirmView);
+        s.Run(1);
+        s.host.KeyPress(Key.Enter);
+        s.Run(1.5);
+        Assert.Equal(0, resets);
+        Assert.False(s.cards.alertViewShown);
+
+        s.cards.Create_Alert_View(2, "Are you sure?", "This is a complete qy reset and cannot be undone.", "Proceed", ZebAlertViewManager.ResetConfirmView);
+        s.Run(1);
+        s.host.KeyPress(Key.Up); // shows the ring on the dismiss, the next goes up to the action
+        s.Frames(1);
+        s.host.KeyPress(Key.Up);
+        s.Frames(1);
+        s.host.KeyPress(Key.Enter);
+        s.Frames(1);
+        Assert.Equal(1, resets);
+    }
 }
