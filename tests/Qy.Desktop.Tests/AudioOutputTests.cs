@@ -68,10 +68,7 @@ public sealed partial class AudioOutputTests(XvfbDisplay display, ITestOutputHel
                 }
                 if (failed) break;
                 Thread.Sleep(1800); // the pass finishes and the menu comes
-                // the passed face's button: a first press after play only opens the menu's touch gate
-                x.Click(window, cx, cy);
-                Thread.Sleep(200);
-                x.Click(window, cx, cy); // play
+                x.Click(window, cx, cy); // the passed face's button plays the next level
             }
             Thread.Sleep(1200); // the fail sound rings out
             Assert.Equal(0, run.Terminate(WindowSession.StepTimeout));

@@ -93,7 +93,8 @@ public sealed class CardRenderingTests
         s.cards.Create_Alert_View(4, "", "Replaying Level 12", "", ZebAlertViewManager.InGameProgressHud);
         s.Run(0.5);
         using var p = s.Picture();
-        var pill = Px(0, AlertViewTemplate.HudY, AlertViewTemplate.HudWidth - 80, 90);
+        // over play the toast rests on the header band's lowest edge, clear of the circle
+        var pill = Px(0, Qy.Game.Scenes.PlayLayout.ToastBottom + Widgets.ButtonHeight / 2, AlertViewTemplate.HudWidth - 80, 90);
         Assert.True(p.FractionNear(Look.light_hud_background.ToSk(), pill, 30) > 0.5);
         Assert.True(p.CountNear(Look.light_hud_content.ToSk(), pill, 60) > 200, "no toast text");
         // the rest of play is not shaded

@@ -157,4 +157,43 @@ public sealed class InterfaceRenderingTests
         Assert.InRange(ink.Right, 270, 420);
         Assert.True(ink.Height > 60, "expected more than one line");
     }
+
+    [Fact]
+    public void The_focus_ring_is_drawn_round_the_focused_buttons_pill_and_goes_with_a_pointer_move()
+    {
+        using var h = new RenderHarness();
+        var ring = Color.FromHex("#3D7BF2");
+        h.engine.focus.ringColor = ring;
+        var scope = h.Rect(Vector2.Zero, new Vector2(1080, 1920));
+        scope.gameObject.AddComponent<FocusScope>();
+        // a hit area larger than the pill it holds, as the kit's buttons have
+        var hit = h.Rect(new Vector2(0, -200), new Vector2(700, 160), scope.gameObject);
+        hit.raycastTarget = true;
+        hit.gameObject.AddComponent<Button>();
+        var pill = Image(h, Vector2.Zero, new Vector2(600, 132), ink, hit.gameObject);
+        pill.cornerRadius = 66;
+
+        h.engine.Frame(1 / 60.0);
+        using (var before = h.Render())
+            Assert.Null(before.BoundsOf(ring.ToSk(), before.all, tolerance: 40));
+
+        h.engine.input.Enqueue(new InputEvent(InputEventKind.KeyDown, 0, default, Key.Tab));
+        h.engine.Frame(1 / 60.0);
+        using (var shown = h.Render())
+        {
+            var box = shown.BoundsOf(ring.ToSk(), shown.all, tolerance: 40)!.Value;
+            // the pill is 300 × 66 pixels at (120, 547); the ring stands 7 pixels off it, not round the hit area
+            Assert.Equal(120 - 7, box.Left, 2f);
+            Assert.Equal(420 + 7, box.Right, 2f);
+            Assert.Equal(547 - 7, box.Top, 2f);
+            Assert.Equal(613 + 7, box.Bottom, 2f);
+            // an outline: the pill inside keeps its own colour
+            Assert.True(shown.FractionNear(ink.ToSk(), new SKRectI(160, 560, 380, 600), 8) > 0.99);
+        }
+
+        h.engine.input.Enqueue(new InputEvent(InputEventKind.PointerMove, 0, new Vector2(10, 10), default));
+        h.engine.Frame(1 / 60.0);
+        using var after = h.Render();
+        Assert.Null(after.BoundsOf(ring.ToSk(), after.all, tolerance: 40));
+    }
 }

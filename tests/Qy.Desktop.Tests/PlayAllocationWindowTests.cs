@@ -19,8 +19,7 @@ public sealed class PlayAllocationWindowTests(XvfbDisplay display)
         var (w, h) = session.size;
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
         List<Attempt> attempts;
-        // one click place serves both: the play area, and the big button of the menu's faces between
-        // attempts (its first press after play only opens the menu's touch gate; the next one plays)
+        // one click place serves both: the play area, and the big button of the menu's faces between attempts
         while (true)
         {
             attempts = Attempts(session.run.errors);

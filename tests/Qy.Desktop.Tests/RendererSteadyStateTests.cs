@@ -41,6 +41,34 @@ public sealed class RendererSteadyStateTests
     }
 
     [Fact]
+    public void Drawing_the_focus_ring_allocates_nothing()
+    {
+        using var h = new RenderHarness();
+        var scope = h.Rect(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1080, 1920));
+        scope.gameObject.AddComponent<FocusScope>();
+        var hit = h.Rect(new System.Numerics.Vector2(0, -200), new System.Numerics.Vector2(700, 160), scope.gameObject);
+        hit.gameObject.AddComponent<Button>();
+        var pill = h.Rect(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600, 132), hit.gameObject).gameObject.AddComponent<UIImage>();
+        pill.cornerRadius = 66;
+        h.engine.input.Enqueue(new InputEvent(InputEventKind.KeyDown, 0, default, Key.Tab));
+        h.engine.Frame(1 / 60.0);
+        Assert.NotNull(h.engine.focus.ring);
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var canvas = surface.Canvas;
+        var layout = PictureLayout.ForWindow(540, 960);
+
+        long allocated = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            h.engine.Frame(1 / 60.0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            h.renderer.Draw(canvas, h.engine, layout);
+            if (frame >= 30) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_label_that_changes_every_frame_keeps_the_text_cache_bounded()
     {
         using var h = new RenderHarness();

@@ -47,9 +47,10 @@ public sealed class SdlInputTranslatorTests
         return e;
     }
 
-    private static SDL_Event KeyEvent(SDL_Keycode key, bool down, bool repeat = false)
+    private static SDL_Event KeyEvent(SDL_Keycode key, bool down, bool repeat = false, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE)
     {
         var e = new SDL_Event();
+        e.key.mod = mod;
         e.type = (uint)(down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP);
         e.key.key = key;
         e.key.down = down;
@@ -96,7 +97,7 @@ public sealed class SdlInputTranslatorTests
     }
 
     [Fact]
-    public void Only_the_left_button_presses_and_motion_counts_only_while_it_is_held()
+    public void Only_the_left_button_presses_and_the_mouse_moving_counts_held_or_not()
     {
         Feed(Mouse(SDL_EventType.SDL_EVENT_MOUSE_MOTION, 400, 400),
              Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 400, 400, button: 3),
@@ -106,8 +107,26 @@ public sealed class SdlInputTranslatorTests
              Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, 420, 400),
              Mouse(SDL_EventType.SDL_EVENT_MOUSE_MOTION, 440, 400));
 
-        Assert.Equal([InputEventKind.PointerDown, InputEventKind.PointerMove, InputEventKind.PointerUp], events.Select(e => e.kind));
-        Assert.Equal(190, events[1].position.X);
+        // moving with nothing held is how buttons learn the mouse hovers over them
+        Assert.Equal([InputEventKind.PointerMove, InputEventKind.PointerDown, InputEventKind.PointerMove, InputEventKind.PointerUp, InputEventKind.PointerMove],
+            events.Select(e => e.kind));
+        Assert.All(events, e => Assert.Equal(SdlInputTranslator.MousePointer, e.pointerId));
+        Assert.Equal(190, events[2].position.X);
+    }
+
+    [Fact]
+    public void Tab_with_Shift_held_is_the_key_back_and_its_release_goes_with_its_press()
+    {
+        Feed(KeyEvent(SDL_Keycode.SDLK_TAB, true), KeyEvent(SDL_Keycode.SDLK_TAB, false),
+             KeyEvent(SDL_Keycode.SDLK_TAB, true, mod: SDL_Keymod.SDL_KMOD_LSHIFT), KeyEvent(SDL_Keycode.SDLK_TAB, false),
+             KeyEvent(SDL_Keycode.SDLK_TAB, true), KeyEvent(SDL_Keycode.SDLK_TAB, false, mod: SDL_Keymod.SDL_KMOD_RSHIFT));
+
+        Assert.Equal(
+        [
+            (InputEventKind.KeyDown, Key.Tab), (InputEventKind.KeyUp, Key.Tab),
+            (InputEventKind.KeyDown, Key.BackTab), (InputEventKind.KeyUp, Key.BackTab), // Shift let go first
+            (InputEventKind.KeyDown, Key.Tab), (InputEventKind.KeyUp, Key.Tab),         // Shift pressed in between
+        ], events.Select(e => (e.kind, e.key)));
     }
 
     [Fact]

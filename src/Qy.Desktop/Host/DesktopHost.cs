@@ -215,6 +215,8 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private void LogInput(InputEvent e, long timestamp)
     {
+        // the mouse wandering with no button held only hovers; noting each of its moves would drown the rest
+        if (e.kind == InputEventKind.PointerMove && e.pointerId == SdlInputTranslator.MousePointer && !input.mouseHeld) return;
         if (inputsSeenCount == inputsSeen.Length) { inputsNotNoted++; return; }
         inputsSeen[inputsSeenCount++] = (e, timestamp, engine.time.frameCount + 1);
     }

@@ -47,6 +47,7 @@ internal sealed class PictureRenderer : IDisposable
         canvas.ClipRect(new SKRect(0, 0, layout.width, layout.height));
         if (list.camera != null) world.Draw(canvas, list, new WorldView(list.camera, layout.width, layout.height));
         ui.Draw(canvas, list, layout.width, layout.height);
+        if (screenOnly && engine.focus.ring is { isActiveAndEnabled: true } focused) DrawFocusRing(canvas, focused, engine.focus.ringColor, layout);
         if (screenOnly && notice != null) DrawNotice(canvas, notice, layout);
         canvas.Restore();
     }
@@ -63,6 +64,38 @@ internal sealed class PictureRenderer : IDisposable
         var band = SKRect.Create((layout.width - width) / 2, layout.height - 3.4f * em, width, 2.2f * em);
         shapes.Draw(canvas, SpriteShape.Square, band, theme.noticeBanner, 1f, cornerRadius: em * 0.6f);
         textPainter.Draw(canvas, line, em, band.MidX, band.MidY, TextAlign.Center, theme.notice_text.ToSk());
+    }
+
+    /// <summary>How far the focus ring stands off the button and how thick it is, in canvas units.</summary>
+    public const float RingGap = 14f, RingWidth = 7f;
+
+    /// <summary>
+    /// A rounded outline a little outside the focused button, round what is drawn of it (a pill
+    /// button's pill, not its larger hit area), following its scale as it is pressed.
+    /// </summary>
+    private void DrawFocusRing(SKCanvas canvas, Button button, Color colour, PictureLayout layout)
+    {
+        var drawn = DrawnPart(button.gameObject) ?? button.GetComponent<UIRect>();
+        if (drawn == null) return;
+        var scale = layout.height / UIRect.CanvasHeight;
+        var r = InterfacePass.PixelRect(drawn, layout.width, layout.height, scale);
+        var gap = RingGap * scale;
+        r.Inflate(gap, gap);
+        var image = drawn.GetComponent<UIImage>();
+        var shape = image?.shape == SpriteShape.Circle ? SpriteShape.Circle : SpriteShape.Square;
+        var corner = image != null
+            ? MathF.Min(image.cornerRadius * scale * MathF.Abs(drawn.canvasScale.Y), MathF.Min(r.Width, r.Height) / 2) + gap
+            : gap * 2;
+        shapes.DrawBorder(canvas, shape, r, colour, 1f, MathF.Min(corner, MathF.Min(r.Width, r.Height) / 2), RingWidth * scale);
+    }
+
+    private static UIRect? DrawnPart(SceneObject o)
+    {
+        if (o.GetComponent<UIImage>() != null) return o.GetComponent<UIRect>();
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].activeSelf && children[i].GetComponent<UIImage>() != null) return children[i].GetComponent<UIRect>();
+        return null;
     }
 
     public void Dispose()

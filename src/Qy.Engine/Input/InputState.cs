@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> down = new(4);
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly int[] keysDown = new int[KeyCount];
+    private readonly int[] keysUp = new int[KeyCount];
     private readonly bool[] keysHeld = new bool[KeyCount];
     private Touch? dispatching;
 
@@ -36,6 +37,7 @@ public sealed class InputState
             incoming.Clear();
         }
         Array.Clear(keysDown);
+        Array.Clear(keysUp);
         touches.Clear();
 
         // phases carried over from the last frame come first, one per finger
@@ -52,6 +54,7 @@ public sealed class InputState
                     keysHeld[(int)e.key] = true;
                     break;
                 case InputEventKind.KeyUp:
+                    keysUp[(int)e.key]++;
                     keysHeld[(int)e.key] = false;
                     break;
                 case InputEventKind.PointerDown:
@@ -106,6 +109,8 @@ public sealed class InputState
     /// <summary>How many times the key went down this frame (fast presses within one frame all count).</summary>
     public int GetKeyDownCount(Key key) => keysDown[(int)key];
     public bool GetKey(Key key) => keysHeld[(int)key];
+    /// <summary>Whether the key was let go this frame.</summary>
+    public bool GetKeyUp(Key key) => keysUp[(int)key] > 0;
     public bool anyPointerHeld => down.Count > 0;
 
     internal void BeginDispatch(Touch t) => dispatching = t;

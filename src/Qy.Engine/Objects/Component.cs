@@ -66,6 +66,10 @@ public abstract class Component
     protected virtual void OnPointerUp(PointerEventData e) { }
     protected virtual void OnPointerExit(PointerEventData e) { }
     protected virtual void OnPointerClick(PointerEventData e) { }
+    /// <summary>The pointer came over this receiver with no button held (a mouse hovering).</summary>
+    protected virtual void OnPointerEnter(PointerEventData e) { }
+    /// <summary>The hovering pointer left this receiver, or another receiver came on top of it.</summary>
+    protected virtual void OnPointerHoverExit(PointerEventData e) { }
 
     /// <summary>The application gained or lost focus, was paused or quits (forwarded by the host).</summary>
     protected virtual void OnApplicationFocus(bool focus) { }
@@ -78,6 +82,8 @@ public abstract class Component
     internal void RunPointerDown(PointerEventData e) => OnPointerDown(e);
     internal void RunPointerUp(PointerEventData e) => OnPointerUp(e);
     internal void RunPointerExit(PointerEventData e) => OnPointerExit(e);
+    internal void RunPointerEnter(PointerEventData e) => OnPointerEnter(e);
+    internal void RunPointerHoverExit(PointerEventData e) => OnPointerHoverExit(e);
     internal void RunFocus(bool focus) => OnApplicationFocus(focus);
     internal void RunPause(bool paused) => OnApplicationPause(paused);
     internal void RunQuit() => OnApplicationQuit();

@@ -9,6 +9,7 @@ namespace Qy.Engine;
 /// <item>input is sampled;</item>
 /// <item>pointer events are delivered, each press and release in arrival order;</item>
 /// <item><c>Start</c> (first time only) and <c>Update</c> of every live component;</item>
+/// <item>the frame's keys move the focus and press focused buttons (<see cref="FocusNavigator"/>);</item>
 /// <item>timers that are due;</item>
 /// <item>routines that are due;</item>
 /// <item>tweens advance (their completions run);</item>
@@ -25,6 +26,8 @@ public sealed class GameEngine
     private readonly Dictionary<int, SceneObject?> pressTargets = new(4);
     private readonly PointerEventData pointerData = new();
     private readonly List<Component> updateSnapshot = new(256);
+    private SceneObject? hoverTarget;
+    private int? hoverPointer;
 
     public GameEngine(IWallClock? wallClock = null)
     {
@@ -36,6 +39,7 @@ public sealed class GameEngine
         tweens = new TweenManager(this);
         contacts = new Contacts();
         scenes = new SceneManager(this);
+        focus = new FocusNavigator(this);
     }
 
     public IWallClock clock { get; }
@@ -46,6 +50,13 @@ public sealed class GameEngine
     public TweenManager tweens { get; }
     public Contacts contacts { get; }
     public SceneManager scenes { get; }
+    /// <summary>Keyboard and gamepad focus over the interface.</summary>
+    public FocusNavigator focus { get; }
+
+    /// <summary>Told of every press, release and cancel before the control under it acts (see <see cref="IPointerWatcher"/>).</summary>
+    public readonly List<IPointerWatcher> pointerWatchers = new(2);
+    /// <summary>The receiver the mouse hovers over, if any.</summary>
+    public SceneObject? hovered => hoverTarget is { destroyed: false } h ? h : null;
     public Screen screen { get; } = new();
     public IReadOnlyList<Scene> LoadedScenes => scenes.loadedScenes;
 
@@ -70,7 +81,13 @@ public sealed class GameEngine
         eventTime = time.time;
 
         var events = input.TakeFrameEvents();
-        for (var i = 0; i < events.Count; i++) DispatchPointer(events[i]);
+        for (var i = 0; i < events.Count; i++)
+        {
+            // a mouse wandering with nothing held may send many moves a frame: only the last one hovers
+            if (events[i].kind == InputEventKind.PointerMove && i + 1 < events.Count && events[i + 1].kind == InputEventKind.PointerMove
+                && events[i + 1].pointerId == events[i].pointerId && !pressTargets.ContainsKey(events[i].pointerId)) continue;
+            DispatchPointer(events[i]);
+        }
 
         updateSnapshot.Clear();
         CollectLive(updateSnapshot, lateOnly: false);
@@ -81,6 +98,7 @@ public sealed class GameEngine
             c.RaiseStart();
             if (c.isLive && c.hasUpdate) c.RunUpdate();
         }
+        focus.Step(events);
 
         scheduler.RunDue(time.time);
         routines.Resume(endOfFrame: false);
@@ -165,6 +183,8 @@ public sealed class GameEngine
     private void DispatchPointer(in InputEvent e)
     {
         if (e.kind is InputEventKind.KeyDown or InputEventKind.KeyUp) return;
+        if (e.kind != InputEventKind.PointerMove)
+            for (var i = 0; i < pointerWatchers.Count; i++) pointerWatchers[i].PointerEvent(e);
         pointerData.pointerId = e.pointerId;
         pointerData.position = e.position;
         switch (e.kind)
@@ -179,10 +199,19 @@ public sealed class GameEngine
             }
             case InputEventKind.PointerMove:
             {
-                if (pressTargets.TryGetValue(e.pointerId, out var t) && t != null && t.GetComponent<UIRect>() is { } r && !r.ContainsScreenPoint(e.position))
+                if (!pressTargets.TryGetValue(e.pointerId, out var t))
+                {
+                    // only a pointer that moves with nothing held hovers: the mouse, never a finger
+                    hoverPointer = e.pointerId;
+                    Hover(e.position, e.pointerId);
+                    break;
+                }
+                if (t != null && t.GetComponent<UIRect>() is { } r && !r.ContainsScreenPoint(e.position))
                 {
                     Deliver(t, new Touch(e.pointerId, e.position, TouchPhase.Moved), static (c, d) => c.RunPointerExit(d));
                 }
+                // the mouse dragged while held still moves its hover along
+                if (e.pointerId == hoverPointer) Hover(e.position, e.pointerId);
                 break;
             }
             case InputEventKind.PointerUp:
@@ -197,6 +226,34 @@ public sealed class GameEngine
                 break;
             }
         }
+    }
+
+    /// <summary>A pointer moving with nothing held: the top receiver under it is hovered, the one before is left.</summary>
+    private void Hover(Vector2 position, int pointerId)
+    {
+        var target = RaycastTop(position);
+        if (target == hoverTarget) return;
+        var moved = new Touch(pointerId, position, TouchPhase.Moved);
+        if (hoverTarget is { destroyed: false } old) Deliver(old, moved, static (c, d) => c.RunPointerHoverExit(d));
+        hoverTarget = target;
+        if (target != null) Deliver(target, moved, static (c, d) => c.RunPointerEnter(d));
+    }
+
+    /// <summary>A press or release made by a key on a focused button, delivered like the pointer's.</summary>
+    internal void DeliverKeyPress(SceneObject target, Touch touch, PointerEventData data, bool down)
+    {
+        input.BeginDispatch(touch);
+        try
+        {
+            var comps = target.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (!comps[i].isLive) continue;
+                if (down) comps[i].RunPointerDown(data);
+                else comps[i].RunPointerUp(data);
+            }
+        }
+        finally { input.EndDispatch(); }
     }
 
     private void Deliver(SceneObject target, Touch touch, Action<Component, PointerEventData> call)

@@ -89,6 +89,13 @@ public static class AlertViewTemplate
         view.light_hud_content_color = palette.light_hud_content;
         view.dark_hud_content_color = palette.dark_hud_content;
         root.AddComponent(view);
+        // the card manager sets what the keys do for the type it shows
+        root.AddComponent(new FocusScope
+        {
+            order = ZebAlertViewManager.CardFocusOrder,
+            defaultButton = close.GetComponent<Button>(),
+            closeButton = dismiss.GetComponent<Button>(),
+        });
         ui.AlsoOnChange(view.ApplyHudColors);
         return ui.Finish(root);
     }

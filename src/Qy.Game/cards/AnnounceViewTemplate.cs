@@ -19,6 +19,8 @@ public static class AnnounceViewTemplate
         ui.Panel(card, PaletteRole.RaisedFace);
         var text = ui.Text("Announce_Text", card, new Vector2(Width - 100, Height - 50), 0, 54, PaletteRole.Ink, bold: true);
         root.AddComponent(new Zeb_Announce_View { card_view = card, announceText = text });
+        // it goes by itself: Escape waits until it has, while the other keys go on to what is under it
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, ignoresEscape = true, modal = false });
         return ui.Finish(root);
     }
 }

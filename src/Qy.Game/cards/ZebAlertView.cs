@@ -71,6 +71,8 @@ public sealed class ZebAlertView : Component
     private void SlideOffAndDestroy()
     {
         var name = alert_type;
+        // on its way out the card takes no more keys
+        if (GetComponent<FocusScope>() is { } scope) scope.enabled = false;
         if (alert_view_card == null) { Manager?.Destroy_Alert_View(name); return; }
         engine.tweens.MoveY(alert_view_card, -1.6f * ZebAlertViewManager.ScreenHeight, 0.5f)
             .SetEase(Ease.OutQuad)
@@ -98,4 +100,38 @@ public sealed class ZebAlertView : Component
     }
 
     private readonly List<UIImage> rings = new();
+
+    /// <summary>
+    /// During play the toast rests on the header band's lowest edge and grows upwards, so it never
+    /// covers the circle; a text too long for the band is set smaller until it fits on the screen.
+    /// </summary>
+    public void PlaceHudForPlay(float x, float width)
+    {
+        if (in_game_hud_view == null || in_game_hud?.GetComponent<UIRect>() is not { } rect || in_game_hud_label == null) return;
+        rect.size = rect.size with { X = width };
+        if (in_game_hud_label.GetComponent<UIRect>() is { } labelRect) labelRect.size = labelRect.size with { X = width - 80 };
+        FitHudToText();
+        while (rect.size.Y > Scenes.PlayLayout.ToastTop - Scenes.PlayLayout.ToastBottom && in_game_hud_label.fontSize > MinHudFontSize)
+        {
+            in_game_hud_label.fontSize -= 2;
+            FitHudToText();
+        }
+        if (in_game_hud_view.GetComponent<UIRect>() is { } viewRect) viewRect.size = rect.size;
+        in_game_hud_view.transform.localPosition = new Vector3(x, Scenes.PlayLayout.ToastBottom + rect.size.Y / 2, 0);
+    }
+
+    public const float MinHudFontSize = 28;
+
+    /// <summary>Makes the toast's pill tall enough for its text.</summary>
+    public void FitHudToText()
+    {
+        if (in_game_hud_label == null || in_game_hud == null) return;
+        var rect = in_game_hud.GetComponent<UIRect>();
+        var labelRect = in_game_hud_label.GetComponent<UIRect>();
+        if (rect == null || labelRect == null) return;
+        // the same height the toast's own fitter gives it a frame later, so it does not move then
+        var textHeight = SetHUDHeight.PreferredHeight(in_game_hud_label);
+        labelRect.size = new Vector2(labelRect.size.X, textHeight);
+        rect.size = new Vector2(rect.size.X, textHeight + SetHUDHeight.Padding);
+    }
 }

@@ -14,6 +14,9 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
 {
     public const string InGameProgressHud = "in_game_progress_hud", ResetConfirmView = "reset_confirm_view";
 
+    /// <summary>Cards take the keys from whatever face or panel they are opened over.</summary>
+    public const int CardFocusOrder = 100;
+
     /// <summary>The picture's height in the cards' own units (the canvas), used for slides on and off screen.</summary>
     public const float ScreenHeight = UIRect.CanvasHeight;
 
@@ -114,6 +117,12 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     Show(view, title: false, description: false, buttons: false, hero: false, background: false, hud: true, progress: false);
                     if (view.description != null) view.description.text = description;
                     if (view.in_game_hud_label != null) view.in_game_hud_label.text = description;
+                    // over play the toast keeps to the header band, clear of the circle
+                    if (engine.scenes.activeScene is { name: Scenes.SceneBuilders.Game } game)
+                    {
+                        var (x, width) = Scenes.PlayLayout.ToastSpan(game.FindComponent<DotGameManager>());
+                        view.PlaceHudForPlay(x, width);
+                    }
                     Pop(view.in_game_hud_view);
                     // Only this toast is taken down by its own timer: another card of the same name
                     // shown later keeps its full lifetime.
@@ -123,6 +132,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                     });
                     break;
             }
+            FocusFor(card, type, view);
             view.ApplyHudColors();
             progress_label = ""; // it was for this card only
         }
@@ -143,6 +153,8 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     /// <summary>Progress cards and toasts go at once; confirmation and notice cards slide off first.</summary>
     private void Remove(SceneObject card, int type)
     {
+        // a card on its way out takes no more keys
+        if (card.GetComponent<FocusScope>() is { } scope) scope.enabled = false;
         if (type is 1 or 4) { engine.Destroy(card); return; }
         var panel = card.GetComponentInChildren<ZebAlertView>()?.alert_view_card;
         if (panel == null) { engine.Destroy(card); return; }
@@ -167,6 +179,20 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
         SetActive(v.in_game_hud_view, hud);
         SetActive(v.progress_HUD, progress);
         if (v.in_game_hud_image?.GetComponent<UIRect>() is { } r) r.raycastTarget = false;
+    }
+
+    /// <summary>
+    /// A confirmation takes Enter for its action (the reset's for its dismiss) and Escape for its dismiss; progress cards and
+    /// notices cannot be closed, so they swallow Escape. A toast is no card to answer: it takes no
+    /// keys at all, and play, the menu or the card under it keeps them.
+    /// </summary>
+    private static void FocusFor(SceneObject card, int type, ZebAlertView view)
+    {
+        if (card.GetComponent<FocusScope>() is not { } scope) return;
+        scope.ignoresEscape = type is 1 or 3;
+        scope.enabled = type != 4;
+        // a reflexive Enter must not erase everything: on the reset card it keeps things as they are
+        if (view.alert_type == ResetConfirmView) scope.defaultButton = view.dismiss_button?.GetComponent<Button>();
     }
 
     /// <summary>A notice has no buttons: its panel closes up under the text.</summary>
@@ -228,6 +254,7 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
                 card.zebP ??= zebP;
                 card.cards = this;
                 card.parent_view ??= root;
+                card.EnsureFocusScope();
                 if (title.Length > 0 && card.title_text != null) card.title_text.text = title;
                 if (buttonTitle.Length > 0 && card.buttonTitleText != null) card.buttonTitleText.text = buttonTitle;
             }

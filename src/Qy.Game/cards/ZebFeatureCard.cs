@@ -28,10 +28,26 @@ public abstract class ZebFeatureCard : Component
     /// <summary>The log line this card writes when closed, or null for none.</summary>
     protected virtual string? CloseLogLine => null;
 
+    /// <summary>
+    /// The card's focus scope: the template's own, or one made here. Either way Escape closes the
+    /// card the way its close button does, unless the template says otherwise.
+    /// </summary>
+    public FocusScope EnsureFocusScope()
+    {
+        var root = parent_view ?? gameObject;
+        var scope = root.GetComponent<FocusScope>() ?? root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder });
+        if (scope.closeButton == null && scope.escape == null && !scope.ignoresEscape) scope.escape = Close_View;
+        return scope;
+    }
+
+    protected override void Start() => EnsureFocusScope();
+
     public virtual void Close_View()
     {
         Check_ZebP();
         if (!TouchGate.Passes(zebP)) return;
+        // on its way out the card takes no more keys
+        if ((parent_view ?? gameObject).GetComponent<FocusScope>() is { } scope) scope.enabled = false;
         if (CloseLogLine is { } line && zebP is { DEBUG_MODE: true } z) z.LogWithTimestamp(line);
         zebP?.Menu_Tap();
         SlideAway();

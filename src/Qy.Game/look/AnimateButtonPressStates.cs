@@ -7,14 +7,18 @@ namespace Qy.Game;
 /// <summary>
 /// Press feedback for a control: it shrinks a little while held and grows back when let go or
 /// when the pointer slides off. It always comes back to the exact scale it was made with, however
-/// short the press. Put it on the object that receives the pointer (the one with the button).
+/// short the press. Under a hovering mouse it grows a touch, and settles back when the mouse
+/// leaves. Put it on the object that receives the pointer (the one with the button).
 /// </summary>
 public sealed class AnimateButtonPressStates : Component
 {
     public float pressedScale = 0.88f;
     public float tweenDuration = 0.08f;
+    public float hoverScale = 1.04f;
+    public float hoverDuration = 0.12f;
     public Vector3 _originalScale;
     public Routine? _tween;
+    private bool held, hovering;
 
     protected override void Awake() => _originalScale = transform.localScale;
 
@@ -24,11 +28,30 @@ public sealed class AnimateButtonPressStates : Component
         transform.localScale = _originalScale;
     }
 
-    protected override void OnPointerDown(PointerEventData e) => AnimateTo(_originalScale * pressedScale);
-    protected override void OnPointerUp(PointerEventData e) => AnimateTo(_originalScale);
-    protected override void OnPointerExit(PointerEventData e) => AnimateTo(_originalScale);
+    protected override void OnPointerDown(PointerEventData e) { held = true; AnimateTo(_originalScale * pressedScale, tweenDuration); }
+    protected override void OnPointerUp(PointerEventData e) { held = false; AnimateTo(Resting, tweenDuration); }
+    protected override void OnPointerExit(PointerEventData e) { held = false; AnimateTo(Resting, tweenDuration); }
 
-    protected override void OnDisable() => StopAndRestore();
+    protected override void OnPointerEnter(PointerEventData e)
+    {
+        hovering = true;
+        if (!held) AnimateTo(Resting, hoverDuration);
+    }
+
+    protected override void OnPointerHoverExit(PointerEventData e)
+    {
+        hovering = false;
+        if (!held) AnimateTo(Resting, hoverDuration);
+    }
+
+    // only a button that can be pressed answers the hovering mouse
+    private Vector3 Resting => hovering && GetComponent<Button>() is not { interactable: false } ? _originalScale * hoverScale : _originalScale;
+
+    protected override void OnDisable()
+    {
+        held = hovering = false;
+        StopAndRestore();
+    }
     protected override void OnDestroy() => StopAndRestore();
 
     private void StopAndRestore()
@@ -43,11 +66,11 @@ public sealed class AnimateButtonPressStates : Component
         _tween = null;
     }
 
-    private void AnimateTo(Vector3 target)
+    private void AnimateTo(Vector3 target, float duration)
     {
         StopTween();
         if (!isActiveAndEnabled || !gameObject.activeInHierarchy) return;
-        _tween = StartCoroutine(ScaleTo(target));
+        _tween = StartCoroutine(ScaleTo(target, duration));
     }
 
     /// <summary>The press without a finger, for a key that stands in for the button: down and back up.</summary>
@@ -60,28 +83,29 @@ public sealed class AnimateButtonPressStates : Component
 
     private IEnumerator DownAndUp()
     {
-        var down = Towards(_originalScale * pressedScale);
+        var down = Towards(_originalScale * pressedScale, tweenDuration);
         while (down.MoveNext()) yield return down.Current;
-        var up = Towards(_originalScale);
+        var up = Towards(Resting, tweenDuration);
         while (up.MoveNext()) yield return up.Current;
         _tween = null;
     }
 
-    private IEnumerator ScaleTo(Vector3 target)
+    private IEnumerator ScaleTo(Vector3 target, float duration)
     {
-        var move = Towards(target);
+        var move = Towards(target, duration);
         while (move.MoveNext()) yield return move.Current;
         _tween = null;
     }
 
-    // real time, so a paused or slowed game still answers the finger
-    private IEnumerator Towards(Vector3 target)
+    // real time, so a paused or slowed game still answers the finger; eased so a hover glides
+    private IEnumerator Towards(Vector3 target, float duration)
     {
         var start = transform.localScale;
         var elapsed = 0f;
-        while (elapsed < tweenDuration)
+        while (elapsed < duration)
         {
-            var k = tweenDuration > 0 ? Math.Clamp(elapsed / tweenDuration, 0f, 1f) : 1f;
+            var k = duration > 0 ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
+            k = 1 - (1 - k) * (1 - k);
             transform.localScale = Vector3.Lerp(start, target, k);
             yield return null;
             elapsed += Time.unscaledDeltaTime;

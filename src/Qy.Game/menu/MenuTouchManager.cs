@@ -7,8 +7,11 @@ namespace Qy.Game;
 /// there closes the gate's "touch ended" half and marks the menu as where it began; the touch going
 /// up opens it again. Keys and gamepad buttons count as touches too, so a player on the keyboard
 /// opens the gate the same way; a key already held when the menu came up (from play) never does.
+/// The surface hears every touch in the menu, also one that lands on a button, and before the
+/// button acts on it: a single click on a button after play is a whole touch that began in the
+/// menu, so it opens the gate and presses the button at once, and no tap is lost.
 /// </summary>
-public sealed class MenuTouchManager : Component
+public sealed class MenuTouchManager : Component, IPointerWatcher
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
 
@@ -23,11 +26,18 @@ public sealed class MenuTouchManager : Component
     {
         menu_manager ??= engine.FindObjectOfType<MenuManager>();
         zebP ??= ZebPreferences.Find(engine);
+        if (!engine.pointerWatchers.Contains(this)) engine.pointerWatchers.Add(this);
     }
 
-    protected override void OnPointerDown(PointerEventData e) => Touch_Down();
+    protected override void OnDisable() => engine.pointerWatchers.Remove(this);
 
-    protected override void OnPointerUp(PointerEventData e) => Touch_Up();
+    protected override void OnDestroy() => engine.pointerWatchers.Remove(this);
+
+    public void PointerEvent(in InputEvent e)
+    {
+        if (e.kind == InputEventKind.PointerDown) Touch_Down();
+        else Touch_Up();
+    }
 
     protected override void Update()
     {

@@ -2,17 +2,34 @@ using Qy.Engine;
 
 namespace Qy.Game.Scenes;
 
-/// <summary>Escape goes back: a card that can be dismissed closes, play leaves to the menu, the menu leaves the game.</summary>
+/// <summary>
+/// What Escape (or the gamepad's B) does when no card on top takes it: play leaves to the menu (or
+/// Plus), the bare menu leaves the game. The focus navigator decides first, once per press: a card
+/// closes by its own close button, and cards the player cannot close swallow the key; only what
+/// is left comes here.
+/// </summary>
 public sealed class BackKeyHandler : Component
 {
     public ZebPreferences? zebP;
+    private Action? back;
 
-    protected override void Update()
+    protected override void OnEnable()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        back ??= Back;
+        engine.focus.escapeFallback = back;
+    }
+
+    protected override void OnDisable()
+    {
+        if (engine.focus.escapeFallback == back) engine.focus.escapeFallback = null;
+    }
+
+    protected override void OnDestroy() => OnDisable();
+
+    public void Back()
+    {
         zebP ??= ZebPreferences.Find(engine);
         if (zebP is not { } z) return;
-        if (CloseTopCard()) return;
         switch (z.last_scene)
         {
             case 2:
@@ -24,18 +41,5 @@ public sealed class BackKeyHandler : Component
                 engine.Quit();
                 break;
         }
-    }
-
-    private bool CloseTopCard()
-    {
-        var feature = engine.FindObjectOfType<ZebFeatureCard>();
-        if (feature != null && !feature.gameObject.destroyed) { feature.Close_View(); return true; }
-        var alert = engine.FindObjectOfType<ZebAlertView>();
-        if (alert != null && !alert.gameObject.destroyed && alert.dismiss_button is { } dismiss && dismiss.activeInHierarchy)
-        {
-            alert.Close_View();
-            return true;
-        }
-        return false;
     }
 }

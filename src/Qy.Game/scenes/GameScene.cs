@@ -165,13 +165,15 @@ public static class GameScene
         g.plus_logo_rect = plusLogoRect;
         g.plus_text = plusCaption;
 
-        // the level's card, sliding in under the header
-        var (card, instruction) = Card(kit, ui, "Instruction", 560, new Vector2(820, 150), new Vector2(780, 120), 40, 52);
+        // the level's card, sliding in under the logo, clear of the circle
+        var (card, instruction) = Card(kit, ui, "Instruction", 0, PlayLayout.InstructionY, PlayLayout.InstructionSize,
+            PlayLayout.InstructionSize - new Vector2(40, 16), 40, PlayLayout.InstructionFontSize);
         g.instruction_card = card;
         g.instruction_text = instruction;
 
-        // the time limit's card, just under the header
-        var (timeCard, timeLabel) = Card(kit, ui, "Time", 690, new Vector2(480, 90), new Vector2(460, 80), 45, 46);
+        // the time limit's card, beside the logo
+        var (timeCard, timeLabel) = Card(kit, ui, "Time", PlayLayout.TimeCardX, PlayLayout.TimeCardY, PlayLayout.TimeCardSize,
+            PlayLayout.TimeCardSize - new Vector2(20, 10), 45, PlayLayout.TimeCardFontSize);
         g.time_card = timeCard;
         g.time_card_text = timeLabel;
 
@@ -299,9 +301,11 @@ public static class GameScene
     }
 
     /// <summary>A rounded panel with a soft shadow and one line of text, hidden until play shows it.</summary>
-    private static (SceneObject card, UIText text) Card(Widgets kit, SceneObject ui, string name, float y, Vector2 size, Vector2 textSize, float corner, float fontSize)
+    private static (SceneObject card, UIText text) Card(Widgets kit, SceneObject ui, string name, float x, float y, Vector2 size, Vector2 textSize, float corner, float fontSize)
     {
-        var card = kit.Rect(name + "Card", ui, size, 0, y);
+        // the card slides in to its own place across: it rests in a holder there and moves inside it
+        var holder = kit.Rect(name + "Place", ui, size, x, y);
+        var card = kit.Rect(name + "Card", holder, size);
         kit.Panel(card, PaletteRole.PlayCard, corner);
         var text = kit.Text(name + "Text", card, textSize, 0, fontSize, PaletteRole.Ink, bold: true);
         card.SetActive(false);
@@ -310,7 +314,7 @@ public static class GameScene
 
     private static (SceneObject header, UIImage logo, UIRect logoRect) Header(Widgets kit, SceneObject ui, string name, Picture logo)
     {
-        var header = kit.Rect(name + "Header", ui, new Vector2(UIRect.CanvasWidth, 200), 0, 820);
+        var header = kit.Rect(name + "Header", ui, new Vector2(UIRect.CanvasWidth, PlayLayout.HeaderHeight), 0, PlayLayout.HeaderY);
         var logoObject = kit.Rect(name + "Logo", header, new Vector2(220, 150));
         var image = kit.Image(logoObject, Color.white, logo);
         return (header, image, logoObject.GetComponent<UIRect>()!);

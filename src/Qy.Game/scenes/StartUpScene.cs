@@ -40,6 +40,8 @@ public static class StartUpScene
         PersistentServices.Add(o, zebP, services, enabled: false);
         o.AddComponent(new ZebDoNotDestroyScript { keep_loaded = true });
         o.AddComponent(new BackKeyHandler { zebP = zebP });
+        // the focus ring's colour reads on the light field and the dark one alike
+        scene.engine.focus.ringColor = services.zeb_theming!.activated_color;
 
         var canvas = scene.CreateObject("Persistent_Canvas", o);
         canvas.AddComponent(new UIRect { size = new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight) });

@@ -27,12 +27,9 @@ public class BootTests
         Assert.Equal("2", menu.level_hero!.text);
         Assert.Equal(2, platform.store!.GetInt("currentLevel", 0));
 
-        // the passed face's button starts level 2: a touch that began in play opens the gate first
+        // one click on the passed face's button starts level 2: the whole touch began in the menu
         var rect = menu.next_press!.GetComponent<UIRect>()!.canvasCenter;
         var at = new System.Numerics.Vector2((rect.X / UIRect.CanvasWidth + 0.5f) * engine.screen.width, (rect.Y / UIRect.CanvasHeight + 0.5f) * engine.screen.height);
-        host.Tap(at);
-        host.RunFor(0.2);
-        Assert.Equal(SceneBuilders.Menu, engine.scenes.activeScene!.name);
         host.Tap(at);
         host.RunFor(0.5);
         Assert.Equal(SceneBuilders.Game, engine.scenes.activeScene!.name);

@@ -76,4 +76,31 @@ public class ButtonPressTests
         s.Run(1.5);
         Assert.False(s.cards.alertViewShown);
     }
+
+    [Theory]
+    [InlineData("over", 1.04f)]
+    [InlineData("over off", 1f)]
+    [InlineData("over press release", 1.04f)]  // let go under the mouse: back to the hover size
+    [InlineData("over press release off", 1f)]
+    [InlineData("over press off", 1f)]         // the mouse slides off while the button is held
+    [InlineData("greyed over", 1f)]            // a button that cannot be pressed does not answer
+    public void A_hovering_mouse_grows_the_button_a_touch_and_leaving_returns_it_exactly(string steps, float factor)
+    {
+        var (s, o, _) = Button();
+        var at = s.ScreenPoint(o);
+        var away = at + new Vector2(0, 600);
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "greyed": o.GetComponent<Button>()!.interactable = false; break;
+                case "over": s.engine.input.Enqueue(new InputEvent(InputEventKind.PointerMove, 0, at, default)); break;
+                case "off": s.engine.input.Enqueue(new InputEvent(InputEventKind.PointerMove, 0, away, default)); break;
+                case "press": s.host.Press(at); break;
+                case "release": s.host.Release(s.engine.input.anyPointerHeld ? at : away); break;
+            }
+            s.Run(0.3);
+        }
+        Assert.Equal(Odd * factor, o.transform.localScale);
+    }
 }

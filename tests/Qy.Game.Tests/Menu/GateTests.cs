@@ -9,52 +9,68 @@ public class GateTests
     private static SceneObject Named(MenuRig r, string name) => r.engine.scenes.activeScene!.Objects.First(o => o.name == name);
 
     [Fact]
-    public void From_a_quarter_second_a_blocked_play_press_opens_the_gate_for_the_second()
+    public void From_a_quarter_second_the_gate_waits_for_a_touch_and_one_click_on_a_button_is_that_touch()
     {
         var r = new MenuRig(s => s.SetInt("currentLevel", 20)).Up();
         Assert.Equal(1, r.z.last_touch_scene);
         Assert.False(r.z.touch_up_ended);
-        r.Tap(r.menu.play_button!);
-        r.Run(0.3);
-        Assert.Equal(SceneBuilders.Menu, r.scene);
-        Assert.Contains(r.w.log, l => l.EndsWith("Play_Pressed - Touch blocked", StringComparison.Ordinal));
+        Assert.False(TouchGate.Passes(r.z));
+        // the surface hears the press and the release before the button acts: no tap is lost
         r.Tap(r.menu.play_button!);
         r.Run(0.3);
         Assert.Equal(SceneBuilders.Game, r.scene);
     }
 
     [Fact]
-    public void A_gated_button_acts_once_a_touch_has_gone_down_and_up_on_the_menu()
+    public void A_blocked_play_press_opens_the_gate_for_the_second()
     {
         var r = new MenuRig(s => s.SetInt("currentLevel", 20)).Up();
-        var settings = Named(r, "menu_button");
-        r.Tap(settings);
+        // as a touch that began in play and is still down leaves it
+        r.z.last_touch_scene = 2;
+        r.z.touch_up_ended = false;
+        r.menu.Play_Pressed(true);
+        r.Run(0.3);
+        Assert.Equal(SceneBuilders.Menu, r.scene);
+        Assert.Contains(r.w.log, l => l.EndsWith("Play_Pressed - Touch blocked", StringComparison.Ordinal));
+        Assert.Equal(1, r.z.last_touch_scene);
+        Assert.True(r.z.touch_up_ended);
+        r.menu.Play_Pressed(true);
+        r.Run(0.3);
+        Assert.Equal(SceneBuilders.Game, r.scene);
+    }
+
+    [Fact]
+    public void A_gated_button_acts_on_one_click_and_not_while_the_gate_is_shut()
+    {
+        var r = new MenuRig(s => s.SetInt("currentLevel", 20)).Up();
+        // as a touch that began in play and has ended leaves it
+        r.z.last_touch_scene = 2;
+        r.z.touch_up_ended = true;
+        r.menu.Settings_Pressed();
         r.Run(0.7);
         Assert.False(MenuRig.Shown(r.menu.nav_menu_cluster));
-        r.TapBackground();
-        Assert.True(r.z.touch_up_ended);
-        r.Tap(settings);
+        r.Tap(Named(r, "menu_button"));
         r.Run(0.7);
         Assert.True(MenuRig.Shown(r.menu.nav_menu_cluster));
     }
 
     [Fact]
-    public void A_finger_still_down_on_the_background_blocks_the_buttons_until_it_lifts()
+    public void A_finger_from_play_lifted_over_a_button_presses_nothing()
     {
         var r = new MenuRig(s => s.SetInt("currentLevel", 20)).Up();
-        r.TapBackground();
-        var corner = new System.Numerics.Vector2(4, 4);
-        r.host.Press(corner, finger: 1);
+        r.z.last_scene = 2;
+        r.z.level_failed = true;
+        var over = r.ScreenPoint(r.menu.play_button!);
+        r.host.Press(over, finger: 1);
         r.host.Step();
-        Assert.False(r.z.touch_up_ended);
-        r.Tap(Named(r, "menu_button"));
-        r.Run(0.7);
-        Assert.False(MenuRig.Shown(r.menu.nav_menu_cluster));
-        r.host.Release(corner, finger: 1);
-        r.host.Step();
-        r.Tap(Named(r, "menu_button"));
-        r.Run(0.7);
-        Assert.True(MenuRig.Shown(r.menu.nav_menu_cluster));
+        // the finger went down before this menu was built, and is lifted over its play button
+        r.z.LoadNextSceneAsync(SceneBuilders.Menu, 5);
+        var old = r.z.menu_manager;
+        for (var i = 0; i < 600 && (r.z.menu_manager == null || r.z.menu_manager == old); i++) r.host.Step();
+        r.Run(1);
+        r.host.Release(r.ScreenPoint(((MenuManager)r.z.menu_manager!).play_button!), finger: 1);
+        r.Run(0.5);
+        Assert.Equal(SceneBuilders.Menu, r.scene);
     }
 
     [Theory]

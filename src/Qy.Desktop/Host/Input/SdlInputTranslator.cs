@@ -7,6 +7,8 @@ namespace Qy.Desktop.Host.Input;
 /// <summary>
 /// Turns SDL's input events into the engine's: the left mouse button is pointer 0, each finger on
 /// a touch screen is pointer 1 + its slot, Space and the gamepad's A button are the shoot key.
+/// The mouse moving with no button held is reported too (buttons show it hovering); Tab with
+/// Shift held is its own key, the focus going back.
 /// Every event becomes its own engine event in arrival order, so a press and a release that come
 /// within one frame both count.
 /// </summary>
@@ -16,6 +18,10 @@ internal sealed class SdlInputTranslator(Action<InputEvent> sink)
 
     private readonly FingerSlots fingers = new();
     private bool mouseDown;
+    private bool tabShifted;
+
+    /// <summary>The left mouse button is held.</summary>
+    public bool mouseHeld => mouseDown;
 
     /// <summary>Where the picture sits in the window, in window pixels.</summary>
     public PictureLayout layout = PictureLayout.ForWindow(540, 960);
@@ -39,7 +45,7 @@ internal sealed class SdlInputTranslator(Action<InputEvent> sink)
                 return true;
             }
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
-                if (mouseDown && e.motion.which != SDL3.SDL_TOUCH_MOUSEID)
+                if (e.motion.which != SDL3.SDL_TOUCH_MOUSEID)
                     Emit(InputEventKind.PointerMove, MousePointer, MousePoint(e.motion.x, e.motion.y));
                 return true;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
@@ -67,6 +73,12 @@ internal sealed class SdlInputTranslator(Action<InputEvent> sink)
             {
                 if (e.key.repeat) return true;
                 var key = MapKey(e.key.key);
+                if (key == Key.Tab)
+                {
+                    // the release goes with its press, whether Shift is still held or not
+                    if (e.key.down) tabShifted = (e.key.mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0;
+                    key = tabShifted ? Key.BackTab : Key.Tab;
+                }
                 if (key.HasValue) EmitKey(e.key.down, key.Value);
                 return true;
             }
@@ -86,6 +98,7 @@ internal sealed class SdlInputTranslator(Action<InputEvent> sink)
     public void Reset()
     {
         mouseDown = false;
+        tabShifted = false;
         fingers.Clear();
     }
 
