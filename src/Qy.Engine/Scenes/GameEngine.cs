@@ -107,14 +107,19 @@ public sealed class GameEngine
     {
         for (var s = 0; s < scenes.loadedScenes.Count; s++)
         {
-            var list = scenes.loadedScenes[s].components;
+            // components with nothing to do each frame are only visited until they have started,
+            // then leave the scene's list of frame components
+            var list = scenes.loadedScenes[s].frameComponents;
+            var kept = 0;
             for (var i = 0; i < list.Count; i++)
             {
                 var c = list[i];
+                if (c.destroyed || (c.started && !c.hasUpdate && !c.hasLateUpdate)) continue;
+                list[kept++] = c;
                 if (!c.isLive) continue;
-                // components with nothing to do each frame are only visited until they have started
                 if (lateOnly ? c.hasLateUpdate : c.hasUpdate || !c.started) into.Add(c);
             }
+            if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
         }
     }
 
@@ -123,10 +128,12 @@ public sealed class GameEngine
         var dt = time.deltaTime;
         for (var s = 0; s < scenes.loadedScenes.Count; s++)
         {
-            var list = scenes.loadedScenes[s].components;
+            var list = scenes.loadedScenes[s].bodies;
             for (var i = 0; i < list.Count; i++)
-                if (list[i] is Body2D { isLive: true } b && b.velocity != Vector2.Zero)
-                    b.transform.localPosition += new Vector3(b.velocity * dt, 0);
+            {
+                var b = list[i];
+                if (b.isLive && b.velocity != Vector2.Zero) b.transform.localPosition += new Vector3(b.velocity * dt, 0);
+            }
         }
     }
 
