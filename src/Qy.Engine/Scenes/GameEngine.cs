@@ -115,7 +115,8 @@ public sealed class GameEngine
             {
                 var c = list[i];
                 if (c.destroyed || (c.started && !c.hasUpdate && !c.hasLateUpdate)) continue;
-                list[kept++] = c;
+                if (kept != i) list[kept] = c;
+                kept++;
                 if (!c.isLive) continue;
                 if (lateOnly ? c.hasLateUpdate : c.hasUpdate || !c.started) into.Add(c);
             }
