@@ -24,7 +24,7 @@ public sealed class GameEngine
 {
     private readonly Dictionary<int, SceneObject?> pressTargets = new(4);
     private readonly PointerEventData pointerData = new();
-    private readonly List<Component> updateSnapshot = new(256);
+    private readonly List<Slot<Component>> updateSnapshot = new(256);
 
     public GameEngine(IWallClock? wallClock = null)
     {
@@ -76,7 +76,7 @@ public sealed class GameEngine
         CollectLive(updateSnapshot, lateOnly: false);
         for (var i = 0; i < updateSnapshot.Count; i++)
         {
-            var c = updateSnapshot[i];
+            var c = updateSnapshot[i].item;
             if (!c.isLive) continue;
             c.RaiseStart();
             if (c.isLive && c.hasUpdate) c.RunUpdate();
@@ -90,7 +90,7 @@ public sealed class GameEngine
         CollectLive(updateSnapshot, lateOnly: true);
         for (var i = 0; i < updateSnapshot.Count; i++)
         {
-            var c = updateSnapshot[i];
+            var c = updateSnapshot[i].item;
             if (c.isLive && c.started) c.RunLateUpdate();
         }
 
@@ -103,7 +103,7 @@ public sealed class GameEngine
         for (var i = 0; i < scenes.loadedScenes.Count; i++) scenes.loadedScenes[i].Compact();
     }
 
-    private void CollectLive(List<Component> into, bool lateOnly = false)
+    private void CollectLive(List<Slot<Component>> into, bool lateOnly = false)
     {
         for (var s = 0; s < scenes.loadedScenes.Count; s++)
         {
@@ -118,7 +118,7 @@ public sealed class GameEngine
                 if (kept != i) list[kept] = c;
                 kept++;
                 if (!c.isLive) continue;
-                if (lateOnly ? c.hasLateUpdate : c.hasUpdate || !c.started) into.Add(c);
+                if (lateOnly ? c.hasLateUpdate : c.hasUpdate || !c.started) into.Add(new Slot<Component>(c));
             }
             if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
         }
