@@ -77,7 +77,15 @@ internal sealed class PlannedPlay
     }
 
     /// <summary>
-    /// Runs the work until the JIT has compiled no new method for a whole second (tiering has
+    /// How long the JIT must have compiled nothing new for the warm-up to end. On one core the
+    /// runtime waits ten times longer (a second) before it starts counting calls for the optimised
+    /// tier, so a quiet second can end just before the hot methods are promoted; three cover the
+    /// wait and the promotion.
+    /// </summary>
+    public const int QuietSeconds = 3;
+
+    /// <summary>
+    /// Runs the work until the JIT has compiled no new method for <see cref="QuietSeconds"/> (tiering has
     /// promoted what is hot), or for at most a minute; returns the seconds it took.
     /// </summary>
     public static double WarmUntilJitQuiet(Action work)
@@ -90,7 +98,7 @@ internal sealed class PlannedPlay
             work();
             var now = JitInfo.GetCompiledMethodCount();
             if (now != count) { count = now; quietSince = sw.Elapsed; }
-            else if ((sw.Elapsed - quietSince).TotalSeconds >= 1) break;
+            else if ((sw.Elapsed - quietSince).TotalSeconds >= QuietSeconds) break;
         }
         return sw.Elapsed.TotalSeconds;
     }

@@ -27,7 +27,7 @@ public static class PlayStyleBench
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 60_000;
         var pinned = PlannedPlay.PinToOneCore();
         if (!PlannedPlay.AllocationCountWorks()) { Console.Error.WriteLine("this runtime keeps no per-thread allocation count"); return 1; }
-        Console.WriteLine($"{frames:N0} measured frames of 1/60 s per style, the solver's taps, attempt after attempt; {pinned}; warm-up until the JIT is quiet for 1 s");
+        Console.WriteLine($"{frames:N0} measured frames of 1/60 s per style, the solver's taps, attempt after attempt; {pinned}; warm-up until the JIT is quiet for {PlannedPlay.QuietSeconds} s");
         Console.WriteLine($"{"style",-20} {"B/frame",8} {"frames allocating",18} {"largest B",10} {"frames/s",12}  {"level",5} {"taps",6} {"attempts",8} {"start B",9} {"end B",8} {"warm-up s",9}");
         foreach (var (name, level) in Styles)
         {

@@ -22,7 +22,7 @@ public static class SimulationBench
             p.Reset();
             var gcBefore = GC.CollectionCount(0);
             p.Play(frames);
-            Console.WriteLine($"level {level}: the solver's {p.inputs.Count} inputs, {p.attempts} attempts, {pinned}, warmed up for {warm:F1} s until the JIT was quiet for 1 s");
+            Console.WriteLine($"level {level}: the solver's {p.inputs.Count} inputs, {p.attempts} attempts, {pinned}, warmed up for {warm:F1} s until the JIT was quiet for {PlannedPlay.QuietSeconds} s");
             Console.WriteLine($"frames: {p.frames}  wall: {p.elapsed.TotalMilliseconds:F0} ms  gen0 collections: {GC.CollectionCount(0) - gcBefore}");
             Console.WriteLine($"allocated per frame: {p.bytesPerFrame:F2} bytes   (target 0; {p.allocatingFrames} frames allocating, largest {p.largest} B)");
             Console.WriteLine($"level start: {p.startBytes:N0} B; deciding frame: {p.endBytes:N0} B at most");

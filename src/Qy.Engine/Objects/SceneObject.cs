@@ -78,8 +78,7 @@ public sealed class SceneObject
     {
         component.gameObject = this;
         components.Add(component);
-        scene.components.Add(component);
-        if (component is Collider col) scene.colliders.Add(col);
+        scene.AddComponent(component);
         if (scene.live && activeInHierarchy)
         {
             component.EnsureAwake();
@@ -155,13 +154,7 @@ public sealed class SceneObject
     private void MoveSubtree(Scene target)
     {
         scene.objectList.Remove(this);
-        foreach (var c in components)
-        {
-            scene.components.Remove(c);
-            if (c is Collider col) scene.colliders.Remove(col);
-            target.components.Add(c);
-            if (c is Collider col2) target.colliders.Add(col2);
-        }
+        foreach (var c in components) target.TakeComponent(c, scene);
         scene = target;
         target.objectList.Add(this);
         foreach (var ch in children) ch.MoveSubtree(target);

@@ -26,7 +26,7 @@ public sealed class Contacts
     private Shape[] shapes = new Shape[128];
     private int[] order = new int[128];
 
-    private Collider[] lastOrder = new Collider[128];
+    private Slot<Collider>[] lastOrder = new Slot<Collider>[128];
     private int lastCount;
     private int stamp;
 
@@ -44,8 +44,7 @@ public sealed class Contacts
         var n = 0;
         for (var i = 0; i < lastCount; i++)
         {
-            var c = lastOrder[i];
-            lastOrder[i] = null!;
+            var c = lastOrder[i].item;
             if (c.contactStamp == stamp && c.takenStamp != stamp) Take(c, ref n);
         }
         foreach (var scene in engine.scenes.loadedScenes)
@@ -82,10 +81,11 @@ public sealed class Contacts
                     started.Add(a.collider.gameObject.id < b.collider.gameObject.id ? (a.collider, b.collider) : (b.collider, a.collider));
             }
         }
-        if (lastOrder.Length < n) lastOrder = new Collider[shapes.Length];
-        for (var i = 0; i < n; i++) lastOrder[i] = shapes[order[i]].collider;
+        // this frame's order is kept for the next; what it no longer holds is let go
+        if (lastOrder.Length < n) lastOrder = new Slot<Collider>[shapes.Length];
+        for (var i = 0; i < n; i++) lastOrder[i] = new Slot<Collider>(shapes[order[i]].collider);
+        for (var i = n; i < lastCount; i++) { lastOrder[i] = default; shapes[i].collider = null!; }
         lastCount = n;
-        for (var i = 0; i < n; i++) shapes[i].collider = null!;
         (touching, touchingNext) = (touchingNext, touching);
         for (var k = 0; k < started.Count; k++)
         {

@@ -25,7 +25,7 @@ public sealed class GameEngine
 {
     private readonly Dictionary<int, SceneObject?> pressTargets = new(4);
     private readonly PointerEventData pointerData = new();
-    private readonly List<Component> updateSnapshot = new(256);
+    private readonly List<Slot<Component>> updateSnapshot = new(256);
     private SceneObject? hoverTarget;
     private int? hoverPointer;
 
@@ -93,7 +93,7 @@ public sealed class GameEngine
         CollectLive(updateSnapshot, lateOnly: false);
         for (var i = 0; i < updateSnapshot.Count; i++)
         {
-            var c = updateSnapshot[i];
+            var c = updateSnapshot[i].item;
             if (!c.isLive) continue;
             c.RaiseStart();
             if (c.isLive && c.hasUpdate) c.RunUpdate();
@@ -108,7 +108,7 @@ public sealed class GameEngine
         CollectLive(updateSnapshot, lateOnly: true);
         for (var i = 0; i < updateSnapshot.Count; i++)
         {
-            var c = updateSnapshot[i];
+            var c = updateSnapshot[i].item;
             if (c.isLive && c.started) c.RunLateUpdate();
         }
 
@@ -121,18 +121,24 @@ public sealed class GameEngine
         for (var i = 0; i < scenes.loadedScenes.Count; i++) scenes.loadedScenes[i].Compact();
     }
 
-    private void CollectLive(List<Component> into, bool lateOnly = false)
+    private void CollectLive(List<Slot<Component>> into, bool lateOnly = false)
     {
         for (var s = 0; s < scenes.loadedScenes.Count; s++)
         {
-            var list = scenes.loadedScenes[s].components;
+            // components with nothing to do each frame are only visited until they have started,
+            // then leave the scene's list of frame components
+            var list = scenes.loadedScenes[s].frameComponents;
+            var kept = 0;
             for (var i = 0; i < list.Count; i++)
             {
                 var c = list[i];
+                if (c.destroyed || (c.started && !c.hasUpdate && !c.hasLateUpdate)) continue;
+                if (kept != i) list[kept] = c;
+                kept++;
                 if (!c.isLive) continue;
-                // components with nothing to do each frame are only visited until they have started
-                if (lateOnly ? c.hasLateUpdate : c.hasUpdate || !c.started) into.Add(c);
+                if (lateOnly ? c.hasLateUpdate : c.hasUpdate || !c.started) into.Add(new Slot<Component>(c));
             }
+            if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
         }
     }
 
@@ -141,10 +147,12 @@ public sealed class GameEngine
         var dt = time.deltaTime;
         for (var s = 0; s < scenes.loadedScenes.Count; s++)
         {
-            var list = scenes.loadedScenes[s].components;
+            var list = scenes.loadedScenes[s].bodies;
             for (var i = 0; i < list.Count; i++)
-                if (list[i] is Body2D { isLive: true } b && b.velocity != Vector2.Zero)
-                    b.transform.localPosition += new Vector3(b.velocity * dt, 0);
+            {
+                var b = list[i];
+                if (b.isLive && b.velocity != Vector2.Zero) b.transform.localPosition += new Vector3(b.velocity * dt, 0);
+            }
         }
     }
 
