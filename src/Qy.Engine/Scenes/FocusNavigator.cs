@@ -74,6 +74,8 @@ public sealed class FocusNavigator
         ring = null;
     }
 
+    private Vector2? lastPointer;
+
     internal void Step(List<InputEvent> events)
     {
         for (var i = 0; i < events.Count; i++)
@@ -82,8 +84,14 @@ public sealed class FocusNavigator
             switch (e.kind)
             {
                 case InputEventKind.PointerDown:
-                case InputEventKind.PointerMove:
+                    lastPointer = e.position;
                     HideRing();
+                    break;
+                case InputEventKind.PointerMove:
+                    // the window system reports the pointer where it already was (on focus, on a
+                    // window raised under it): only a mouse that really moves takes the ring away
+                    if (lastPointer is not { } was || Vector2.DistanceSquared(was, e.position) > 4) HideRing();
+                    lastPointer = e.position;
                     break;
                 case InputEventKind.KeyDown:
                     KeyDown(e.key);
