@@ -57,7 +57,9 @@ internal sealed unsafe class AttemptWatch(Action<string> debug, IReadOnlyList<(d
             queued = current.record.totalDots;
             over = false;
             replayed = 0;
-            debug($"attempt at level {current.zebP?.current_level} starts at step {step}");
+            // the level this attempt plays: the replayed one in replay mode (its set-up may not have run yet)
+            var level = current.zebP is { } z ? (z.replay_mode ? z.replaying_level : z.current_level) : 0;
+            debug($"attempt at level {level} starts at step {step}");
         }
         var n = step - firstStep + 1;
         if (replay != null) Replay(n, clock, window, layout);

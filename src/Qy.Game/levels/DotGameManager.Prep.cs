@@ -2,7 +2,8 @@ namespace Qy.Game;
 
 public sealed partial class DotGameManager
 {
-    internal int levelPlayed;
+    /// <summary>The level this attempt plays: the replayed one in replay mode, else the current one.</summary>
+    public int levelPlayed { get; internal set; }
 
     /// <summary>
     /// Fills the level record for the attempt about to start: chooses the level number (Plus mode

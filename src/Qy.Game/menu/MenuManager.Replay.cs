@@ -76,6 +76,14 @@ public sealed partial class MenuManager
         Toast("Level " + Num(z.current_level - 1) + " Skipped!", 2);
 
         z.level_failed = false;
+        Show_Main_Face();
+        Check_Activated_States();
+        Post_Level_To_Leaderboard();
+    }
+
+    /// <summary>The main face in place of a result face, at once.</summary>
+    private void Show_Main_Face()
+    {
         CancelInvoke("Set_Failed_Timestamp_Str");
         CancelInvoke("Alternate_Fail_Text_2");
         if (hero_main != null)
@@ -90,8 +98,6 @@ public sealed partial class MenuManager
         Hide(card_passed);
         Show(core_buttons);
         Face_Default(play_press);
-        Check_Activated_States();
-        Post_Level_To_Leaderboard();
     }
 
     /// <summary>Grants one skip, with a notice.</summary>

@@ -367,6 +367,9 @@ public sealed partial class MenuManager : Component, IZebMenu
 
         if (z.replay_mode)
         {
+            // a result face speaks of the current level; the big button now plays the replayed one,
+            // so the main face, which says so, takes its place (as a replayed level returns to it)
+            if (hero_failed is { activeSelf: true } || hero_passed is { activeSelf: true }) Show_Main_Face();
             Activated(replay_image, replay_label);
             Show(replaying_level_obj);
             SetText(replaying_level_text, "Replaying Level " + Num(z.replaying_level));

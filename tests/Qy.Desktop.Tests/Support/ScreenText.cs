@@ -54,8 +54,71 @@ public static class ScreenText
         }
         var path = Path.Combine(Path.GetTempPath(), "qy-ocr-" + Guid.NewGuid().ToString("N") + ".png");
         using (var data = print.Encode(SKEncodedImageFormat.Png, 100)) File.WriteAllBytes(path, data.ToArray());
-        try { return string.Join(' ', Recognise(path, inside, scale, "6").Select(w => w.text)).ToUpperInvariant(); }
+        try { return string.Join(' ', Recognise(path, inside, scale, inside.Height < 90 ? "7" : "6").Select(w => w.text)).ToUpperInvariant(); }
         finally { File.Delete(path); }
+    }
+
+    /// <summary>
+    /// The screen's controls — outlined or filled pills, round buttons, panels — each with the
+    /// caption read inside it. A control is a large connected shape of pixels unlike the field
+    /// behind it; its inside is read on its own, since a caption within an outline is lost when
+    /// the whole screen is read at once.
+    /// </summary>
+    public static IReadOnlyList<(SKRectI box, string caption)> Controls(string png)
+    {
+        using var source = SKBitmap.Decode(png) ?? throw new InvalidDataException("not a picture: " + png);
+        int w = source.Width, h = source.Height;
+        var field = MostCommon(source, new SKRectI(0, 0, w, h));
+        var pixels = source.Pixels;
+        var ink = new bool[w * h];
+        for (var i = 0; i < ink.Length; i++)
+        {
+            var c = pixels[i];
+            ink[i] = Math.Abs(c.Red - field.Red) + Math.Abs(c.Green - field.Green) + Math.Abs(c.Blue - field.Blue) > 120;
+        }
+        var seen = new bool[w * h];
+        var found = new List<(SKRectI, string)>();
+        var queue = new Queue<int>();
+        for (var start = 0; start < ink.Length; start++)
+        {
+            if (!ink[start] || seen[start]) continue;
+            int left = w, top = h, right = 0, bottom = 0;
+            seen[start] = true;
+            queue.Enqueue(start);
+            while (queue.Count > 0)
+            {
+                var at = queue.Dequeue();
+                int x = at % w, y = at / w;
+                left = Math.Min(left, x); right = Math.Max(right, x); top = Math.Min(top, y); bottom = Math.Max(bottom, y);
+                for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx, ny = y + dy;
+                    if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                    var n = ny * w + nx;
+                    if (ink[n] && !seen[n]) { seen[n] = true; queue.Enqueue(n); }
+                }
+            }
+            var box = new SKRectI(left, top, right + 1, bottom + 1);
+            // a control is wider than a letter and tall enough to hold a line; not the whole screen
+            if (box.Width < 50 || box.Height < 28 || box.Width > w * 0.95 || box.Height > h * 0.6) continue;
+            // a round button's caption sits in its middle; a pill's fills its inside
+            var inset = box.Height > box.Width * 0.8
+                ? SKRectI.Inflate(box, -(int)(box.Width * 0.15), -(int)(box.Height * 0.15))
+                : SKRectI.Inflate(box, -Math.Max(6, box.Height / 6), -Math.Max(5, box.Height / 8));
+            if (inset.Width < 10 || inset.Height < 10) continue;
+            var caption = ReadInside(png, inset);
+            if (caption.Length > 0) found.Add((box, caption));
+        }
+        return found;
+    }
+
+    /// <summary>The control whose caption holds <paramref name="caption"/> (any case), or null.</summary>
+    public static SKRectI? FindControl(IReadOnlyList<(SKRectI box, string caption)> controls, string caption)
+    {
+        foreach (var (box, text) in controls)
+            if (text.Contains(caption, StringComparison.OrdinalIgnoreCase)) return box;
+        return null;
     }
 
     private static SKColor MostCommon(SKBitmap b, SKRectI r)

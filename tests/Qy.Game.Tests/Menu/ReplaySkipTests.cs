@@ -72,6 +72,22 @@ public class ReplaySkipTests
         Assert.Equal(0, panel.transform.localPosition.Y);
     }
 
+    [Fact]
+    public void Choosing_a_level_to_replay_on_the_failed_face_brings_the_main_face_that_names_it()
+    {
+        var r = FailedWithSkips(0);
+        Assert.True(MenuRig.Shown(r.menu.hero_failed));
+        r.menu.Replay_Pressed();
+        var picker = r.engine.FindObjectOfType<ZebLevelPicker>()!;
+        picker.Level_Key_Pressed(1);
+        picker.Level_Key_Pressed(5);
+        picker.Level_Pressed();
+        Assert.False(MenuRig.Shown(r.menu.hero_failed));
+        Assert.True(MenuRig.Shown(r.menu.hero_main));
+        Assert.Equal("Replay 15", r.menu.level_text!.text);
+        Assert.Equal("Replaying Level 15", r.menu.replaying_level_text!.text);
+    }
+
     private static MenuRig FailedWithSkips(int skips, int level = 20)
     {
         var r = new MenuRig(s => { s.SetInt("currentLevel", level); s.SetInt("skip_level_count", skips); s.SetInt("fail_count", 2); }).Up();
