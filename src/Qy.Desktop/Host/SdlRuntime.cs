@@ -3,7 +3,7 @@ using static SDL.SDL3;
 
 namespace Qy.Desktop.Host;
 
-/// <summary>Starts and stops SDL's video, events and (where it can) gamepads.</summary>
+/// <summary>Starts and stops SDL's video, events and (where it can, a little later) gamepads.</summary>
 internal static class SdlRuntime
 {
     /// <exception cref="DisplayUnavailableException">There is no display to open a window on.</exception>
@@ -21,9 +21,14 @@ internal static class SdlRuntime
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new DisplayUnavailableException(SDL_GetError() ?? "unknown error");
+        debug($"video driver: {SDL_GetCurrentVideoDriver()}");
+    }
+
+    /// <summary>Gamepads, once the first picture is up: SDL then reports each connected one as added.</summary>
+    public static void StartGamepads(Action<string> debug)
+    {
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
             debug($"no gamepads: {SDL_GetError()}");
-        debug($"video driver: {SDL_GetCurrentVideoDriver()}");
     }
 
     public static void Stop() => SDL_Quit();
