@@ -15,6 +15,7 @@ internal static class Program
     public static int Main(string[] args)
     {
         StartupTimes.Init();
+        JitProfile.StartForGame(args);
         return CommandTable.Run(args, StandardOutput.Open(), Console.Error);
     }
 
@@ -48,6 +49,10 @@ internal static class Program
         if (outcome == DataFolderLock.Outcome.Unavailable && folderProblem == null) Console.Error.WriteLine("qy: the data folder cannot be locked: " + lockProblem);
         // ~50 ms of sound synthesis, on a worker, while the window opens
         var sounds = SoundClipWorker.Start(options.debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { });
+        // and the store's key, ready for when the game first reads the store, and the level data's
+        // reader with the first level (the file, and the parser compiled), ready for the first attempt
+        StoreFile.DeriveKeyAhead(settings.storePassword, settings.storeSalt);
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Qy.Game.Levels.LevelTable.Get(1), null);
         StartupTimes.Mark("settings, data folder and its lock");
 
         using (folderLock)

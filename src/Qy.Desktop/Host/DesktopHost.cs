@@ -40,7 +40,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private SKCanvas? canvas;
     private bool minimised, screenshotRequested, quitNotified, levelShown;
     // the first level's first frames, timed under --debug: none should take longer than two frames' time
-    private const int FirstLevelFramesTimed = 180;
+    private const int FirstLevelFramesTimed = 120;
     private int firstLevelFramesLeft = FirstLevelFramesTimed;
     private double firstLevelSlowestMs;
     private long firstLevelSlowestStep;

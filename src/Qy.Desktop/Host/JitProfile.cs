@@ -1,0 +1,46 @@
+using System.Runtime;
+using Qy.Desktop.Platform;
+
+namespace Qy.Desktop.Host;
+
+/// <summary>
+/// The runtime's multicore JIT profile for the game's start: each start records the methods it
+/// compiled, in order, to the data folder's cache, and the next start compiles them from that
+/// record on another core ahead of the main thread, which then mostly finds them ready (the code
+/// the first level needs included). A published, precompiled program gains less from it, and a
+/// missing or unwritable cache only means a start compiled on the main thread.
+/// </summary>
+internal static class JitProfile
+{
+    public const string FileName = "start.jitprofile";
+
+    /// <summary>Starts the profile when the command line runs the game (no command word), before anything else is compiled.</summary>
+    public static void StartForGame(string[] args)
+    {
+        if (args.Length > 0 && !args[0].StartsWith('-')) return;
+        if (args.Contains("--help") || args.Contains("-h") || args.Contains("--version")) return;
+        try
+        {
+            var folder = Path.Combine(DesktopPaths.FromEnvironment(DataDirIn(args)).dataDir, "cache");
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // without the cache the start compiles as it goes
+        }
+    }
+
+    // the command line is read properly later; this only needs to know where the data folder is
+    private static string? DataDirIn(string[] args)
+    {
+        string? found = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data-dir" && i + 1 < args.Length) found = args[++i];
+            else if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal)) found = args[i]["--data-dir=".Length..];
+        }
+        return string.IsNullOrEmpty(found) ? null : found;
+    }
+}
