@@ -91,8 +91,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         {
             var (window, presenter) = OpenWindow(options, paths, debug);
             StartupTimes.Mark("window and drawing path");
-            window.Show();
-            StartupTimes.Mark("window shown");
             return new DesktopHost(options, paths, debug, window, presenter);
         }
         catch
@@ -314,6 +312,8 @@ internal sealed unsafe class DesktopHost : IDisposable
                 screenshotRequested = false;
                 SaveScreenshot();
             }
+            // the window appears with its first picture, never black or empty before it
+            if (engine.screen.framesPresented == 0) window.Show();
             var swapFrom = Now();
             presenter.Present();
             pacer.Presented(Now() - swapFrom);
