@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Qy.Desktop.Tests.Support;
+
+namespace Qy.Bench;
+
+/// <summary>
+/// The real program next to a bare SDL3 + SkiaSharp program (bench/Qy.Bare: the same window
+/// size, the same font, a level's picture), each in its own process under one Xvfb, started in
+/// turn A B A B: time to the first drawn frame and to the first level frame, peak memory, and the
+/// CPU used while the level runs untouched. Then the headless play on one core (the
+/// <c>simulation</c> benchmark in a process of its own) and <c>levels verify</c> on eight cores.
+/// One table: measure | qy | bare | ratio | goal.
+/// </summary>
+internal static partial class TableBench
+{
+    // how long each program runs: start-up, then the stretch its CPU is counted over
+    private static readonly TimeSpan IdleFrom = TimeSpan.FromSeconds(2.5), IdleTo = TimeSpan.FromSeconds(4.5);
+
+    private sealed record Start(double firstFrameMs, double levelFrameMs, long peakKiB, double idleCores);
+
+    public static int Run(string[] args)
+    {
+        var pairs = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
+        var quick = args.Contains("--no-headless");
+        var here = AppContext.BaseDirectory;
+        var qy = Path.Combine(here, "qy.dll");
+        var bare = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", "Qy.Bare", "bin", "Release", "net10.0", "Qy.Bare.dll"));
+        var font = Path.Combine(here, "assets", "fonts", "Manrope-Bold.ttf");
+        if (!File.Exists(bare)) { Console.Error.WriteLine($"table: the bare program is not built ({bare}); dotnet build qy.slnx -c Release"); return 1; }
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+        using var display = new XvfbDisplay();
+        using var cache = new TempFolder();
+        // the first start on a machine probes the GL renderer and compiles everything on the main
+        // thread; every later start finds the renderer's name and the JIT profile in the data
+        // folder's cache. Each measured start gets a fresh data folder (so level 1 starts by
+        // itself, as for a new player) with that cache copied in.
+        var cold = new List<Start>();
+        for (var i = 0; i < pairs; i++)
+        {
+            using var empty = new TempFolder();
+            cold.Add(Qy(dotnet, qy, display.name, empty.path));
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"table: qy with no cache, run {i + 1}: first frame {cold[^1].firstFrameMs:0} ms"));
+            if (i == 0) CopyCache(Path.Combine(empty.path, "cache"), cache.path);
+        }
+        var ours = new List<Start>();
+        var theirs = new List<Start>();
+        for (var i = 0; i < pairs; i++)
+        {
+            using var data = new TempFolder();
+            CopyCache(cache.path, Path.Combine(data.path, "cache"));
+            ours.Add(Qy(dotnet, qy, display.name, data.path));
+            theirs.Add(Bare(dotnet, bare, font, display.name));
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"table: pair {i + 1}: first frame {ours[^1].firstFrameMs:0} / {theirs[^1].firstFrameMs:0} ms, level frame {ours[^1].levelFrameMs:0} / {theirs[^1].levelFrameMs:0} ms"));
+        }
+
+        List<string[]> rows =
+        [
+            Row("first drawn frame, ms", ours, theirs, r => r.firstFrameMs, "<= 1.2x"),
+            Row("first level frame, ms", ours, theirs, r => r.levelFrameMs, "<= 1.3x"),
+            ["first drawn frame, first start (no cache), ms", F(Median(cold, r => r.firstFrameMs)), "", "", ""],
+            ["first level frame, first start (no cache), ms", F(Median(cold, r => r.levelFrameMs)), "", "", ""],
+            Row("peak memory, MiB", ours, theirs, r => r.peakKiB / 1024.0, ""),
+            Row("CPU while the level runs untouched, cores", ours, theirs, r => r.idleCores, "", "0.000"),
+        ];
+        if (!quick)
+        {
+            foreach (var (level, fps) in Simulation(dotnet, here))
+                rows.Add([$"headless frames/s, level {level}, one core", F(fps), "", "", ">= 100,000"]);
+            rows.Add(["levels verify, 8 cores, s", F(Verify(dotnet, qy), "0.0"), "", "", ""]);
+        }
+        rows.Add(["level 525 / 280 drawing cost", "not measured", "", "", ""]);
+
+        Console.WriteLine($"qy: dotnet qy.dll with its defaults; bare: dotnet Qy.Bare.dll; {pairs} pairs, run in turn; medians, ratio = median of the pairs' ratios");
+        Print(["measure", "qy", "bare", "ratio", "goal"], rows);
+        return 0;
+    }
+
+    private static string[] Row(string what, List<Start> a, List<Start> b, Func<Start, double> pick, string goal, string format = "0") =>
+    [
+        what, F(Median(a, pick), format), F(Median(b, pick), format),
+        F(Median(a.Zip(b, (x, y) => pick(y) > 0 ? pick(x) / pick(y) : double.NaN).ToList(), r => r), "0.00") + "x", goal,
+    ];
+
+    private static double Median<T>(List<T> runs, Func<T, double> pick)
+    {
+        var v = runs.Select(pick).Where(double.IsFinite).Order().ToList();
+        return v.Count == 0 ? double.NaN : v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+
+    private static string F(double v, string format = "0") => double.IsFinite(v) ? v.ToString(format == "0" ? "N0" : format, CultureInfo.InvariantCulture) : "—";
+
+    private static void Print(string[] head, List<string[]> rows)
+    {
+        var widths = head.Select((h, i) => rows.Select(r => r[i].Length).Append(h.Length).Max()).ToArray();
+        string Line(string[] cells) => "| " + string.Join(" | ", cells.Select((c, i) => i == 0 ? c.PadRight(widths[i]) : c.PadLeft(widths[i]))) + " |";
+        Console.WriteLine(Line(head));
+        Console.WriteLine("|" + string.Join("|", widths.Select((w, i) => new string('-', w + 1) + (i == 0 ? "-" : ":"))) + "|");
+        foreach (var r in rows) Console.WriteLine(Line(r));
+    }
+
+    private static void CopyCache(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        if (!Directory.Exists(from)) return;
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
+    }
+
+    private static Start Qy(string dotnet, string qy, string display, string data) =>
+        Once(dotnet, [qy, "--debug", "--data-dir", data], display, "qy: start-up: first frame presented", "qy: start-up: first level frame presented");
+
+    private static Start Bare(string dotnet, string bare, string font, string display) =>
+        // its first picture is the level's
+        Once(dotnet, [bare, "--font", font], display, "bare: first frame presented", "bare: first frame presented");
+
+    private static Start Once(string file, string[] args, string display, string firstLine, string levelLine)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
+        double first = double.NaN, level = double.NaN;
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        var reader = Task.Run(() =>
+        {
+            while (p.StandardError.ReadLine() is { } line)
+            {
+                var at = clock.Elapsed.TotalMilliseconds;
+                if (double.IsNaN(first) && line.StartsWith(firstLine, StringComparison.Ordinal)) first = at;
+                if (double.IsNaN(level) && line.StartsWith(levelLine, StringComparison.Ordinal)) level = at;
+            }
+        });
+        Wait(clock, IdleFrom);
+        var cpuFrom = CpuSeconds(p.Id);
+        var idleClock = Stopwatch.StartNew();
+        Wait(clock, IdleTo);
+        var cores = (CpuSeconds(p.Id) - cpuFrom) / idleClock.Elapsed.TotalSeconds;
+        var peak = PeakKiB(p.Id);
+        p.Kill();
+        p.WaitForExit();
+        reader.Wait(TimeSpan.FromSeconds(5));
+        if (double.IsNaN(first)) throw new InvalidOperationException($"{string.Join(' ', args)} showed no first frame");
+        return new Start(first, level, peak, cores);
+    }
+
+    private static void Wait(Stopwatch clock, TimeSpan until)
+    {
+        var left = until - clock.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+    }
+
+    // user and system time of the process, from /proc (fields 14 and 15, in clock ticks of 1/100 s)
+    private static double CpuSeconds(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+
+    private static long PeakKiB(int pid) =>
+        File.ReadLines($"/proc/{pid}/status").Where(l => l.StartsWith("VmHWM:", StringComparison.Ordinal))
+            .Select(l => long.Parse(Digits().Match(l).Value, CultureInfo.InvariantCulture)).FirstOrDefault();
+
+    [GeneratedRegex(@"\d+")]
+    private static partial Regex Digits();
+
+    [GeneratedRegex(@"^level (\d+):|simulated frames per second \(one core\): ([\d,]+)")]
+    private static partial Regex SimulationLine();
+
+    // the simulation benchmark in a process of its own, pinned to one core, with its warm-up past tier-up
+    private static List<(int level, double fps)> Simulation(string dotnet, string here)
+    {
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in (string[])[Path.Combine(here, "Qy.Bench.dll"), "simulation", "100000"]) start.ArgumentList.Add(a);
+        if (Environment.GetEnvironmentVariable("QY_BENCH_CPU") is not { Length: > 0 }) start.Environment["QY_BENCH_CPU"] = "5";
+        using var p = Process.Start(start)!;
+        var found = new List<(int, double)>();
+        var level = 0;
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            var m = SimulationLine().Match(line);
+            if (!m.Success) continue;
+            if (m.Groups[1].Success) level = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            else found.Add((level, double.Parse(m.Groups[2].Value.Replace(",", "", StringComparison.Ordinal), CultureInfo.InvariantCulture)));
+        }
+        p.WaitForExit();
+        return found;
+    }
+
+    // every level proved with the solver, the program's own command, on eight cores
+    private static double Verify(string dotnet, string qy)
+    {
+        var cores = Math.Min(8, Environment.ProcessorCount);
+        var first = Math.Max(0, Environment.ProcessorCount - cores - 1);
+        var start = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["-c", $"{first}-{first + cores - 1}", dotnet, qy, "levels", "verify"]) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(start)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.WaitForExit();
+        return p.ExitCode == 0 ? clock.Elapsed.TotalSeconds : double.NaN;
+    }
+}
