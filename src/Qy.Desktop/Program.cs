@@ -16,6 +16,12 @@ internal static class Program
     {
         StartupTimes.Init();
         JitProfile.StartForGame(args);
+        if (JitProfile.RunsTheGame(args))
+        {
+            // the command table is built on another core while this one connects to the display
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = CommandTable.table, null);
+            SdlRuntime.StartEarly();
+        }
         return CommandTable.Run(args, StandardOutput.Open(), Console.Error);
     }
 

@@ -17,8 +17,7 @@ internal static class JitProfile
     /// <summary>Starts the profile when the command line runs the game (no command word), before anything else is compiled.</summary>
     public static void StartForGame(string[] args)
     {
-        if (args.Length > 0 && !args[0].StartsWith('-')) return;
-        if (args.Contains("--help") || args.Contains("-h") || args.Contains("--version")) return;
+        if (!RunsTheGame(args)) return;
         try
         {
             var folder = Path.Combine(DesktopPaths.FromEnvironment(DataDirIn(args)).dataDir, "cache");
@@ -31,6 +30,10 @@ internal static class JitProfile
             // without the cache the start compiles as it goes
         }
     }
+
+    /// <summary>Whether the command line looks like one that runs the game (no command word, no help): a guess, made before it is read.</summary>
+    public static bool RunsTheGame(string[] args) =>
+        (args.Length == 0 || args[0].StartsWith('-')) && !args.Any(a => a is "--help" or "-h" or "-?" or "--version");
 
     // the command line is read properly later; this only needs to know where the data folder is
     private static string? DataDirIn(string[] args)

@@ -32,7 +32,7 @@ internal static class StartupTimes
             beforeMainMs = 0;
         }
         Line("runtime up to Main", beforeMainMs, beforeMainMs);
-        Mark("command line");
+        Mark("command line, with SDL's video brought up meanwhile");
     }
 
     /// <summary>Milliseconds since the process started.</summary>
