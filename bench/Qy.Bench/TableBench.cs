@@ -18,18 +18,23 @@ internal static partial class TableBench
     // how long each program runs: start-up, then the stretch its CPU is counted over
     private static readonly TimeSpan IdleFrom = TimeSpan.FromSeconds(2.5), IdleTo = TimeSpan.FromSeconds(4.5);
 
-    private sealed record Start(double firstFrameMs, double levelFrameMs, long peakKiB, double idleCores);
+    private sealed record Start(double firstFrameMs, double levelFrameMs, long peakKiB, double idleCores, string? drawing);
 
     public static int Run(string[] args)
     {
         var pairs = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
         var quick = args.Contains("--no-headless");
+        string? Arg(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? Path.GetFullPath(args[i + 1]) : null;
         var here = AppContext.BaseDirectory;
         var qy = Path.Combine(here, "qy.dll");
         var bare = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", "Qy.Bare", "bin", "Release", "net10.0", "Qy.Bare.dll"));
         var font = Path.Combine(here, "assets", "fonts", "Manrope-Bold.ttf");
-        if (!File.Exists(bare)) { Console.Error.WriteLine($"table: the bare program is not built ({bare}); dotnet build qy.slnx -c Release"); return 1; }
+        if (Arg("--bare") == null && !File.Exists(bare)) { Console.Error.WriteLine($"table: the bare program is not built ({bare}); dotnet build qy.slnx -c Release"); return 1; }
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        // the two programs as built (run by dotnet, compiled as they go), or as published (--qy and --bare: their own launchers)
+        (string file, string[] prefix) qyProgram = Arg("--qy") is { } q ? (q, []) : (dotnet, [qy]);
+        (string file, string[] prefix) bareProgram = Arg("--bare") is { } b ? (b, []) : (dotnet, [bare]);
+        var how = Arg("--qy") != null ? $"qy: {Arg("--qy")}; bare: {Arg("--bare") ?? "dotnet Qy.Bare.dll"}" : "qy: dotnet qy.dll; bare: dotnet Qy.Bare.dll";
 
         using var display = new XvfbDisplay();
         using var cache = new TempFolder();
@@ -41,7 +46,7 @@ internal static partial class TableBench
         for (var i = 0; i < pairs; i++)
         {
             using var empty = new TempFolder();
-            cold.Add(Qy(dotnet, qy, display.name, empty.path));
+            cold.Add(Qy(qyProgram, display.name, empty.path));
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"table: qy with no cache, run {i + 1}: first frame {cold[^1].firstFrameMs:0} ms"));
             if (i == 0) CopyCache(Path.Combine(empty.path, "cache"), cache.path);
         }
@@ -51,8 +56,8 @@ internal static partial class TableBench
         {
             using var data = new TempFolder();
             CopyCache(cache.path, Path.Combine(data.path, "cache"));
-            ours.Add(Qy(dotnet, qy, display.name, data.path));
-            theirs.Add(Bare(dotnet, bare, font, display.name));
+            ours.Add(Qy(qyProgram, display.name, data.path));
+            theirs.Add(Bare(bareProgram, font, display.name));
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"table: pair {i + 1}: first frame {ours[^1].firstFrameMs:0} / {theirs[^1].firstFrameMs:0} ms, level frame {ours[^1].levelFrameMs:0} / {theirs[^1].levelFrameMs:0} ms"));
         }
@@ -74,9 +79,18 @@ internal static partial class TableBench
         }
         rows.Add(["level 525 / 280 drawing cost", "not measured", "", "", ""]);
 
-        Console.WriteLine($"qy: dotnet qy.dll with its defaults; bare: dotnet Qy.Bare.dll; {pairs} pairs, run in turn; medians, ratio = median of the pairs' ratios");
+        Console.WriteLine($"{how}; qy with its defaults ({Renderer(ours)}); {pairs} pairs, run in turn; medians, ratio = median of the pairs' ratios");
         Print(["measure", "qy", "bare", "ratio", "goal"], rows);
         return 0;
+    }
+
+    private const string DrawingLine = "qy: drawing with ";
+
+    // the bare program draws on the CPU; the pair compares like with like only when qy does too
+    private static string Renderer(List<Start> runs)
+    {
+        var paths = runs.Select(r => r.drawing ?? "?").Distinct().ToList();
+        return "drawing with " + string.Join(" and ", paths) + (paths.All(p => p == "cpu") ? ", as the bare program does" : "; the bare program draws on the CPU");
     }
 
     private static string[] Row(string what, List<Start> a, List<Start> b, Func<Start, double> pick, string goal, string format = "0") =>
@@ -109,12 +123,12 @@ internal static partial class TableBench
         foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
     }
 
-    private static Start Qy(string dotnet, string qy, string display, string data) =>
-        Once(dotnet, [qy, "--debug", "--data-dir", data], display, "qy: start-up: first frame presented", "qy: start-up: first level frame presented");
+    private static Start Qy((string file, string[] prefix) qy, string display, string data) =>
+        Once(qy.file, [.. qy.prefix, "--debug", "--data-dir", data], display, "qy: start-up: first frame presented", "qy: start-up: first level frame presented");
 
-    private static Start Bare(string dotnet, string bare, string font, string display) =>
+    private static Start Bare((string file, string[] prefix) bare, string font, string display) =>
         // its first picture is the level's
-        Once(dotnet, [bare, "--font", font], display, "bare: first frame presented", "bare: first frame presented");
+        Once(bare.file, [.. bare.prefix, "--font", font], display, "bare: first frame presented", "bare: first frame presented");
 
     private static Start Once(string file, string[] args, string display, string firstLine, string levelLine)
     {
@@ -126,6 +140,7 @@ internal static partial class TableBench
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
         double first = double.NaN, level = double.NaN;
+        string? drawing = null;
         p.OutputDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         var reader = Task.Run(() =>
@@ -135,6 +150,7 @@ internal static partial class TableBench
                 var at = clock.Elapsed.TotalMilliseconds;
                 if (double.IsNaN(first) && line.StartsWith(firstLine, StringComparison.Ordinal)) first = at;
                 if (double.IsNaN(level) && line.StartsWith(levelLine, StringComparison.Ordinal)) level = at;
+                if (drawing == null && line.StartsWith(DrawingLine, StringComparison.Ordinal)) drawing = line[DrawingLine.Length..].Split(' ', ',')[0];
             }
         });
         Wait(clock, IdleFrom);
@@ -147,7 +163,7 @@ internal static partial class TableBench
         p.WaitForExit();
         reader.Wait(TimeSpan.FromSeconds(5));
         if (double.IsNaN(first)) throw new InvalidOperationException($"{string.Join(' ', args)} showed no first frame");
-        return new Start(first, level, peak, cores);
+        return new Start(first, level, peak, cores, drawing);
     }
 
     private static void Wait(Stopwatch clock, TimeSpan until)

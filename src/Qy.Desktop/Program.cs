@@ -1,6 +1,7 @@
 using Qy.Desktop.Commands;
 using Qy.Desktop.Host;
 using Qy.Desktop.Platform;
+using Qy.Desktop.Rendering;
 using Qy.Engine;
 using Qy.Game;
 
@@ -18,8 +19,9 @@ internal static class Program
         JitProfile.StartForGame(args);
         if (JitProfile.RunsTheGame(args))
         {
-            // the command table is built on another core while this one connects to the display
+            // the command table is built and the fonts read on other cores while this one connects to the display
             ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = CommandTable.table, null);
+            FontSet.LoadAhead();
             SdlRuntime.StartEarly();
         }
         return CommandTable.Run(args, StandardOutput.Open(), Console.Error);

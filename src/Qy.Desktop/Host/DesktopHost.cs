@@ -59,7 +59,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         this.debug = debug;
         this.window = window;
         this.presenter = presenter;
-        fonts = FontSet.Load();
+        fonts = FontSet.TakeLoaded();
         StartupTimes.Mark("font");
         renderer = new PictureRenderer(fonts);
         engine = new GameEngine();
