@@ -16,10 +16,11 @@ internal static class Program
     public static int Main(string[] args)
     {
         StartupTimes.Init();
-        JitProfile.StartForGame(args);
         if (JitProfile.RunsTheGame(args))
         {
-            // the command table is built and the fonts read on other cores while this one connects to the display
+            // the JIT's profile is started (reading it costs ~10 ms), the command table built and the
+            // fonts read on other cores while this one connects to the display
+            ThreadPool.UnsafeQueueUserWorkItem(static a => JitProfile.Start(a), args, preferLocal: false);
             ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = CommandTable.table, null);
             FontSet.LoadAhead();
             SdlRuntime.StartEarly();

@@ -14,10 +14,9 @@ internal static class JitProfile
 {
     public const string FileName = "start.jitprofile";
 
-    /// <summary>Starts the profile when the command line runs the game (no command word), before anything else is compiled.</summary>
-    public static void StartForGame(string[] args)
+    /// <summary>Starts the profile for a command line that runs the game, as early as can be.</summary>
+    public static void Start(string[] args)
     {
-        if (!RunsTheGame(args)) return;
         try
         {
             var folder = Path.Combine(DesktopPaths.FromEnvironment(DataDirIn(args)).dataDir, "cache");
