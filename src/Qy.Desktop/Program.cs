@@ -145,6 +145,7 @@ internal static class Program
         using (host)
         {
             boot(host.engine, host);
+            host.StartSteps();
             while (host.running)
             {
                 host.PollEvents();

@@ -145,6 +145,20 @@ internal sealed unsafe class DesktopHost : IDisposable
         return (window, new RasterPresenter(window));
     }
 
+    /// <summary>
+    /// Called once the engine is filled, just before the loop: the steps start now, the first one
+    /// due at once (its span is the one that ended as the boot finished), so the first picture is
+    /// not held back a step's time.
+    /// </summary>
+    public void StartSteps()
+    {
+        var now = Now();
+        clock.Restart(now - NanosecondsPerSecond / FixedStepClock.StepsPerSecond - 1);
+        pacer.Reset(now);
+    }
+
+    private const long NanosecondsPerSecond = 1_000_000_000;
+
     // --- events --------------------------------------------------------------------------
 
     /// <summary>Reads every event waiting in SDL's queue, in order. While minimised, waits for one.</summary>
