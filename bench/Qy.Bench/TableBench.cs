@@ -18,7 +18,7 @@ internal static partial class TableBench
     // how long each program runs: start-up, then the stretch its CPU is counted over
     private static readonly TimeSpan IdleFrom = TimeSpan.FromSeconds(2.5), IdleTo = TimeSpan.FromSeconds(4.5);
 
-    private sealed record Start(double firstFrameMs, double levelFrameMs, long peakKiB, double idleCores, string? drawing);
+    private sealed record Start(double firstFrameMs, double levelFrameMs, long peakKiB, double idleCores, string? drawing, double slowestLevelFrameMs);
 
     public static int Run(string[] args)
     {
@@ -68,6 +68,8 @@ internal static partial class TableBench
             Row("first level frame, ms", ours, theirs, r => r.levelFrameMs, "<= 1.3x"),
             ["first drawn frame, first start (no cache), ms", F(Median(cold, r => r.firstFrameMs)), "", "", ""],
             ["first level frame, first start (no cache), ms", F(Median(cold, r => r.levelFrameMs)), "", "", ""],
+            ["slowest of the first level's first 120 frames, ms", F(Median(ours, r => r.slowestLevelFrameMs), "0.0"), "", "", "<= 33.3 (two frames)"],
+            ["the same, first start (no cache), ms", F(Median(cold, r => r.slowestLevelFrameMs), "0.0"), "", "", "<= 33.3 (two frames)"],
             Row("peak memory, MiB", ours, theirs, r => r.peakKiB / 1024.0, ""),
             Row("CPU while the level runs untouched, cores", ours, theirs, r => r.idleCores, "", "0.000"),
         ];
@@ -141,6 +143,7 @@ internal static partial class TableBench
         using var p = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
         double first = double.NaN, level = double.NaN;
         string? drawing = null;
+        var slowest = double.NaN;
         p.OutputDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         var reader = Task.Run(() =>
@@ -151,6 +154,7 @@ internal static partial class TableBench
                 if (double.IsNaN(first) && line.StartsWith(firstLine, StringComparison.Ordinal)) first = at;
                 if (double.IsNaN(level) && line.StartsWith(levelLine, StringComparison.Ordinal)) level = at;
                 if (drawing == null && line.StartsWith(DrawingLine, StringComparison.Ordinal)) drawing = line[DrawingLine.Length..].Split(' ', ',')[0];
+                if (SlowestLine().Match(line) is { Success: true } m) slowest = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
             }
         });
         Wait(clock, IdleFrom);
@@ -159,11 +163,20 @@ internal static partial class TableBench
         Wait(clock, IdleTo);
         var cores = (CpuSeconds(p.Id) - cpuFrom) / idleClock.Elapsed.TotalSeconds;
         var peak = PeakKiB(p.Id);
-        p.Kill();
-        p.WaitForExit();
+        // closed as a desktop closes it, so that what a program keeps at exit (the JIT's profile) is kept
+        Terminate(p);
         reader.Wait(TimeSpan.FromSeconds(5));
         if (double.IsNaN(first)) throw new InvalidOperationException($"{string.Join(' ', args)} showed no first frame");
-        return new Start(first, level, peak, cores, drawing);
+        return new Start(first, level, peak, cores, drawing, slowest);
+    }
+
+    private static void Terminate(Process p)
+    {
+        using (var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+            kill?.WaitForExit();
+        if (p.WaitForExit(TimeSpan.FromSeconds(10))) return;
+        p.Kill();
+        p.WaitForExit();
     }
 
     private static void Wait(Stopwatch clock, TimeSpan until)
@@ -183,6 +196,10 @@ internal static partial class TableBench
     private static long PeakKiB(int pid) =>
         File.ReadLines($"/proc/{pid}/status").Where(l => l.StartsWith("VmHWM:", StringComparison.Ordinal))
             .Select(l => long.Parse(Digits().Match(l).Value, CultureInfo.InvariantCulture)).FirstOrDefault();
+
+    // the real program's own measure of the first level's first frames, under --debug
+    [GeneratedRegex(@"^qy: start-up: the first level's first \d+ frames took ([\d.]+) ms at most")]
+    private static partial Regex SlowestLine();
 
     [GeneratedRegex(@"\d+")]
     private static partial Regex Digits();
