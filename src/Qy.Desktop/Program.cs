@@ -20,8 +20,8 @@ internal static class Program
         {
             // the JIT's profile is started (reading it costs ~10 ms), the command table built and the
             // fonts read on other cores while this one connects to the display
-            ThreadPool.UnsafeQueueUserWorkItem(static a => JitProfile.Start(a), args, preferLocal: false);
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = CommandTable.table, null);
+            WorkAhead.Run(JitProfile.Start, args);
+            WorkAhead.Run(static _ => GC.KeepAlive(CommandTable.table), 0);
             FontSet.LoadAhead();
             SdlRuntime.StartEarly();
         }
@@ -61,7 +61,7 @@ internal static class Program
         // and the store's key, ready for when the game first reads the store, and the level data's
         // reader with the first level (the file, and the parser compiled), ready for the first attempt
         StoreFile.DeriveKeyAhead(settings.storePassword, settings.storeSalt);
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => Qy.Game.Levels.LevelTable.Get(1), null);
+        WorkAhead.Run(static _ => Qy.Game.Levels.LevelTable.Get(1), 0);
         StartupTimes.Mark("settings, data folder and its lock");
 
         using (folderLock)

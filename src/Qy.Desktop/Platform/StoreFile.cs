@@ -68,7 +68,7 @@ public static class StoreFile
     /// (the program does this before its window opens; the work factor makes it cost milliseconds).
     /// </summary>
     public static void DeriveKeyAhead(string password, string salt, int iterations = DefaultIterations) =>
-        ThreadPool.UnsafeQueueUserWorkItem(static k => DeriveKey(k.password, k.salt, k.iterations), (password, salt, iterations), preferLocal: false);
+        Host.WorkAhead.Run(static k => DeriveKey(k.password, k.salt, k.iterations), (password, salt, iterations));
 
     /// <summary>Names the key without giving it away: the same key always gives the same check.</summary>
     public static byte[] KeyCheck(byte[] key) => HMACSHA256.HashData(key, KeyCheckText)[..KeyCheckSize];
