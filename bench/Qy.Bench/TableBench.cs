@@ -62,6 +62,18 @@ internal static partial class TableBench
                 $"table: pair {i + 1}: first frame {ours[^1].firstFrameMs:0} / {theirs[^1].firstFrameMs:0} ms, level frame {ours[^1].levelFrameMs:0} / {theirs[^1].levelFrameMs:0} ms"));
         }
 
+        // drawing all the time: the program's demo (30 dots on sticks turning, 30 queued, numbers on
+        // all, its interface) against the bare program drawing as many, each at 60 frames a second
+        var demoOurs = new List<Start>();
+        var demoTheirs = new List<Start>();
+        for (var i = 0; i < pairs; i++)
+        {
+            using var data = new TempFolder();
+            CopyCache(cache.path, Path.Combine(data.path, "cache"));
+            demoOurs.Add(Once(qyProgram.file, [.. qyProgram.prefix, "demo", "--debug", "--data-dir", data.path], display.name, null, null));
+            demoTheirs.Add(Once(bareProgram.file, [.. bareProgram.prefix, "--font", font, "--ring", "30", "--queue", "30"], display.name, null, null));
+        }
+
         List<string[]> rows =
         [
             Row("first drawn frame, ms", ours, theirs, r => r.firstFrameMs, "<= 1.2x"),
@@ -71,7 +83,9 @@ internal static partial class TableBench
             ["slowest of the first level's first 120 frames, ms", F(Median(ours, r => r.slowestLevelFrameMs), "0.0"), "", "", "<= 33.3 (two frames)"],
             ["the same, first start (no cache), ms", F(Median(cold, r => r.slowestLevelFrameMs), "0.0"), "", "", "<= 33.3 (two frames)"],
             Row("peak memory, MiB", ours, theirs, r => r.peakKiB / 1024.0, ""),
-            Row("CPU while the level runs untouched, cores", ours, theirs, r => r.idleCores, "", "0.000"),
+            Row("CPU while level 1 runs untouched (bare: its 39-dot picture), cores", ours, theirs, r => r.idleCores, "", "0.000"),
+            Row("CPU drawing 30 turning dots on sticks at 60 Hz (qy demo), cores", demoOurs, demoTheirs, r => r.idleCores, "", "0.000"),
+            Row("peak memory of the same, MiB", demoOurs, demoTheirs, r => r.peakKiB / 1024.0, ""),
         ];
         if (!quick)
         {
@@ -132,7 +146,8 @@ internal static partial class TableBench
         // its first picture is the level's
         Once(bare.file, [.. bare.prefix, "--font", font], display, "bare: first frame presented", "bare: first frame presented");
 
-    private static Start Once(string file, string[] args, string display, string firstLine, string levelLine)
+    /// <param name="firstLine">The line that says the first picture is up (null: not timed).</param>
+    private static Start Once(string file, string[] args, string display, string? firstLine, string? levelLine)
     {
         var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -151,8 +166,8 @@ internal static partial class TableBench
             while (p.StandardError.ReadLine() is { } line)
             {
                 var at = clock.Elapsed.TotalMilliseconds;
-                if (double.IsNaN(first) && line.StartsWith(firstLine, StringComparison.Ordinal)) first = at;
-                if (double.IsNaN(level) && line.StartsWith(levelLine, StringComparison.Ordinal)) level = at;
+                if (double.IsNaN(first) && firstLine != null && line.StartsWith(firstLine, StringComparison.Ordinal)) first = at;
+                if (double.IsNaN(level) && levelLine != null && line.StartsWith(levelLine, StringComparison.Ordinal)) level = at;
                 if (drawing == null && line.StartsWith(DrawingLine, StringComparison.Ordinal)) drawing = line[DrawingLine.Length..].Split(' ', ',')[0];
                 if (SlowestLine().Match(line) is { Success: true } m) slowest = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
             }
@@ -166,7 +181,7 @@ internal static partial class TableBench
         // closed as a desktop closes it, so that what a program keeps at exit (the JIT's profile) is kept
         Terminate(p);
         reader.Wait(TimeSpan.FromSeconds(5));
-        if (double.IsNaN(first)) throw new InvalidOperationException($"{string.Join(' ', args)} showed no first frame");
+        if (firstLine != null && double.IsNaN(first)) throw new InvalidOperationException($"{string.Join(' ', args)} showed no first frame");
         return new Start(first, level, peak, cores, drawing, slowest);
     }
 
