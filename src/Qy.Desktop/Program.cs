@@ -1,6 +1,7 @@
 using Qy.Desktop.Commands;
 using Qy.Desktop.Host;
 using Qy.Desktop.Platform;
+using Qy.Desktop.Rendering;
 using Qy.Engine;
 using Qy.Game;
 
@@ -12,10 +13,24 @@ namespace Qy.Desktop;
 /// </summary>
 internal static class Program
 {
-    public static int Main(string[] args) => CommandTable.Run(args, StandardOutput.Open(), Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupTimes.Init();
+        if (JitProfile.RunsTheGame(args))
+        {
+            // the JIT's profile is started (reading it costs ~10 ms), the command table built and the
+            // fonts read on other cores while this one connects to the display
+            WorkAhead.Run(JitProfile.Start, args);
+            WorkAhead.Run(static _ => GC.KeepAlive(CommandTable.table), 0);
+            FontSet.LoadAhead();
+            SdlRuntime.StartEarly();
+        }
+        return CommandTable.Run(args, StandardOutput.Open(), Console.Error);
+    }
 
     public static int RunGame(HostOptions options)
     {
+        if (options.debug) StartupTimes.Begin(static line => Console.Error.WriteLine("qy: " + line));
         DesktopSettings settings;
         try
         {
@@ -41,6 +56,13 @@ internal static class Program
             return ExitCodes.AlreadyRunning;
         }
         if (outcome == DataFolderLock.Outcome.Unavailable && folderProblem == null) Console.Error.WriteLine("qy: the data folder cannot be locked: " + lockProblem);
+        // ~50 ms of sound synthesis, on a worker, while the window opens
+        var sounds = SoundClipWorker.Start(options.debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { });
+        // and the store's key, ready for when the game first reads the store, and the level data's
+        // reader with the first level (the file, and the parser compiled), ready for the first attempt
+        StoreFile.DeriveKeyAhead(settings.storePassword, settings.storeSalt);
+        WorkAhead.Run(static _ => Qy.Game.Levels.LevelTable.Get(1), 0);
+        StartupTimes.Mark("settings, data folder and its lock");
 
         using (folderLock)
         using (var front = folderLock == null ? null : FrontRequests.Listen(settings.dataDir))
@@ -48,14 +70,17 @@ internal static class Program
             EncryptedFileStore? store = null;
             try
             {
-                return RunWindow(options, (engine, _) =>
+                return RunWindow(options, (engine, host) =>
                 {
-                    var services = DesktopPlatform.Create(options, settings, out var opened);
+                    var services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices);
+                    host.OnceTheFirstFrameIsUp(openDevices);
                     store = opened;
                     store.folderLock = folderLock;
                     if (folderProblem != null) store.readOnlyBecause = StoreNotices.DataFolderUnusable(folderProblem);
                     else if (lockProblem != null && folderLock == null) store.readOnlyBecause = StoreNotices.NoLock(lockProblem);
+                    StartupTimes.Mark("the desktop's services (store, sounds, rumble)");
                     GameBoot.Start(engine, services);
+                    StartupTimes.Mark("the game's scenes and the start-up scene");
                 }, host =>
                 {
                     if (front?.TakeRequest() != true) return;
@@ -104,7 +129,7 @@ internal static class Program
 
     /// <summary>Runs the window until it closes; <paramref name="boot"/> fills the engine before the first frame.</summary>
     /// <param name="eachFrame">Called once per turn of the loop, before the frame (small hooks of the program's own).</param>
-    public static int RunWindow(HostOptions options, Action<GameEngine, HostOptions> boot, Action<DesktopHost>? eachFrame = null)
+    public static int RunWindow(HostOptions options, Action<GameEngine, DesktopHost> boot, Action<DesktopHost>? eachFrame = null)
     {
         DesktopHost host;
         try
@@ -119,7 +144,8 @@ internal static class Program
 
         using (host)
         {
-            boot(host.engine, options);
+            boot(host.engine, host);
+            host.StartSteps();
             while (host.running)
             {
                 host.PollEvents();

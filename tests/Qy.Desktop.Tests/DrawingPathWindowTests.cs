@@ -48,3 +48,32 @@ public sealed class DrawingPathWindowTests(XvfbDisplay display)
         return PictureProbe.Load(path);
     }
 }
+
+/// <summary>The GL window a software rasteriser wastes is opened once per display and driver, not at every start.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class RememberedRendererWindowTests(XvfbDisplay display)
+{
+    [Fact]
+    public void A_second_start_on_the_same_driver_skips_the_probe_and_a_changed_driver_probes_again()
+    {
+        using var folder = new TempFolder();
+        string Start(Dictionary<string, string?> env)
+        {
+            using var session = WindowSession.StartOn(display, folder.path, env);
+            Assert.Equal(0, session.Close());
+            return session.presenterLine;
+        }
+        var first = Start([]);
+        Assert.DoesNotContain("remembered", first);
+        var second = Start([]);
+        if (first.Contains("is a software rasteriser", StringComparison.Ordinal))
+        {
+            Assert.StartsWith("qy: drawing with cpu", second);
+            Assert.Contains("remembered for this display and driver", second);
+            Assert.DoesNotContain("GL window", second);
+        }
+        else Assert.DoesNotContain("remembered", second); // a GPU's window is the game's own, and no GL has no name to keep
+        var changed = Start(new() { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+        Assert.DoesNotContain("remembered", changed);
+    }
+}

@@ -38,7 +38,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     private PictureLayout layout;
     private SKSurface? surface, canvasOf;
     private SKCanvas? canvas;
-    private bool minimised, screenshotRequested, quitNotified, iconSet;
+    private bool minimised, screenshotRequested, quitNotified, levelShown;
+    // the first level's first frames, timed under --debug: none should take longer than two frames' time
+    private const int FirstLevelFramesTimed = 120;
+    private int firstLevelFramesLeft = FirstLevelFramesTimed;
+    private double firstLevelSlowestMs;
+    private long firstLevelSlowestStep;
     // when the screenshot's notice goes away, on SDL's clock
     private long noticeUntil;
     private static readonly long NoticeShownNs = 2_500_000_000;
@@ -54,7 +59,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         this.debug = debug;
         this.window = window;
         this.presenter = presenter;
-        fonts = FontSet.Load();
+        fonts = FontSet.TakeLoaded();
+        StartupTimes.Mark("font");
         renderer = new PictureRenderer(fonts);
         engine = new GameEngine();
         engine.drawer = DrawPicture;
@@ -69,6 +75,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             attempts = new AttemptWatch(debug, options.replay != null ? ReadReplay(options.replay) : null);
         if (options.debug) allocations = new FrameAllocations(debug);
         UpdateLayout();
+        StartupTimes.Mark("renderer, input, pacing");
     }
 
     public GameEngine engine { get; }
@@ -79,10 +86,11 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         Action<string> debug = options.debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { };
         SdlRuntime.Start(debug);
+        StartupTimes.Mark("SDL video and events");
         try
         {
-            var (window, presenter) = OpenWindow(options, debug);
-            window.Show();
+            var (window, presenter) = OpenWindow(options, paths, debug);
+            StartupTimes.Mark("window and drawing path");
             return new DesktopHost(options, paths, debug, window, presenter);
         }
         catch
@@ -95,11 +103,16 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>
     /// Opens the window hidden with the cheaper presenter: GL, unless the user asked for the CPU
     /// or GL's renderer is a software rasteriser (then Skia's CPU path draws the same for less).
+    /// The renderer's name is remembered, so the GL window a software rasteriser would waste is
+    /// opened once per display and driver, not at every start.
     /// </summary>
-    private static (GameWindow, IPresenter) OpenWindow(HostOptions options, Action<string> debug)
+    private static (GameWindow, IPresenter) OpenWindow(HostOptions options, DesktopPaths paths, Action<string> debug)
     {
         string why;
+        var cache = RendererProbeCache.InDataFolder(paths.dataDir, SDL_GetCurrentVideoDriver());
         if (options.renderer == DrawingPath.Cpu) why = "asked for";
+        else if (options.renderer == null && cache.Read() is { } remembered && RendererChoice.ForRenderer(remembered) == DrawingPath.Cpu)
+            why = $"GL renderer '{remembered}', remembered for this display and driver, is a software rasteriser";
         else
         {
             // the GL window is the probe's real cost when the CPU path wins, so it is counted too
@@ -109,6 +122,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             var name = glWindow.GlRendererName();
             var cost = $"GL window {Stopwatch.GetElapsedTime(started, opened).TotalMilliseconds:0.0} ms, probe {Stopwatch.GetElapsedTime(opened).TotalMilliseconds:0.0} ms";
             var probed = name == null ? "no GL renderer name" : $"GL renderer '{name}'";
+            if (name != null && !cache.Write(name)) debug("the GL renderer's name could not be remembered");
             var path = options.renderer ?? (name != null ? RendererChoice.ForRenderer(name) : DrawingPath.Gl);
             if (path == DrawingPath.Gl)
             {
@@ -130,6 +144,20 @@ internal sealed unsafe class DesktopHost : IDisposable
         debug($"drawing with cpu ({why}; CPU window {Stopwatch.GetElapsedTime(plainFrom).TotalMilliseconds:0.0} ms)");
         return (window, new RasterPresenter(window));
     }
+
+    /// <summary>
+    /// Called once the engine is filled, just before the loop: the steps start now, the first one
+    /// due at once (its span is the one that ended as the boot finished), so the first picture is
+    /// not held back a step's time.
+    /// </summary>
+    public void StartSteps()
+    {
+        var now = Now();
+        clock.Restart(now - NanosecondsPerSecond / FixedStepClock.StepsPerSecond - 1);
+        pacer.Reset(now);
+    }
+
+    private const long NanosecondsPerSecond = 1_000_000_000;
 
     // --- events --------------------------------------------------------------------------
 
@@ -300,13 +328,25 @@ internal sealed unsafe class DesktopHost : IDisposable
                 screenshotRequested = false;
                 SaveScreenshot();
             }
+            // the window appears with its first picture, never black or empty before it
+            if (engine.screen.framesPresented == 0) window.Show();
             var swapFrom = Now();
             presenter.Present();
             pacer.Presented(Now() - swapFrom);
             surface = null;
             engine.screen.framesPresented++;
-            if (!iconSet) SetIcon();
+            if (engine.screen.framesPresented == 1)
+            {
+                StartupTimes.Mark("first frame presented");
+                AfterFirstFrame();
+            }
+            if (!levelShown && engine.scenes.activeScene?.name == Qy.Game.Scenes.SceneBuilders.Game)
+            {
+                levelShown = true;
+                StartupTimes.Mark("first level frame presented");
+            }
             if (options.debug) CountFrame(due, now);
+            if (options.debug && levelShown && firstLevelFramesLeft > 0) TimeFirstLevelFrame(now);
         }
         var dropped = clock.stepsDropped;
         clock.DropBehind(now);
@@ -333,6 +373,19 @@ internal sealed unsafe class DesktopHost : IDisposable
             PollEvents();
             now = Now();
         }
+    }
+
+    private void TimeFirstLevelFrame(long frameStart)
+    {
+        var ms = (Now() - frameStart) / 1e6;
+        if (ms > firstLevelSlowestMs)
+        {
+            firstLevelSlowestMs = ms;
+            firstLevelSlowestStep = engine.time.frameCount;
+        }
+        if (--firstLevelFramesLeft == 0)
+            debug(string.Create(CultureInfo.InvariantCulture,
+                $"start-up: the first level's first {FirstLevelFramesTimed} frames took {firstLevelSlowestMs:0.0} ms at most (step {firstLevelSlowestStep}; two frames are {2000 / pacer.targetHz:0.0} ms)"));
     }
 
     // Every few seconds in debug mode: the pictures shown and the steps run.
@@ -414,10 +467,24 @@ internal sealed unsafe class DesktopHost : IDisposable
     public static string ScreenshotSavedNotice(string fileName) => "Screenshot saved: " + fileName;
     public const string ScreenshotNotSavedNotice = "Screenshot not saved (see the terminal)";
 
-    // Once the first picture is up: drawing the icon costs a few milliseconds the start should not wait for.
+    private readonly List<Action> laterWork = [];
+
+    /// <summary>Work that the first picture should not wait for, done right after it is shown, in the order asked.</summary>
+    public void OnceTheFirstFrameIsUp(Action work) => laterWork.Add(work);
+
+    private void AfterFirstFrame()
+    {
+        SetIcon();
+        SdlRuntime.StartGamepads(debug);
+        StartupTimes.Mark("icon and gamepads");
+        foreach (var work in laterWork) work();
+        laterWork.Clear();
+        StartupTimes.Mark("the work that waited for the first frame");
+    }
+
+    // Drawing the icon costs a few milliseconds the start should not wait for.
     private void SetIcon()
     {
-        iconSet = true;
         using var painter = new IconPainter();
         window.SetIcon(painter);
         debug("window icon set");

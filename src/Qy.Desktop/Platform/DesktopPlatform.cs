@@ -11,7 +11,9 @@ namespace Qy.Desktop.Platform;
 internal static class DesktopPlatform
 {
     /// <param name="store">the data folder's store, which writes its saves on a thread of its own</param>
-    public static GameServices Create(HostOptions options, DesktopSettings settings, out EncryptedFileStore store)
+    /// <param name="sounds">the game's sounds, made on their own worker (null: made when the services are)</param>
+    /// <param name="openDevices">opens the sound device; called once the first picture is up, silent until then</param>
+    public static GameServices Create(HostOptions options, DesktopSettings settings, SoundClipWorker? sounds, out EncryptedFileStore store, out Action openDevices)
     {
         var services = new GameServices
         {
@@ -24,7 +26,8 @@ internal static class DesktopPlatform
         if (options.seed.HasValue) services.randomSeed = options.seed.Value;
         services.systemPrefersDark = SystemPrefersDark();
         store = AttachStore(services, settings, background: true);
-        AttachFeel(services, options.debug);
+        if (sounds != null) services.soundClips = () => sounds.clips;
+        openDevices = AttachFeel(services, options.debug);
         return services;
     }
 
@@ -49,16 +52,17 @@ internal static class DesktopPlatform
     }
 
     /// <summary>
-    /// SDL audio streams on the default playback device (silent when there is none) and gamepad
-    /// rumble. Both close with SDL when the window goes.
+    /// SDL audio streams on the default playback device (silent when there is none, and until the
+    /// device is opened by what this returns) and gamepad rumble. Both close with SDL when the window goes.
     /// </summary>
-    private static void AttachFeel(GameServices services, bool debug)
+    private static Action AttachFeel(GameServices services, bool debug)
     {
         Action<string> log = debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { };
-        var audio = SdlAudioOutput.Open(log);
+        var audio = SdlAudioOutput.Closed(log);
         audio.masterVolume = () => services.masterVolume;
         audio.logOnsets = debug;
         services.audio = audio;
         services.haptics = new GamepadHaptics(log);
+        return audio.OpenDevice;
     }
 }

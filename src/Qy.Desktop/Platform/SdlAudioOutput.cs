@@ -18,7 +18,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     public const int DeviceRate = 44100;
 
     private readonly Action<string> debug;
-    private readonly SDL_AudioDeviceID device;
+    private SDL_AudioDeviceID device;
     private readonly Voice?[] voices = new Voice?[ChannelCount + 1];
     private bool disposed;
     private GCHandle self;
@@ -44,11 +44,40 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the default playback device; on any failure the output is silent.</summary>
     public static SdlAudioOutput Open(Action<string> debug)
     {
+        var output = Closed(debug);
+        output.OpenDevice();
+        return output;
+    }
+
+    /// <summary>
+    /// An output whose device is opened later (<see cref="OpenDevice"/>), once the first picture is
+    /// up: until then it is silent, as with no device.
+    /// </summary>
+    public static SdlAudioOutput Closed(Action<string> debug) => new(debug, 0);
+
+    /// <summary>Opens the default playback device, once; on any failure the output stays silent.</summary>
+    public void OpenDevice()
+    {
+        if (device != 0 || disposed || deviceTried) return;
+        deviceTried = true;
+        device = OpenDefaultDevice(debug, out var name);
+        if (device == 0) return;
+        driver = SDL_GetCurrentAudioDriver();
+        self = GCHandle.Alloc(this);
+        SDL_SetAudioPostmixCallback(device, &Mixed, GCHandle.ToIntPtr(self));
+        debug($"audio: {driver}, {name}");
+    }
+
+    private bool deviceTried;
+
+    private static SDL_AudioDeviceID OpenDefaultDevice(Action<string> debug, out string? name)
+    {
+        name = null;
         AlsaMessages.Silence();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
             debug($"no audio: {SDL_GetError()}");
-            return new SdlAudioOutput(debug, 0);
+            return 0;
         }
         var wanted = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 2, freq = DeviceRate };
         var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted);
@@ -56,13 +85,10 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
         {
             debug($"no audio device: {SDL_GetError()}");
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
-            return new SdlAudioOutput(debug, 0);
+            return 0;
         }
-        var output = new SdlAudioOutput(debug, device) { driver = SDL_GetCurrentAudioDriver() };
-        output.self = GCHandle.Alloc(output);
-        SDL_SetAudioPostmixCallback(device, &Mixed, GCHandle.ToIntPtr(output.self));
-        debug($"audio: {output.driver}, {SDL_GetAudioDeviceName(device)}");
-        return output;
+        name = SDL_GetAudioDeviceName(device);
+        return device;
     }
 
     /// <summary>The whole output's loudness, 0…1, looked at whenever a sound starts (the platform's master volume).</summary>
@@ -101,6 +127,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
             v.starting = true;
             v.position = Math.Clamp((int)(fromSeconds * clip.frequency), 0, Math.Max(0, clip.samples.Length - 1));
             v.loop = loop;
+            // a clip still being made has no samples yet: that sound is skipped, not waited for
             v.playing = clip.samples.Length > 0;
         }
         finally { SDL_UnlockAudioStream(v.stream); }

@@ -49,7 +49,8 @@ public static class StoreFile
 
     private static ReadOnlySpan<byte> Magic => "QYPS"u8;
 
-    private static readonly ConcurrentDictionary<string, byte[]> keys = new();
+    // a key asked for while another thread derives it waits for that one rather than deriving it again
+    private static readonly ConcurrentDictionary<string, Lazy<byte[]>> keys = new();
 
     /// <summary>
     /// The AES key for this password, salt and work factor, derived once per run and then kept
@@ -58,9 +59,16 @@ public static class StoreFile
     public static byte[] DeriveKey(string password, string salt, int iterations)
     {
         var id = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(password + "\0" + salt + "\0" + iterations)));
-        return keys.GetOrAdd(id, _ => Rfc2898DeriveBytes.Pbkdf2(
-            Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(salt), iterations, HashAlgorithmName.SHA256, KeySize));
+        return keys.GetOrAdd(id, _ => new Lazy<byte[]>(() => Rfc2898DeriveBytes.Pbkdf2(
+            Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(salt), iterations, HashAlgorithmName.SHA256, KeySize))).Value;
     }
+
+    /// <summary>
+    /// Starts deriving the key on the thread pool, so that opening the store later finds it made
+    /// (the program does this before its window opens; the work factor makes it cost milliseconds).
+    /// </summary>
+    public static void DeriveKeyAhead(string password, string salt, int iterations = DefaultIterations) =>
+        Host.WorkAhead.Run(static k => DeriveKey(k.password, k.salt, k.iterations), (password, salt, iterations));
 
     /// <summary>Names the key without giving it away: the same key always gives the same check.</summary>
     public static byte[] KeyCheck(byte[] key) => HMACSHA256.HashData(key, KeyCheckText)[..KeyCheckSize];

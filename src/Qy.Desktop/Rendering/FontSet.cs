@@ -21,6 +21,19 @@ internal sealed class FontSet : IDisposable
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
+    private static Task<FontSet>? ahead;
+
+    /// <summary>Starts reading the shipped fonts on the thread pool (Skia's native library loads with them).</summary>
+    public static void LoadAhead() => ahead ??= Task.Run(() => Load());
+
+    /// <summary>The fonts read ahead, when they were (a missing file fails here as it would have there), else read now.</summary>
+    public static FontSet TakeLoaded()
+    {
+        var t = ahead;
+        ahead = null;
+        return t != null ? t.GetAwaiter().GetResult() : Load();
+    }
+
     public static FontSet Load(string? folder = null)
     {
         folder ??= DefaultFolder;

@@ -41,6 +41,8 @@ public sealed class GameServices
     /// <summary>The encrypting store (the desktop's file store; null gives an in-memory store).</summary>
     public IEncryptedPrefs? store;
     public IAudioOutput audio = SilentAudioOutput.Instance;
+    /// <summary>The game's seven sounds. A program may make them on a worker of its own and hand out clips still pending (they play nothing until ready).</summary>
+    public Func<SynthClips.Set> soundClips = SynthClips.Make;
     public IHaptics haptics = NoHaptics.Instance;
     public IConnectivity connectivity = NoConnectivity.Instance;
     public ILocalNotifications notifications = NoLocalNotifications.Instance;

@@ -17,7 +17,7 @@ public static class PersistentServices
         var fps = services.zeb_fps_counter = persistent.AddComponent(new ZebFPSCounter { enabled = false, zebP = z, ddol = services.zeb_ddol });
         if (services.zeb_ddol != null) services.zeb_ddol.fps_view_template = s => StartUpScene.BuildFpsView(s, fps);
 
-        var clips = SynthClips.Make();
+        var clips = services.soundClips();
         var audio = persistent.AddComponent(new ZebAudioManager
         {
             enabled = enabled,
