@@ -14,9 +14,9 @@ public static class AlertViewTemplate
     public const float HudY = 560, HudWidth = 860;
     public const float ProgressTrackAlpha = 0.22f;
 
-    public static SceneObject Build(Scene s)
+    public static SceneObject Build(Scene s, ZebPreferences? z)
     {
-        var ui = Widgets.For(s, ZebPreferences.Find(s.engine));
+        var ui = Widgets.For(s, z);
         var palette = ui.palette;
         var root = ui.Root("Alert_View");
 

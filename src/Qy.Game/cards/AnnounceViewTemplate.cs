@@ -11,9 +11,9 @@ public static class AnnounceViewTemplate
 {
     public const float Y = -640, Width = 900, Height = 220;
 
-    public static SceneObject Build(Scene s)
+    public static SceneObject Build(Scene s, ZebPreferences? z)
     {
-        var ui = Widgets.For(s, ZebPreferences.Find(s.engine));
+        var ui = Widgets.For(s, z);
         var root = ui.Root("Announce_View");
         var card = ui.Rect("Card_View", root, new Vector2(Width, Height), 0, Y);
         ui.Panel(card, PaletteRole.RaisedFace);

@@ -21,11 +21,18 @@ public sealed class CardRegistry
     private readonly Dictionary<string, CardTemplate> templates = new(StringComparer.Ordinal);
 
     /// <summary>Registers (or replaces) the template under <paramref name="name"/>.</summary>
-    public void Register(string name, Func<Scene, SceneObject> build, float restingHeight = 0)
+    public void Register(string name, Func<Scene, ZebPreferences?, SceneObject> build, float restingHeight = 0)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
         templates[name] = new CardTemplate(name, build, restingHeight);
+    }
+
+    /// <summary>Registers a template that shows nothing of the shared state.</summary>
+    public void Register(string name, Func<Scene, SceneObject> build, float restingHeight = 0)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Register(name, (s, _) => build(s), restingHeight);
     }
 
     public bool Contains(string name) => templates.ContainsKey(name);

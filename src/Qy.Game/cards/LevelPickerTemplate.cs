@@ -14,9 +14,9 @@ public static class LevelPickerTemplate
     public const float KeyWidth = 230, KeyGap = 256;
     private static readonly float[] RowY = [270, 110, -50, -210];
 
-    public static SceneObject Build(Scene s)
+    public static SceneObject Build(Scene s, ZebPreferences? z)
     {
-        var ui = Widgets.For(s, ZebPreferences.Find(s.engine));
+        var ui = Widgets.For(s, z);
         var root = ui.Root("Level_Picker");
 
         var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));

@@ -12,9 +12,8 @@ public static class LightDarkViewTemplate
 {
     public const float Width = 900, Height = 620;
 
-    public static SceneObject Build(Scene s)
+    public static SceneObject Build(Scene s, ZebPreferences? z)
     {
-        var z = ZebPreferences.Find(s.engine);
         var ui = Widgets.For(s, z);
         var root = ui.Root("Light_Dark_View");
 

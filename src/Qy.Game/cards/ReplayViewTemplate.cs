@@ -8,9 +8,9 @@ public static class ReplayViewTemplate
 {
     public const float Width = 900, Height = 640;
 
-    public static SceneObject Build(Scene s)
+    public static SceneObject Build(Scene s, ZebPreferences? z)
     {
-        var ui = Widgets.For(s, ZebPreferences.Find(s.engine));
+        var ui = Widgets.For(s, z);
         var root = ui.Root("Replay_View");
         var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
         shade.GetComponent<UIRect>()!.raycastTarget = true;

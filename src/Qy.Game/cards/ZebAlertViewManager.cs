@@ -335,9 +335,9 @@ public sealed class ZebAlertViewManager : Component, IZebAlertViews
     /// Builds a card from its template on the persistent scene. Cards that are not kept are taken
     /// down when the next scene comes in, as if they belonged to the scene they were opened over.
     /// </summary>
-    private SceneObject Instantiate(Func<Scene, SceneObject> template, bool keep)
+    private SceneObject Instantiate(Func<Scene, ZebPreferences?, SceneObject> template, bool keep)
     {
-        var root = template(engine.scenes.persistent);
+        var root = template(engine.scenes.persistent, zebP);
         root.SetAsLastSibling();
         if (!keep)
         {

@@ -32,10 +32,10 @@ public sealed class ZebLevelPicker : Component
     /// Builds the picker from its registered template in <paramref name="scene"/> and slides its
     /// panel up into place. Returns the card's root, or null when no template is registered.
     /// </summary>
-    public static SceneObject? Open(Scene scene, CardRegistry cards)
+    public static SceneObject? Open(Scene scene, CardRegistry cards, ZebPreferences? z)
     {
         if (cards.Find(CardRegistry.LevelPicker) is not { } template) return null;
-        var root = template.build(scene);
+        var root = template.build(scene, z);
         root.SetAsLastSibling();
         var panel = root.Find(PanelName) ?? root.GetComponentInChildren<ZebLevelPicker>()?.card_view;
         if (panel != null)

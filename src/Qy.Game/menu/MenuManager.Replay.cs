@@ -120,7 +120,7 @@ public sealed partial class MenuManager
     private SceneObject? Open_Menu_Card(string template, string panelName, string tag)
     {
         if (services.zeb_alert_view_manager is not ZebAlertViewManager cards || cards.templates.Find(template) is not { } t) return null;
-        var root = t.build(gameObject.scene);
+        var root = t.build(gameObject.scene, zebP);
         root.SetAsLastSibling();
         if (root.tag.Length == 0) root.tag = tag;
         if (FindChild(root, panelName) is { } panel)

@@ -25,7 +25,7 @@ public class LevelPickerTests
     {
         var s = new Services();
         s.z.current_level = currentLevel;
-        var root = ZebLevelPicker.Open(s.engine.scenes.activeScene!, s.cards.templates)!;
+        var root = ZebLevelPicker.Open(s.engine.scenes.activeScene!, s.cards.templates, s.z)!;
         return (s, root.GetComponent<ZebLevelPicker>()!);
     }
 
