@@ -123,27 +123,31 @@ public sealed partial class MenuManager
         return span.Days == 1 ? (1, 6) : (span.Days, 7);
     }
 
+    // made once: the call to action turns every 7 s for as long as the face is up
+    private Action? alternateFailText, failTextShrunk;
+
     /// <summary>Starts the call to action changing, 6 s from now (never in the first session).</summary>
     public void Alternate_Fail_Text()
     {
         if (zebP is not { } z || z.first_session) return;
         CancelInvoke("Alternate_Fail_Text_2");
-        Invoke("Alternate_Fail_Text_2", Alternate_Fail_Text_2, 6);
+        Invoke("Alternate_Fail_Text_2", alternateFailText ??= Alternate_Fail_Text_2, 6);
     }
 
     /// <summary>The call to action shrinks, swaps between its two texts and grows back; again in 7 s.</summary>
     public void Alternate_Fail_Text_2()
     {
         if (fail_text_2 is { } t)
-        {
-            engine.tweens.Scale(t.gameObject, Vector3.Zero, 0.3f).SetEase(Ease.OutCubic).SetOnComplete(() =>
-            {
-                engine.tweens.Scale(t.gameObject, Vector3.One, 0.2f).SetEase(Ease.OutCubic);
-                t.text = t.text == KeepGoing ? RetryLevel : KeepGoing;
-            });
-        }
+            engine.tweens.Scale(t.gameObject, Vector3.Zero, 0.3f).SetEase(Ease.OutCubic).SetOnComplete(failTextShrunk ??= Fail_Text_Shrunk);
         CancelInvoke("Alternate_Fail_Text_2");
-        Invoke("Alternate_Fail_Text_2", Alternate_Fail_Text_2, 7);
+        Invoke("Alternate_Fail_Text_2", alternateFailText ??= Alternate_Fail_Text_2, 7);
+    }
+
+    private void Fail_Text_Shrunk()
+    {
+        if (fail_text_2 is not { } t) return;
+        engine.tweens.Scale(t.gameObject, Vector3.One, 0.2f).SetEase(Ease.OutCubic);
+        t.text = t.text == KeepGoing ? RetryLevel : KeepGoing;
     }
 
     /// <summary>The passed face: the next level, how long the last one took and on which attempt.</summary>

@@ -13,7 +13,8 @@ public class AllocationFreeMenuTests
 {
     public enum Face { Main, Failed, Passed }
 
-    private const int Frames = 75 * 60;
+    // ten turns of the failed face's 7 s call to action, so that every play of the stretch has it in the same frames
+    private const int Frames = 70 * 60;
 
     private static MenuRig Standing(Face face)
     {
@@ -21,9 +22,9 @@ public class AllocationFreeMenuTests
         {
             s.SetInt("currentLevel", 40);
             s.SetInt("fail_count", 2);
-            // the first attempt began 50 s before: the line ticks over into minutes while measured
-            s.SetString("level_first_attempt_date", "01_06_2026 08_59_10_AM");
-            s.SetString("level_first_attempt_date_final", "01_06_2026 08_59_10_AM");
+            // the first attempt began 40 s before: the line ticks over into minutes while measured
+            s.SetString("level_first_attempt_date", "01_06_2026 08_59_20_AM");
+            s.SetString("level_first_attempt_date_final", "01_06_2026 08_59_20_AM");
         }).Up();
         if (face == Face.Failed) r.ReturnFromPlay(z => z.level_failed = true);
         if (face == Face.Passed) r.ReturnFromPlay(z => z.level_passed = true);
@@ -50,15 +51,16 @@ public class AllocationFreeMenuTests
         Run(r, start);
         var allocating = Run(r, start);
         // a frame now and then grows the thread's count by a few KB with other tests running, in code
-        // that allocates nothing: a frame counts only when it allocates every time
+        // that allocates nothing: a frame counts only when it (or one beside it, as timers due on the
+        // engine's clock may fall a frame either way) allocates every time
         for (var again = 0; again < 3 && allocating.Count > 0; again++)
         {
             var next = Run(r, start);
-            allocating.RemoveAll(f => !next.Exists(n => n.frame == f.frame));
+            allocating.RemoveAll(f => !next.Exists(n => Math.Abs(n.frame - f.frame) <= 1));
         }
 
         if (face == Face.Failed)
-            Assert.Equal("You started 2 minutes ago", r.menu.level_failed_timestamp!.GetComponent<UIText>()!.text);
+            Assert.Equal("You started 1 minute ago", r.menu.level_failed_timestamp!.GetComponent<UIText>()!.text);
         // still hovered, still ringed: the measured frames were the ones meant
         Assert.NotNull(r.engine.hovered);
         Assert.NotNull(r.engine.focus.ring);
