@@ -29,6 +29,7 @@ public class HammerTests
         ["zoom_button"] = ["promo_custom_zoom_shown"],
         ["test_inc_level"] = ["currentLevel", "skill_rating"],
         ["test_dec_level"] = ["currentLevel", "skill_rating"],
+        ["skip_level_action"] = ["currentLevel", "skill_rating", "skip_level_count", "fail_count", "levels_skipped_total", "last_exit_screen_state"],
     };
 
     public enum Face { MainColdStart, FailedColdStart, PassedColdStart, FailedReturn, PassedReturn, AutoStart, SettingsPanel }
@@ -43,6 +44,8 @@ public class HammerTests
             s.SetString("level_first_attempt_date", attempt);
             s.SetString("level_first_attempt_date_final", attempt);
             s.SetInt("fail_count", 3);
+            // a skip to spend, so the failed face shows its skip button
+            s.SetInt("skip_level_count", 2);
             if (exit.Length > 0) s.SetString("last_exit_screen_state", exit);
         }
         MenuRig r;
@@ -83,7 +86,7 @@ public class HammerTests
     }
 
     /// <summary>
-    /// With <paramref name="play"/> off the face's big button and the keys that press it are left out, so
+    /// With <paramref name="play"/> off the face's big buttons are made unpressable, so
     /// the whole second lands on the entrance (or the sliding panel); with it on, the hammer goes on
     /// through the load of play until the menu is gone.
     /// </summary>
@@ -124,7 +127,8 @@ public class HammerTests
             };
         }
         var faceButtons = new HashSet<string> { "play_button", "retry_button", "next_button" };
-        var keys = play ? HammerKeys : HammerKeys.Where(k => k is not (Key.Enter or Key.Space)).ToArray();
+        if (!play)
+            foreach (var o in buttons.Where(o => faceButtons.Contains(o.name))) o.GetComponent<Button>()!.interactable = false;
         if (face == Face.SettingsPanel) r.Tap(buttons.First(o => o.name == "menu_button"));
 
         var random = new Random(seed);
@@ -138,18 +142,17 @@ public class HammerTests
             {
                 if (random.Next(3) == 0)
                 {
-                    var key = keys[random.Next(keys.Length)];
+                    var key = HammerKeys[random.Next(HammerKeys.Length)];
                     var down = random.Next(2) == 0;
                     r.engine.input.Enqueue(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, 0, default, key));
                     // Enter and Space press on their release, Escape on its press
                     if (key is Key.Enter or Key.Space && !down || key == Key.Escape && down) pressesAllowed++;
                     continue;
                 }
-                var live = buttons.Where(o => MenuRig.Shown(o) && (play || !faceButtons.Contains(o.name))).ToList();
+                var live = buttons.Where(MenuRig.Shown).ToList();
                 var at = live.Count == 0 || random.Next(8) == 0
                     ? new Vector2(random.Next(r.engine.screen.width), random.Next(r.engine.screen.height))
                     : r.ScreenPoint(live[random.Next(live.Count)]);
-                if (!play && r.engine.RaycastTop(at) is { } hit && faceButtons.Contains(hit.name)) at = new Vector2(4, 4);
                 var up = random.Next(2) == 0;
                 if (up) pressesAllowed++;
                 r.engine.input.Enqueue(new InputEvent(up ? InputEventKind.PointerUp : InputEventKind.PointerDown, random.Next(3), at, default));
@@ -187,6 +190,13 @@ public class HammerTests
         Assert.DoesNotContain(r.w.log, l => l.Contains("Exception", StringComparison.Ordinal));
         // the auto start loads play by itself
         if (!play && face != Face.AutoStart) Assert.Empty(activations);
+        if (activations.Count == 0)
+        {
+            // one face up once the dust settles, and the one the state says
+            var up = new[] { menu.hero_main, menu.hero_failed, menu.hero_passed }.Where(MenuRig.Shown).ToList();
+            Assert.True(up.Count == 1, $"{face}: faces up: {string.Join(", ", up.Select(o => o!.name))}");
+            Assert.Equal(z.level_failed ? menu.hero_failed : z.level_passed ? menu.hero_passed : menu.hero_main, up[0]);
+        }
     }
 
     [Fact]
