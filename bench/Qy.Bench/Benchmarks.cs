@@ -16,7 +16,7 @@ internal static class Benchmarks
         new("save-frames", "frame times of the headless game saving every sixth frame, with the store's writer thread and in place [frames]", SaveFrameBench.Run),
         new("latency", "tap to sound: a recorded tap into the real program, its dot sound found in the disk driver's output (needs Xvfb) [runs]", TapToSoundBench.Run),
         new("startup", "start-up to the first frame: the published program next to dotnet qy.dll, in turn (needs Xvfb) PUBLISHED-DIR [runs]", StartupBench.Run),
-        new("menu", "bytes per frame of the menu standing: each face up, a button hovered, the focus ring up, the clocks ticking [stretches]", MenuBench.Run),
+        new("menu", "bytes per frame of the menu standing: each face up and the settings panel open, a button hovered, the focus ring up, the clocks ticking [stretches]", MenuBench.Run),
         new("render", "frame time of the renderer drawing the busy demo, next to a bare SkiaSharp loop (needs Xvfb; QY_TEST_USE_DISPLAY=1 uses DISPLAY instead) [--software] [--frames N]", RenderBenchmark.Run),
     ];
 

@@ -7,7 +7,7 @@ namespace Qy.Bench;
 
 /// <summary>
 /// Bytes per frame of the menu left standing: each face up (main; failed, its first-attempt line
-/// ticking every second; passed), the mouse resting over the face's button, the focus ring showing,
+/// ticking every second; passed) and the settings panel open, the mouse resting over the face's button, the focus ring showing,
 /// the clock label ticking. The wall clock runs with the frames; each stretch of 70 s (ten turns of the failed face's 7 s call to action) starts from
 /// the same wall-clock moment, so the stretch shows the same texts every time. Warm-up repeats the
 /// stretch until the JIT is quiet; then the stretches asked for are measured.
@@ -26,14 +26,14 @@ public static class MenuBench
             return 1;
         }
         Console.WriteLine($"menu standing: {stretches} stretches of {StretchFrames} frames per face, {PlannedPlay.PinToOneCore()}");
-        foreach (var face in new[] { "main", "failed", "passed" })
+        foreach (var face in new[] { "main", "failed", "passed", "settings" })
         {
             var (engine, host, clock) = Standing(face);
             var warm = PlannedPlay.WarmUntilJitQuiet(() => Stretch(host, clock, null));
             var m = new Measure();
             for (var i = 0; i < stretches; i++) Stretch(host, clock, m);
             var ringed = engine.focus.ring != null && engine.hovered != null ? "hovered and ringed" : "hover or ring LOST";
-            Console.WriteLine($"  {face,-7} {(double)m.bytes / m.frames:0.00} B/frame, {m.allocating} of {m.frames} frames allocating, " +
+            Console.WriteLine($"  {face,-8} {(double)m.bytes / m.frames:0.00} B/frame, {m.allocating} of {m.frames} frames allocating, " +
                               $"largest {m.largest} B; warm-up {warm:0.0} s; {ringed}");
         }
         return 0;
@@ -93,13 +93,33 @@ public static class MenuBench
             host.RunFor(1.5);
         }
         var menu = (MenuManager)z.menu_manager!;
-        var button = face switch { "failed" => menu.retry_press!.gameObject, "passed" => menu.next_press!.gameObject, _ => menu.play_button! };
-        var c = button.GetComponent<UIRect>()!.canvasCenter;
-        var at = new Vector2((c.X / UIRect.CanvasWidth + 0.5f) * engine.screen.width, (c.Y / UIRect.CanvasHeight + 0.5f) * engine.screen.height);
-        engine.input.Enqueue(new InputEvent(InputEventKind.PointerMove, 0, at, default));
+        SceneObject Named(string name) => engine.scenes.activeScene!.Objects.First(o => o.name == name);
+        if (face == "settings")
+        {
+            // a touch on the background opens the menu's gate, then the settings button opens the panel
+            host.Tap(new Vector2(4, 4));
+            host.Step();
+            host.Tap(At(engine, Named("menu_button")));
+            host.RunFor(1);
+            if (menu.nav_menu_cluster is not { activeInHierarchy: true }) throw new InvalidOperationException("the settings panel did not open");
+        }
+        var button = face switch
+        {
+            "failed" => menu.retry_press!.gameObject,
+            "passed" => menu.next_press!.gameObject,
+            "settings" => Named("sound_button"),
+            _ => menu.play_button!,
+        };
+        engine.input.Enqueue(new InputEvent(InputEventKind.PointerMove, 0, At(engine, button), default));
         host.Step();
         host.KeyPress(Key.Tab);
         host.RunFor(1);
         return (engine, host, clock);
+    }
+
+    private static Vector2 At(GameEngine engine, SceneObject o)
+    {
+        var c = o.GetComponent<UIRect>()!.canvasCenter;
+        return new Vector2((c.X / UIRect.CanvasWidth + 0.5f) * engine.screen.width, (c.Y / UIRect.CanvasHeight + 0.5f) * engine.screen.height);
     }
 }

@@ -11,7 +11,7 @@ namespace Qy.Game.Tests.Menu;
 /// </summary>
 public class AllocationFreeMenuTests
 {
-    public enum Face { Main, Failed, Passed }
+    public enum Face { Main, Failed, Passed, Settings }
 
     // ten turns of the failed face's 7 s call to action, so that every play of the stretch has it in the same frames
     private const int Frames = 70 * 60;
@@ -29,8 +29,20 @@ public class AllocationFreeMenuTests
         if (face == Face.Failed) r.ReturnFromPlay(z => z.level_failed = true);
         if (face == Face.Passed) r.ReturnFromPlay(z => z.level_passed = true);
         var m = r.menu;
-        var button = face switch { Face.Failed => m.retry_press!.gameObject, Face.Passed => m.next_press!.gameObject, _ => m.play_button! };
-        // the mouse comes to rest over the face's button, then the keyboard shows its ring
+        if (face == Face.Settings)
+        {
+            r.TapBackground();
+            r.Tap(r.engine.scenes.activeScene!.Objects.First(o => o.name == "menu_button"));
+            r.Run(0.7);
+        }
+        var button = face switch
+        {
+            Face.Failed => m.retry_press!.gameObject,
+            Face.Passed => m.next_press!.gameObject,
+            Face.Settings => r.engine.scenes.activeScene!.Objects.First(o => o.name == "sound_button"),
+            _ => m.play_button!,
+        };
+        // the mouse comes to rest over the face's button (a panel button with the panel open), then the keyboard shows its ring
         r.engine.input.Enqueue(new InputEvent(InputEventKind.PointerMove, 0, r.ScreenPoint(button), default));
         r.host.Step();
         r.host.KeyPress(Key.Tab);
@@ -44,6 +56,7 @@ public class AllocationFreeMenuTests
     [InlineData(Face.Main)]
     [InlineData(Face.Failed)]
     [InlineData(Face.Passed)]
+    [InlineData(Face.Settings)]
     public void The_menu_standing_allocates_nothing_frame_after_frame(Face face)
     {
         var r = Standing(face);
