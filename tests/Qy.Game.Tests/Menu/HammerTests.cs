@@ -258,6 +258,22 @@ public class HammerTests
         Assert.DoesNotContain(r.w.log, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(Key.Digit1)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Escape)]
+    public void Enter_let_go_in_the_frame_another_key_goes_down_still_presses_the_face_button(Key other)
+    {
+        var r = new MenuRig(s => s.SetInt("currentLevel", 40)).Up().ReturnFromPlay(z => z.level_failed = true);
+        r.engine.input.Enqueue(new InputEvent(InputEventKind.KeyDown, 0, default, Key.Enter));
+        r.host.Step();
+        r.engine.input.Enqueue(new InputEvent(InputEventKind.KeyUp, 0, default, Key.Enter));
+        r.engine.input.Enqueue(new InputEvent(InputEventKind.KeyDown, 0, default, other));
+        r.host.Step();
+        Assert.True(r.z.isReloading, "the retry press was blocked");
+        Assert.DoesNotContain(r.w.log, l => l.Contains("Touch blocked", StringComparison.Ordinal));
+    }
+
     private static SceneObject Named(MenuRig r, string name) => r.engine.scenes.activeScene!.Objects.First(o => o.name == name);
 
     private static void Resize(MenuRig r, int width, int height)
