@@ -75,52 +75,79 @@ public sealed partial class MenuManager
         });
     }
 
+    // the first-attempt date as last read, and each "You started …" line once composed: the line
+    // is refreshed every second and shows the same few values again and again
+    private string? startedFrom;
+    private DateTime startedAt;
+    private bool startedKnown;
+    private readonly Dictionary<long, string> startedTexts = new();
+
     /// <summary>"You started … ago", refreshed every second while the failed face is up.</summary>
     public void Set_Failed_Timestamp_Str()
     {
         if (zebP is not { } z) return;
-        if (!PrefDates.TryParse(z.level_first_attempt_date, DatePattern, out var start))
+        if (!ReferenceEquals(startedFrom, z.level_first_attempt_date))
+        {
+            startedFrom = z.level_first_attempt_date;
+            startedKnown = PrefDates.TryParse(startedFrom, DatePattern, out startedAt);
+        }
+        if (!startedKnown)
         {
             Hide(level_failed_timestamp);
             return;
         }
         Show(level_failed_timestamp);
-        SetText(level_failed_timestamp?.GetComponent<UIText>(), Started_Text(engine.clock.Now - start));
+        var (n, unit) = Started_Parts(engine.clock.Now - startedAt);
+        var key = (long)n * StartedUnits.Length + unit;
+        if (!startedTexts.TryGetValue(key, out var text)) startedTexts[key] = text = Started_Text(n, unit);
+        SetText(level_failed_timestamp?.GetComponent<UIText>(), text);
     }
+
+    private static readonly string[] StartedUnits =
+        [" second ago", " seconds ago", " minute ago", " minutes ago", " hour ago", " hours ago", " day ago", " days ago"];
 
     public static string Started_Text(TimeSpan span)
     {
-        int n;
-        string unit;
-        if (span.Days <= 0 && span.Hours > 0) { n = span.Hours; unit = n == 1 ? " hour ago" : " hours ago"; }
-        else if (span.Days <= 0 && span.Hours <= 0 && span.Minutes <= 0) { n = span.Seconds; unit = n == 1 ? " second ago" : " seconds ago"; }
-        else if (span.Days <= 0) { n = span.Minutes; unit = n == 1 ? " minute ago" : " minutes ago"; }
-        else if (span.Days == 1) { n = 1; unit = " day ago"; }
-        else { n = span.Days; unit = " days ago"; }
-        return "You started " + Num(n) + unit;
+        var (n, unit) = Started_Parts(span);
+        return Started_Text(n, unit);
     }
+
+    private static string Started_Text(int n, int unit) => "You started " + Num(n) + StartedUnits[unit];
+
+    /// <summary>The number the line shows and its unit, as an index into the unit texts.</summary>
+    private static (int n, int unit) Started_Parts(TimeSpan span)
+    {
+        if (span.Days <= 0 && span.Hours > 0) return (span.Hours, span.Hours == 1 ? 4 : 5);
+        if (span.Days <= 0 && span.Hours <= 0 && span.Minutes <= 0) return (span.Seconds, span.Seconds == 1 ? 0 : 1);
+        if (span.Days <= 0) return (span.Minutes, span.Minutes == 1 ? 2 : 3);
+        return span.Days == 1 ? (1, 6) : (span.Days, 7);
+    }
+
+    // made once: the call to action turns every 7 s for as long as the face is up
+    private Action? alternateFailText, failTextShrunk;
 
     /// <summary>Starts the call to action changing, 6 s from now (never in the first session).</summary>
     public void Alternate_Fail_Text()
     {
         if (zebP is not { } z || z.first_session) return;
         CancelInvoke("Alternate_Fail_Text_2");
-        Invoke("Alternate_Fail_Text_2", Alternate_Fail_Text_2, 6);
+        Invoke("Alternate_Fail_Text_2", alternateFailText ??= Alternate_Fail_Text_2, 6);
     }
 
     /// <summary>The call to action shrinks, swaps between its two texts and grows back; again in 7 s.</summary>
     public void Alternate_Fail_Text_2()
     {
         if (fail_text_2 is { } t)
-        {
-            engine.tweens.Scale(t.gameObject, Vector3.Zero, 0.3f).SetEase(Ease.OutCubic).SetOnComplete(() =>
-            {
-                engine.tweens.Scale(t.gameObject, Vector3.One, 0.2f).SetEase(Ease.OutCubic);
-                t.text = t.text == KeepGoing ? RetryLevel : KeepGoing;
-            });
-        }
+            engine.tweens.Scale(t.gameObject, Vector3.Zero, 0.3f).SetEase(Ease.OutCubic).SetOnComplete(failTextShrunk ??= Fail_Text_Shrunk);
         CancelInvoke("Alternate_Fail_Text_2");
-        Invoke("Alternate_Fail_Text_2", Alternate_Fail_Text_2, 7);
+        Invoke("Alternate_Fail_Text_2", alternateFailText ??= Alternate_Fail_Text_2, 7);
+    }
+
+    private void Fail_Text_Shrunk()
+    {
+        if (fail_text_2 is not { } t) return;
+        engine.tweens.Scale(t.gameObject, Vector3.One, 0.2f).SetEase(Ease.OutCubic);
+        t.text = t.text == KeepGoing ? RetryLevel : KeepGoing;
     }
 
     /// <summary>The passed face: the next level, how long the last one took and on which attempt.</summary>

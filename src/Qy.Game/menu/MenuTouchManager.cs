@@ -41,20 +41,23 @@ public sealed class MenuTouchManager : Component, IPointerWatcher
 
     protected override void Update()
     {
+        // the keys that went down first, then those let go: a key press acts on its release, after
+        // this, so a key let go in the frame another goes down still finds the gate open, as a finger
+        // lifted over a button does whatever other finger touches the glass
+        var released = false;
         for (var i = 0; i < Keys.Length; i++)
         {
-            var key = Keys[i];
-            if (Input.GetKeyDown(key))
-            {
-                keyDownSeen[i] = true;
-                Touch_Down();
-            }
-            if (keyDownSeen[i] && !Input.GetKey(key))
-            {
-                keyDownSeen[i] = false;
-                Touch_Up();
-            }
+            if (!Input.GetKeyDown(Keys[i])) continue;
+            keyDownSeen[i] = true;
+            Touch_Down();
         }
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            if (!keyDownSeen[i] || Input.GetKey(Keys[i])) continue;
+            keyDownSeen[i] = false;
+            released = true;
+        }
+        if (released) Touch_Up();
     }
 
     public void Touch_Down()

@@ -9,6 +9,10 @@ public sealed class Zeb_Clock_View : Component
     public ZebPreferences? zebP;
     public UIText? label_1, label_2;
 
+    // each minute of the day is composed once in the culture it was shown in, then reused
+    private readonly string?[] shown = new string?[24 * 60];
+    private CultureInfo? shownCulture;
+
     protected override void OnEnable()
     {
         zebP ??= ZebPreferences.Find(engine);
@@ -27,11 +31,24 @@ public sealed class Zeb_Clock_View : Component
     {
         try
         {
-            if (label_1 != null) label_1.text = engine.clock.Now.ToString("h:mm tt", CultureInfo.CurrentCulture);
+            if (label_1 != null) label_1.text = Clock_Text(engine.clock.Now);
         }
         catch (Exception e)
         {
             zebP?.services.WriteEngineLog("Error in Set_Clock_Label: " + e);
         }
+    }
+
+    /// <summary>The time of day as "h:mm tt" in the current culture, composed once per minute of the day.</summary>
+    public string Clock_Text(DateTime now)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(culture, shownCulture))
+        {
+            Array.Clear(shown);
+            shownCulture = culture;
+        }
+        var minute = now.Hour * 60 + now.Minute;
+        return shown[minute] ??= now.ToString("h:mm tt", culture);
     }
 }

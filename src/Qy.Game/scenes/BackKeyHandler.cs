@@ -6,7 +6,7 @@ namespace Qy.Game.Scenes;
 /// What Escape (or the gamepad's B) does when no card on top takes it: play leaves to the menu (or
 /// Plus), the bare menu leaves the game. The focus navigator decides first, once per press: a card
 /// closes by its own close button, and cards the player cannot close swallow the key; only what
-/// is left comes here.
+/// is left comes here. While a scene loads the key does nothing.
 /// </summary>
 public sealed class BackKeyHandler : Component
 {
@@ -29,7 +29,9 @@ public sealed class BackKeyHandler : Component
     public void Back()
     {
         zebP ??= ZebPreferences.Find(engine);
-        if (zebP is not { } z) return;
+        // a scene already on its way in is where the player is going: the menu that pressed play
+        // must not quit under it, nor play leave twice
+        if (zebP is not { } z || z.isReloading || engine.scenes.loading) return;
         switch (z.last_scene)
         {
             case 2:
