@@ -12,7 +12,12 @@ public sealed partial class MenuManager
     private void Check_Medals() { }
 
     /// <summary>At most one prompt per menu load, told whether the streak card is up. Filled in by the prompts feature.</summary>
-    private void Choose_Prompt(bool streakCardShowing) => _ = streakCardShowing;
+    private void Choose_Prompt(bool streakCardShowing)
+    {
+        if (zebP is not { } z || services.promos is not ZebPromos promos) return;
+        var starting = auto_starting || (z.last_scene == 0 && Auto_Start_Due(z));
+        if (promos.Return_Promo_View(streakCardShowing, starting) is Prompt.CustomColors or Prompt.CustomZoom) ZebPromos.Settings_Badge(z, this);
+    }
 
     /// <summary>Saves the statistics counters. Filled in by the statistics feature.</summary>
     private void Save_Statistics() { }
@@ -21,7 +26,7 @@ public sealed partial class MenuManager
     private void Check_Announcements() { }
 
     /// <summary>The remote promotion button on return from play. Filled in by the prompts feature.</summary>
-    private void Check_Show_Promo() { }
+    private void Check_Show_Promo() => ZebPromoView.Check_Show_Promo(zebP);
 
     /// <summary>Posts the streak to its leaderboard. Filled in by the streak feature.</summary>
     private void Update_Streak_Leaderboard() { }
@@ -31,7 +36,7 @@ public sealed partial class MenuManager
 #pragma warning restore CA1822
 
     /// <summary>Whether the community button shows. Filled in by the prompts feature; shown until then.</summary>
-    private void Check_Discord_Display() => Show(discord_button);
+    private void Check_Discord_Display() => CommunityButton.Check_Discord_Display(zebP, discord_button, share_button, rate_button);
 
     /// <summary>Asks the games service for the player's rank; it answers through <see cref="Set_Scores_Rank"/>.</summary>
     private void Get_User_Rank() => services.zeb_game_services?.Get_User_Rank();
