@@ -85,8 +85,9 @@ public sealed class ZebPromoView : Component
                     break;
                 case PlusType:
                     Log("PromoView - Promo_Pressed() - promo_qy_plus");
-                    zebP?.LoadNextSceneAsync(Scenes.SceneBuilders.Plus, 5);
+                    // the card goes at once, even if the scene cannot be loaded
                     engine.Destroy(parent_view ?? gameObject);
+                    zebP?.LoadNextSceneAsync(Scenes.SceneBuilders.Plus, 5);
                     return;
                 case UrlType:
                     zebP?.services.links.Open(promo_url);
