@@ -65,6 +65,19 @@ public class MenuChooserTests
         Assert.Equal("1", r.menu.menu_notif_badge_label!.text);
     }
 
+    [Fact]
+    public void Every_menu_load_runs_the_chooser_once_from_the_stored_counters()
+    {
+        var r = new MenuRig(s => { s.SetInt("currentLevel", 20); s.SetInt("promo_share_counter", 500); s.SetInt("promo_discord_counter", 7); }).Up();
+        Assert.Equal(4, r.z.promo_break_up);
+        Assert.Equal(501, r.z.promo_share_counter);
+        r.ReturnFromPlay(z => { z.level_failed = true; z.level_passed = false; });
+        r.ReturnFromPlay(z => { z.level_failed = true; z.level_passed = false; });
+        Assert.Equal(6, r.z.promo_break_up);
+        Assert.Equal(503, r.z.promo_share_counter);
+        Assert.Equal(10, r.z.promo_discord_counter);
+    }
+
     private static Engine.SceneObject PlainWithTitle(Engine.Scene s)
     {
         var root = s.CreateObject("Plain_colours");
