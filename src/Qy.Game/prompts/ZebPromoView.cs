@@ -40,7 +40,8 @@ public sealed class ZebPromoView : Component
 
             var root = template.build(scene, z);
             var view = root.GetComponentInChildren<ZebPromoView>();
-            if (view == null) { engine.Destroy(root); return null; }
+            // a card without its panel would sit half-made on the menu: it does not open at all
+            if (view == null || root.Find(PromoViewTemplate.Panel) is not { } panel) { engine.Destroy(root); return null; }
             view.zebP = z;
             view.parent_view ??= root;
             if (view.title != null) view.title.text = remote.Value("promo_title");
@@ -49,12 +50,9 @@ public sealed class ZebPromoView : Component
             view.promo_type = type;
             view.promo_url = remote.Value("promo_URL");
 
-            if (root.Find(PromoViewTemplate.Panel) is { } panel)
-            {
-                view.card_view ??= panel;
-                Widgets.SetY(panel, -2 * ScreenHeight);
-                engine.tweens.MoveY(panel, 0, Slide).SetEase(Ease.OutCubic);
-            }
+            view.card_view ??= panel;
+            Widgets.SetY(panel, -2 * ScreenHeight);
+            engine.tweens.MoveY(panel, 0, Slide).SetEase(Ease.OutCubic);
 
             z.store.Set(StoredKeys.DayPromo, today, "consumed");
             z.store.Save();

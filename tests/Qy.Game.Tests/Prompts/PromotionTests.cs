@@ -59,6 +59,22 @@ public class PromotionTests
         Assert.NotNull(ZebPromoView.Check_Show_Promo(r.z));
     }
 
+    [Fact]
+    public void A_promotion_card_without_its_panel_leaves_the_menu_as_it_was_and_the_day_unused()
+    {
+        var r = Promoting(ZebPromoView.UrlType);
+        r.cards.templates.Register(PromoViewTemplate.Name, s =>
+        {
+            var root = s.CreateObject("Promo_View");
+            root.AddComponent(new ZebPromoView());
+            return root;
+        });
+        Assert.Null(ZebPromoView.Check_Show_Promo(r.z));
+        r.w.host.Step();
+        Assert.Null(r.w.engine.FindObjectOfType<ZebPromoView>());
+        Assert.False(r.w.store.HasKey(TodayKey(r)));
+    }
+
     [Theory]
     [InlineData(ZebPromoView.UrlType, true, null)]
     [InlineData(ZebPromoView.PlusType, false, SceneBuilders.Plus)]
