@@ -31,13 +31,11 @@ public static class CommunityButton
         ZebPromos.Discord_On(z.services) && Eligible(z.services.remoteConfig.Value("discord_promo_strat"), z);
 
     /// <summary>
-    /// Run at every menu start. The share and rate buttons keep the places the menu's layout gives
-    /// them: they sit in different rows here, so there is nothing to move apart.
+    /// Run at every menu start: the button is up exactly while it may show. The share and rate buttons
+    /// keep their places, as the menu's layout has them in other rows than the community button.
     /// </summary>
-    public static void Check_Discord_Display(ZebPreferences? z, SceneObject? discord_button, SceneObject? share_button, SceneObject? rate_button)
+    public static void Check_Discord_Display(ZebPreferences? z, SceneObject? discord_button)
     {
-        _ = share_button;
-        _ = rate_button;
         try
         {
             if (z == null) return;
