@@ -11,8 +11,13 @@ public sealed partial class MenuManager
     /// <summary>The medal check after a pass. Filled in by the medal feature.</summary>
     private void Check_Medals() { }
 
-    /// <summary>At most one prompt per menu load, told whether the streak card is up. Filled in by the prompts feature.</summary>
-    private void Choose_Prompt(bool streakCardShowing) => _ = streakCardShowing;
+    /// <summary>At most one prompt per menu load, told whether the streak card is up.</summary>
+    private void Choose_Prompt(bool streakCardShowing)
+    {
+        if (zebP is not { } z || services.promos is not ZebPromos promos) return;
+        var starting = auto_starting || (z.last_scene == 0 && Auto_Start_Due(z));
+        if (promos.Return_Promo_View(streakCardShowing, starting) is Prompt.CustomColors or Prompt.CustomZoom) ZebPromos.Settings_Badge(z, this);
+    }
 
     /// <summary>Saves the statistics counters. Filled in by the statistics feature.</summary>
     private void Save_Statistics() { }
@@ -20,8 +25,8 @@ public sealed partial class MenuManager
     /// <summary>The play milestones' announcements. Filled in by the medal feature.</summary>
     private void Check_Announcements() { }
 
-    /// <summary>The remote promotion button on return from play. Filled in by the prompts feature.</summary>
-    private void Check_Show_Promo() { }
+    /// <summary>The day's remote promotion card, on return from play.</summary>
+    private void Check_Show_Promo() => ZebPromoView.Check_Show_Promo(zebP);
 
     /// <summary>Posts the streak to its leaderboard. Filled in by the streak feature.</summary>
     private void Update_Streak_Leaderboard() { }
@@ -30,8 +35,8 @@ public sealed partial class MenuManager
     private void Redraw_Medal_Ring() { }
 #pragma warning restore CA1822
 
-    /// <summary>Whether the community button shows. Filled in by the prompts feature; shown until then.</summary>
-    private void Check_Discord_Display() => Show(discord_button);
+    /// <summary>Whether the community button shows, by the remote switch and strategy.</summary>
+    private void Check_Discord_Display() => CommunityButton.Check_Discord_Display(zebP, discord_button);
 
     /// <summary>Asks the games service for the player's rank; it answers through <see cref="Set_Scores_Rank"/>.</summary>
     private void Get_User_Rank() => services.zeb_game_services?.Get_User_Rank();

@@ -189,7 +189,9 @@ public static class MenuScene
 
         private void Footer(SceneObject root)
         {
-            var promo = Outlined("promo_button", root, 0, -860, 560, 110, "Something new for you", () => m.Share_Pressed());
+            PromoButtonController? pill = null;
+            var promo = Outlined("promo_button", root, 0, -860, 560, 110, "Something new for you", () => pill?.Promo_Button_Pressed());
+            pill = promo.hit.AddComponent(new PromoButtonController { promo_title = promo.label, promo_pill = promo.pill });
             m.promo_button = promo.hit;
             promo.hit.SetActive(false);
 

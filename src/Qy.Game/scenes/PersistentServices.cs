@@ -48,6 +48,7 @@ public static class PersistentServices
             fullReset = z.FullReset,
         });
         StandardCards.Register(cards.templates);
+        PromoViewTemplate.Register(cards.templates);
 
         var dispatcher = persistent.AddComponent(new ZebMainThreadDispatcher { enabled = enabled, engineLog = services.engineLog });
         var connectivity = persistent.AddComponent(new ZebConnectivity
@@ -62,6 +63,7 @@ public static class PersistentServices
         services.zeb_alert_view_manager = cards;
         services.zeb_main_thread_dispatcher = dispatcher;
         services.zeb_connectivity = connectivity;
+        services.promos = persistent.AddComponent(new ZebPromos { enabled = enabled, zebP = z });
         services.zeb_sim_volume = persistent.AddComponent(new ZebSimVolume { services = services });
     }
 }

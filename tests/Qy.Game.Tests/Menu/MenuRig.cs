@@ -19,7 +19,8 @@ public sealed class MenuRig
     public readonly RecordingAudioOutput output = new();
     public readonly RecordingHaptics haptics = new();
 
-    public MenuRig(Action<MemoryPrefs>? before = null, DateTime? now = null, bool returning = true, bool debug = true)
+    public MenuRig(Action<MemoryPrefs>? before = null, DateTime? now = null, bool returning = true, bool debug = true,
+        Action<GameServices>? platform = null)
     {
         w = new World(now ?? Start);
         if (returning)
@@ -31,6 +32,7 @@ public sealed class MenuRig
         w.platform.audio = output;
         w.platform.haptics = haptics;
         before?.Invoke(w.store);
+        platform?.Invoke(w.platform);
         w.platform.debugMode = debug;
         z = w.Boot(withServices: true, registerMenu: false);
     }

@@ -1,4 +1,5 @@
 using Qy.Engine;
+using Qy.Game.Tests.Support;
 
 namespace Qy.Game.Tests.Menu;
 
@@ -9,7 +10,9 @@ public class SettingsTests
 
     private static MenuRig Open(Action<MemoryPrefs>? before = null, bool debug = true)
     {
-        var r = new MenuRig(s => { s.SetInt("currentLevel", 40); before?.Invoke(s); }, debug: debug).Up();
+        // the community button shows only while the remote switch is on
+        var r = new MenuRig(s => { s.SetInt("currentLevel", 40); before?.Invoke(s); }, debug: debug,
+            platform: p => p.remoteConfig = new FixedRemoteConfig { ["show_discord"] = "on" }).Up();
         r.TapBackground();
         r.Tap(Named(r, "menu_button"));
         r.Run(0.7);

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Qy.Engine;
+
+namespace Qy.Game;
+
+/// <summary>The remote promotion card: a backdrop and a panel named "Promo" with its texts and two buttons.</summary>
+public static class PromoViewTemplate
+{
+    public const string Name = "promo_view", Panel = "Promo";
+    public const float Width = 900, Height = 760;
+
+    public static void Register(CardRegistry cards) => cards.Register(Name, Build);
+
+    public static SceneObject Build(Scene s, ZebPreferences? z)
+    {
+        var ui = Widgets.For(s, z);
+        var root = ui.Root("Promo_View");
+        var backdrop = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
+        backdrop.GetComponent<UIRect>()!.raycastTarget = true;
+        Widgets.FadeGroup(backdrop, ui.dark ? ui.palette.dark_shade_alpha : ui.palette.lightShadeAlpha);
+        ui.Image(ui.Rect("Backdrop", backdrop, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight)), Color.black);
+
+        var panel = ui.Rect(Panel, root, new Vector2(Width, Height));
+        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
+        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 250, Widgets.TitleSize, PaletteRole.Ink, bold: true);
+        var description = ui.Text("Description", panel, new Vector2(Width - 140, 260), 40, Widgets.BodySize, PaletteRole.Ink, bold: false);
+
+        var view = new ZebPromoView { zebP = z, title = title, description = description, card_view = panel, parent_view = root };
+        var (action, actionText) = ui.Button("Promo_Button", panel, -180, 620, PaletteRole.Ink, PaletteRole.CardFace, outlined: false, view.Promo_Pressed);
+        actionText.text = "Let's go";
+        var (close, closeText) = ui.Button("Close_Button", panel, -320, 620, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Close_View, fillAlpha: 0.35f);
+        view.close_text = closeText;
+        root.AddComponent(view);
+        root.AddComponent(new FocusScope
+        {
+            order = ZebAlertViewManager.CardFocusOrder,
+            defaultButton = action.GetComponent<Engine.Button>(),
+            closeButton = close.GetComponent<Engine.Button>(),
+        });
+        return ui.Finish(root);
+    }
+}
