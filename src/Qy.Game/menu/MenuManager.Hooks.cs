@@ -9,16 +9,16 @@ public sealed partial class MenuManager
     private bool Check_Streak() => false;
 
     /// <summary>The medal check after a pass. Filled in by the medal feature.</summary>
-    private void Check_Medals() { }
+    private void Check_Medals() => Show_Medal();
 
     /// <summary>At most one prompt per menu load, told whether the streak card is up. Filled in by the prompts feature.</summary>
     private void Choose_Prompt(bool streakCardShowing) => _ = streakCardShowing;
 
     /// <summary>Saves the statistics counters. Filled in by the statistics feature.</summary>
-    private void Save_Statistics() { }
+    private void Save_Statistics() => Save_Stats();
 
     /// <summary>The play milestones' announcements. Filled in by the medal feature.</summary>
-    private void Check_Announcements() { }
+    private void Check_Announcements() => Announce_Milestone();
 
     /// <summary>The remote promotion button on return from play. Filled in by the prompts feature.</summary>
     private void Check_Show_Promo() { }
@@ -27,7 +27,7 @@ public sealed partial class MenuManager
     private void Update_Streak_Leaderboard() { }
 
     /// <summary>Redraws the medal progress ring's background for the mode. Filled in by the medal feature.</summary>
-    private void Redraw_Medal_Ring() { }
+    private void Redraw_Medal_Ring() => Redraw_Ring_Background();
 #pragma warning restore CA1822
 
     /// <summary>Whether the community button shows. Filled in by the prompts feature; shown until then.</summary>
