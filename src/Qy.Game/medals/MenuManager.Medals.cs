@@ -19,6 +19,7 @@ public sealed partial class MenuManager
         {
             if (zebP is not { } z) return;
             Hide(medal_lock);
+            medal_progress_ring?.Set_Progress();
             var tier = MedalRules.HeldTier(z, z.current_level);
             if (tier == 0)
             {

@@ -40,6 +40,7 @@ public sealed class SetMedalProgress : Component
     {
         try
         {
+            zebP ??= ZebPreferences.Find(engine);
             if (zebP is not { } z) return;
             progress_to_next_medal = MedalRules.Progress(z, z.current_level);
             if (medal_progress != null)
@@ -71,7 +72,11 @@ public sealed class SetMedalProgress : Component
     }
 
     /// <summary>The level to play next is one of the medal levels.</summary>
-    public bool Check_If_On_Medal() => zebP is { } z && MedalRules.TierAt(z, z.current_level) > 0;
+    public bool Check_If_On_Medal()
+    {
+        zebP ??= ZebPreferences.Find(engine);
+        return zebP is { } z && MedalRules.TierAt(z, z.current_level) > 0;
+    }
 
     private void Log(string operation, Exception e)
     {
