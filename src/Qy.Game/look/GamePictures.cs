@@ -55,7 +55,7 @@ public static class GamePictures
                 new PictureLayer(ZebTheming.Shade(strap, 0.2f), strapRight),
                 new PictureLayer(rim, rimDisc),
                 new PictureLayer(face, faceDisc),
-                new PictureLayer(Luminance(face) < 0.45f ? Color.white : ZebTheming.Shade(face, 0.55f), Number(i + 1, disc, 0.25f)),
+                new PictureLayer(Luminance(face) < 0.45f ? Color.white : ZebTheming.Shade(face, 0.55f), Number(i + 1, disc, 0.3f)),
             ], keepsSquare: true);
         }
         return all;
@@ -89,7 +89,7 @@ public static class GamePictures
     private static OutlineStep[] Number(int n, Vector2 centre, float height)
     {
         var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        float w = height * 0.52f, t = height * 0.16f, gap = height * 0.16f;
+        float w = height * 0.52f, t = height * 0.17f, gap = height * 0.16f;
         var total = text.Length * w + (text.Length - 1) * gap;
         var steps = new List<OutlineStep>();
         for (var i = 0; i < text.Length; i++)
