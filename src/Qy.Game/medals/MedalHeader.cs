@@ -17,6 +17,12 @@ public static class MedalHeader
         {
             caption.gameObject.transform.localPosition = new Vector3(70, 0, 0);
             caption.gameObject.GetComponent<UIRect>()!.size = new Vector2(420, caption.gameObject.GetComponent<UIRect>()!.size.Y);
+            // the caption a menu without news shows: where the next medal is
+            if (z != null)
+            {
+                var next = MedalRules.NextTierLevel(z, z.current_level);
+                caption.text = next > 0 ? "Next medal at level " + MenuManager.Num(next) : "Every medal won";
+            }
         }
 
         var holder = kit.Rect("medal_holder", item, new Vector2(RingSize, RingSize), RingX, 0);

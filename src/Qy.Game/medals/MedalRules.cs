@@ -26,6 +26,13 @@ public static class MedalRules
         return 0;
     }
 
+    /// <summary>The level of the next medal after <paramref name="level"/>; 0 once every medal is held.</summary>
+    public static int NextTierLevel(ZebPreferences z, int level)
+    {
+        var held = HeldTier(z, level);
+        return held < ZebPreferences.MedalCount ? z.MedalTier(held + 1) : 0;
+    }
+
     /// <summary>The ring's fill for <paramref name="level"/>: the way from the held medal's level to the next one's.</summary>
     public static float Progress(ZebPreferences z, int level)
     {

@@ -111,18 +111,20 @@ public class MedalTests
     }
 
     [Theory]
-    [InlineData(29, 0, 0)]
-    [InlineData(30, 1, 1)]
-    [InlineData(49, 1, 0)]
-    [InlineData(124, 6, 0)]
-    [InlineData(125, 7, 7)]
-    [InlineData(1000, 26, 26)]
-    [InlineData(1301, 26, 0)]
-    public void Held_tier_and_tier_reached(int level, int held, int at)
+    [InlineData(29, 0, 0, 30)]
+    [InlineData(30, 1, 1, 50)]
+    [InlineData(49, 1, 0, 50)]
+    [InlineData(124, 6, 0, 125)]
+    [InlineData(125, 7, 7, 150)]
+    [InlineData(999, 25, 0, 1000)]
+    [InlineData(1000, 26, 26, 0)]
+    [InlineData(1301, 26, 0, 0)]
+    public void Held_tier_tier_reached_and_the_next_medals_level(int level, int held, int at, int next)
     {
         var z = new ZebPreferences();
         Assert.Equal(held, MedalRules.HeldTier(z, level));
         Assert.Equal(at, MedalRules.TierAt(z, level));
+        Assert.Equal(next, MedalRules.NextTierLevel(z, level));
     }
 
     [Fact]
