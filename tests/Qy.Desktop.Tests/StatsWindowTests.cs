@@ -46,6 +46,25 @@ public sealed class StatsWindowTests(XvfbDisplay display, ITestOutputHelper log)
         Assert.Equal(0, s.Close());
     }
 
+    [Fact]
+    public void Coming_back_to_the_passed_face_of_the_first_medal_announces_it_in_the_header()
+    {
+        using var data = new TempFolder();
+        Seed(data.path, "currentLevel", "30");
+        Seed(data.path, "install_date", "01_12_2025");
+        Seed(data.path, "last_exit_screen_state", "passed");
+
+        using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
+        WaitForCount(s, "MenuManager - Setup", 1);
+        Thread.Sleep(1500); // the medal flies in over 0.75 s, the header grows in after the first frame
+        var shot = Shot(s);
+        var text = ScreenText.AllText(shot);
+        log.WriteLine("header: " + text);
+        Assert.Contains("FIRST MEDAL!", text);
+        Gallery(shot, "first-medal-light");
+        Assert.Equal(0, s.Close());
+    }
+
     private static string Shot(WindowSession s)
     {
         Thread.Sleep(400);
