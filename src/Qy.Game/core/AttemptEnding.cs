@@ -156,6 +156,7 @@ public sealed class AttemptEnding(DotGameManager game) : Component
                 if (g.qy_logo != null) g.qy_logo.color = Color.black;
                 if (g.d1_header_medal_label != null) g.d1_header_medal_label.color = Color.black;
                 if (g.d1_header_progress != null) g.d1_header_progress.color = Color.black;
+                g.d1_header?.GetComponent<SetMedalProgress>()?.Show_New_Medal();
             }
 
             if (g.dot_passed_movement != null)

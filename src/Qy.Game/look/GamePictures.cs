@@ -35,7 +35,7 @@ public static class GamePictures
     /// <summary>The colour a medal's disc shows for its tier.</summary>
     public static Color MedalFace(int tier) => ZebTheming.MedalTierColours[Math.Clamp(tier, 1, medals.Length) - 1];
 
-    // A ribbon of two straps above a disc: a darker rim, the tier's colour, a star in the rim's colour.
+    // A ribbon of two straps above a disc: a darker rim, the tier's colour, and the tier's number on it.
     private static Picture[] MakeMedals()
     {
         var strapLeft = Polygon((-0.34f, -0.5f), (-0.12f, -0.5f), (0.08f, 0.05f), (-0.12f, 0.05f));
@@ -43,7 +43,6 @@ public static class GamePictures
         var disc = new Vector2(0, 0.14f);
         OutlineStep[] rimDisc = [new(OutlineVerb.Circle, disc, new Vector2(0.34f, 0))];
         OutlineStep[] faceDisc = [new(OutlineVerb.Circle, disc, new Vector2(0.27f, 0))];
-        var star = Star(5, 0.15f, 0.15f * 0.42f, disc);
         var tiers = ZebTheming.MedalTierColours;
         var all = new Picture[tiers.Count];
         for (var i = 0; i < all.Length; i++)
@@ -56,7 +55,7 @@ public static class GamePictures
                 new PictureLayer(ZebTheming.Shade(strap, 0.2f), strapRight),
                 new PictureLayer(rim, rimDisc),
                 new PictureLayer(face, faceDisc),
-                new PictureLayer(rim, star),
+                new PictureLayer(Luminance(face) < 0.45f ? Color.white : ZebTheming.Shade(face, 0.55f), Number(i + 1, disc, 0.3f)),
             ], keepsSquare: true);
         }
         return all;
@@ -76,6 +75,48 @@ public static class GamePictures
             ], keepsSquare: true);
         return all;
     }
+
+    private static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+
+    // Which of the seven bars each digit lights: top, top right, bottom right, bottom, bottom left, top left, middle.
+    private static string DigitBars(int digit) => digit switch
+    {
+        0 => "abcdef", 1 => "bc", 2 => "abged", 3 => "abgcd", 4 => "fgbc",
+        5 => "afgcd", 6 => "afgedc", 7 => "abc", 8 => "abcdefg", _ => "abcdfg",
+    };
+
+    /// <summary>A number in bars with rounded ends, centred on <paramref name="centre"/>, <paramref name="height"/> tall: sharp at any size.</summary>
+    private static OutlineStep[] Number(int n, Vector2 centre, float height)
+    {
+        var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float w = height * 0.52f, t = height * 0.17f, gap = height * 0.16f;
+        var total = text.Length * w + (text.Length - 1) * gap;
+        var steps = new List<OutlineStep>();
+        for (var i = 0; i < text.Length; i++)
+        {
+            var x = centre.X - total / 2 + i * (w + gap);
+            var y = centre.Y - height / 2;
+            var half = (height + t) / 2;
+            foreach (var bar in DigitBars(text[i] - '0'))
+                steps.Add(bar switch
+                {
+                    'a' => RoundRect(x, y, w, t, t / 2),
+                    'b' => RoundRect(x + w - t, y, t, half, t / 2),
+                    'c' => RoundRect(x + w - t, y + height - half, t, half, t / 2),
+                    'd' => RoundRect(x, y + height - t, w, t, t / 2),
+                    'e' => RoundRect(x, y + height - half, t, half, t / 2),
+                    'f' => RoundRect(x, y, t, half, t / 2),
+                    _ => RoundRect(x, y + (height - t) / 2, w, t, t / 2),
+                });
+        }
+        return [.. steps];
+    }
+
+    /// <summary>A padlock: a shackle over a body, for a medal not reached yet.</summary>
+    public static readonly Picture Lock = new("lock", [
+        new PictureLayer(Color.white, [new(OutlineVerb.RoundRect, new Vector2(-0.22f, -0.42f), new Vector2(0.44f, 0.56f), new Vector2(0.22f, 0))], 0.09f),
+        new PictureLayer(Color.white, [new(OutlineVerb.RoundRect, new Vector2(-0.36f, -0.06f), new Vector2(0.72f, 0.56f), new Vector2(0.1f, 0))]),
+    ], keepsSquare: true);
 
     private static OutlineStep[] HeartOutline() =>
     [
@@ -123,19 +164,6 @@ public static class GamePictures
         var steps = new OutlineStep[points.Length + 1];
         for (var i = 0; i < points.Length; i++)
             steps[i] = new(i == 0 ? OutlineVerb.MoveTo : OutlineVerb.LineTo, new Vector2(points[i].x, points[i].y));
-        steps[^1] = new(OutlineVerb.Close);
-        return steps;
-    }
-
-    private static OutlineStep[] Star(int tips, float outer, float inner, Vector2 centre)
-    {
-        var steps = new OutlineStep[tips * 2 + 1];
-        for (var i = 0; i < tips * 2; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = -MathF.PI / 2 + i * MathF.PI / tips;
-            steps[i] = new(i == 0 ? OutlineVerb.MoveTo : OutlineVerb.LineTo, centre + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)));
-        }
         steps[^1] = new(OutlineVerb.Close);
         return steps;
     }

@@ -9,7 +9,7 @@ public sealed partial class MenuManager
     private bool Check_Streak() => false;
 
     /// <summary>The medal check after a pass. Filled in by the medal feature.</summary>
-    private void Check_Medals() { }
+    private void Check_Medals() => Show_Medal();
 
     /// <summary>At most one prompt per menu load, told whether the streak card is up.</summary>
     private void Choose_Prompt(bool streakCardShowing)
@@ -20,10 +20,10 @@ public sealed partial class MenuManager
     }
 
     /// <summary>Saves the statistics counters. Filled in by the statistics feature.</summary>
-    private void Save_Statistics() { }
+    private void Save_Statistics() => Save_Stats();
 
     /// <summary>The play milestones' announcements. Filled in by the medal feature.</summary>
-    private void Check_Announcements() { }
+    private void Check_Announcements() => Announce_Milestone();
 
     /// <summary>The day's remote promotion card, on return from play.</summary>
     private void Check_Show_Promo() => ZebPromoView.Check_Show_Promo(zebP);
@@ -32,7 +32,7 @@ public sealed partial class MenuManager
     private void Update_Streak_Leaderboard() { }
 
     /// <summary>Redraws the medal progress ring's background for the mode. Filled in by the medal feature.</summary>
-    private void Redraw_Medal_Ring() { }
+    private void Redraw_Medal_Ring() => Redraw_Ring_Background();
 #pragma warning restore CA1822
 
     /// <summary>Whether the community button shows, by the remote switch and strategy.</summary>

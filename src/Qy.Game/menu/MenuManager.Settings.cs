@@ -316,13 +316,10 @@ public sealed partial class MenuManager
     /// <summary>The statistics button of the header.</summary>
     public void Stats_Pressed()
     {
-        if (zebP is not { } z) return;
+        if (zebP == null) return;
         Debug("Stats_Pressed");
         if (!Gate("Stats_Pressed")) return;
-        z.Menu_Tap();
-        Not_Yet("Statistics are");
-        Event("stats_pressed");
-        Reset_Idle();
+        View_Stats();
     }
 
     /// <summary>The reminders picker turned the daily reminder off.</summary>

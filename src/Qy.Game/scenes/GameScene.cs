@@ -165,6 +165,8 @@ public static class GameScene
         g.plus_logo_rect = plusLogoRect;
         g.plus_text = plusCaption;
 
+        PlayMedalHeader.Build(kit, ui, g, z);
+
         // the level's card, sliding in under the logo, clear of the circle
         var (card, instruction) = Card(kit, ui, "Instruction", 0, PlayLayout.InstructionY, PlayLayout.InstructionSize,
             PlayLayout.InstructionSize - new Vector2(40, 16), 40, PlayLayout.InstructionFontSize);

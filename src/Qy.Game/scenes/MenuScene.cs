@@ -48,6 +48,7 @@ public static class MenuScene
             PassedFace(root);
             CoreButtons(root);
             Footer(root);
+            StatsCard.Build(kit, m, root, z);
             SettingsPanel(root);
 
             var cover = kit.Rect("coverlay", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
@@ -81,6 +82,7 @@ public static class MenuScene
             m.medal_level = Text("medal_level", medal, 0, 0, 560, SmallText, look.text_1);
             m.medal_level.bold = false;
             m.medal_level.text = "Next medal at level " + MenuManager.Num(z?.medal_tier_1 ?? 30);
+            MedalHeader.Build(kit, m, medal, z);
 
             var colours = Outlined("custom_colors_item", header, -360, -80, 220, 80, "Colours", () => m.Show_Custom_Colors_View(), SmallText);
 

@@ -17,4 +17,6 @@ public interface IZebGameServices
     int user_score_rank => 0;
     /// <summary>Asks for the player's rank; the answer goes to the menu's <c>Set_Scores_Rank</c>.</summary>
     void Get_User_Rank() { }
+    /// <summary>Unlocks the achievement of the medal whose level is the level to play next.</summary>
+    void Earn_Achievement() { }
 }
