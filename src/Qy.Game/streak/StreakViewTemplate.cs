@@ -33,14 +33,15 @@ public static class StreakViewTemplate
             zebP = z, card_view = panel, parent_view = root, title = title, streak_text = body, title_text = title,
             streak_icon = icon, card_size = new Vector2(Width, Height),
         };
-        var (go, goText) = ui.Button("Continue_Button", panel, -250, 620, PaletteRole.Ink, PaletteRole.CardFace, outlined: false, view.Close_View);
+        var (go, goText) = ui.Button("Continue_Button", panel, -250, 620, PaletteRole.Ink, PaletteRole.CardFace, outlined: false, view.Play_Pressed);
         view.continue_label = goText;
         view.buttonTitleText = goText;
         var (share, shareText) = ui.Button("Share_Button", panel, -410, 620, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Share_Streak, fillAlpha: 0.35f);
         shareText.text = "Share Streak";
         _ = share;
         root.AddComponent(view);
-        root.AddComponent(new FocusScope { defaultButton = go.GetComponent<Engine.Button>(), closeButton = go.GetComponent<Engine.Button>() });
+        // Escape closes the card without playing
+        root.AddComponent(new FocusScope { defaultButton = go.GetComponent<Engine.Button>() });
         return ui.Finish(root);
     }
 }

@@ -5,8 +5,8 @@ namespace Qy.Game;
 
 /// <summary>
 /// The streak card: the day's streak with its flame, a line of praise, what tomorrow brings and,
-/// when today's step granted one, the free skip. Its main button goes on to the menu; the other
-/// shares the streak.
+/// when today's step granted one, the free skip. Its main button plays the level it names (Escape
+/// only closes the card); the other shares the streak.
 /// </summary>
 public sealed class ZebStreakView : ZebFeatureCard
 {
@@ -44,6 +44,15 @@ public sealed class ZebStreakView : ZebFeatureCard
         var (t, text) = StreakTexts.For(zebP?.play_streak ?? 0, flag);
         if (title != null) title.text = t;
         if (streak_text != null) streak_text.text = text;
+    }
+
+    /// <summary>The main button: the card goes and the level its caption names starts.</summary>
+    public void Play_Pressed()
+    {
+        Check_ZebP();
+        if (!TouchGate.Passes(zebP)) return;
+        Close_View();
+        if (zebP?.menu_manager is MenuManager menu) menu.Play_Pressed(false);
     }
 
     /// <summary>Shares the game with the streak in the words, then closes.</summary>

@@ -37,13 +37,19 @@ public class StreakCardTests
     }
 
     [Fact]
-    public void The_main_button_closes_the_card_and_leaves_the_menu()
+    public void The_main_button_plays_the_level_it_names_and_escape_only_closes()
     {
         var r = SecondDay();
         r.Tap(r.Card()!.parent_view!.scene.FindObject("Continue_Button")!);
         r.Run(1);
-        Assert.Null(r.Card());
-        Assert.Equal(Scenes.SceneBuilders.Menu, r.scene);
+        Assert.Equal(Scenes.SceneBuilders.Game, r.scene);
+
+        var e = SecondDay();
+        Assert.NotNull(e.Card());
+        e.host.KeyPress(Key.Escape);
+        e.Run(1);
+        Assert.Null(e.Card());
+        Assert.Equal(Scenes.SceneBuilders.Menu, e.scene);
     }
 
     [Theory]
