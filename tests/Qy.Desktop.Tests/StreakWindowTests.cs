@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace Qy.Desktop.Tests;
 
 /// <summary>
-/// The daily streak in the real program: the menu opened today, then "tomorrow" by moving the
-/// game's clock a day on, shows the streak card. Checked by reading the screen.
+/// The daily streak in the real program: the menu opened today, then "tomorrow" and the day after
+/// by moving the game's clock on, shows the streak card each time. Checked by reading the screen.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class StreakWindowTests(XvfbDisplay display, ITestOutputHelper log)
@@ -13,7 +13,7 @@ public sealed class StreakWindowTests(XvfbDisplay display, ITestOutputHelper log
     private static readonly TimeSpan Wait = WindowSession.StepTimeout;
 
     [Fact]
-    public void The_menu_opened_on_two_days_in_a_row_shows_the_two_day_streak_card()
+    public void The_menu_opened_on_days_in_a_row_shows_the_streak_card()
     {
         using var data = new TempFolder();
         Seed(data.path, "currentLevel", "20");
@@ -43,6 +43,21 @@ public sealed class StreakWindowTests(XvfbDisplay display, ITestOutputHelper log
             Assert.Contains("2-DAYSTREAK", Squeezed(tomorrow));
             Assert.Contains("DAY3TOMORROW", Squeezed(tomorrow));
             Gallery(shot, "streak-card-light");
+            Assert.Equal(0, s.Close());
+        }
+
+        // the day after, in the dark
+        Seed(data.path, "dark_mode", "1");
+        using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>(), "--clock-offset", "+2d"))
+        {
+            WaitFor(s, "MenuManager - Setup");
+            Thread.Sleep(1800);
+            var shot = SettledShot(s);
+            var words = Words(shot);
+            log.WriteLine("the day after: " + words);
+            Assert.Contains("3-DAYSTREAK", Squeezed(words));
+            Assert.Contains("DAY4TOMORROW", Squeezed(words));
+            Gallery(shot, "streak-card-dark");
             Assert.Equal(0, s.Close());
         }
     }
