@@ -194,4 +194,45 @@ public class StreakCheckTests
         r.Up();
         Assert.Equal(calls, r.w.services.notifications.calls.Where(c => c.StartsWith("streak:", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_menu_that_starts_the_level_by_itself_steps_the_streak_but_opens_no_card()
+    {
+        // installed today, so a first session low in the levels: the menu plays by itself
+        var r = new MenuRig(s =>
+        {
+            s.SetInt("currentLevel", 3);
+            s.SetInt("play_streak", 1);
+            s.SetString("last_streak_date", Day(Day0.AddDays(-1)));
+        }, now: Day0, returning: false).UntilMenu();
+        Assert.Equal(2, r.z.play_streak);
+        Assert.True(r.z.new_day_check);
+        Assert.False(r.menu.streak_card_showing);
+        r.Run(0.6);
+        Assert.Null(r.Card());
+    }
+
+    private sealed class BrokenBoard : IZebGameServices
+    {
+        public int tries;
+        public string leaderboard_id_3 => "";
+        public string leaderboard_id_4 => "streak_board";
+        public void PostScoreToLeaderboardAndroid(int score, string board) { }
+        public void PostScoreToLeaderboardAndroid2(int score, string leaderboard) { }
+        public void PostScoreToLeaderboardAndroid3(int score, string leaderboard) { tries++; throw new InvalidOperationException("offline"); }
+    }
+
+    [Fact]
+    public void A_failed_streak_post_is_tried_again_on_the_next_return()
+    {
+        var board = new BrokenBoard();
+        var r = Open(Day0, extra: -1);
+        r.w.platform.addGameServices = _ => board;
+        r.Up();
+        r.ReturnFromPlay(z => z.level_failed = true);
+        r.ReturnFromPlay(z => z.level_passed = true);
+        Assert.Equal(2, board.tries);
+        Assert.Equal(0, r.z.play_streak_updated);
+        Assert.Contains(r.w.log, l => l.Contains("MenuManager - Check_Streak - Leaderboard Exception: offline", StringComparison.Ordinal));
+    }
 }
