@@ -18,6 +18,8 @@ public sealed class ShapeRenderingTests
         "empty_heart" => GamePictures.EmptyHeart,
         "flame_1" => GamePictures.Flame(1),
         "flame_6" => GamePictures.Flame(6),
+        "streak_1" => GamePictures.StreakIcons[0],
+        "streak_30" => GamePictures.StreakIcons[^1],
         "medal_1" => GamePictures.Medal(1),
         "medal_26" => GamePictures.Medal(26),
         "hand" => GamePictures.Hand,
@@ -34,6 +36,8 @@ public sealed class ShapeRenderingTests
     [InlineData(SpriteShape.Circle, "empty_heart", 0.12, 0.4)]   // an outline
     [InlineData(SpriteShape.Circle, "flame_1", 0.3, 0.7)]
     [InlineData(SpriteShape.Circle, "flame_6", 0.3, 0.7)]
+    [InlineData(SpriteShape.Circle, "streak_1", 0.12, 0.35)]    // the smallest streak flame
+    [InlineData(SpriteShape.Circle, "streak_30", 0.3, 0.7)]
     [InlineData(SpriteShape.Circle, "medal_1", 0.3, 0.7)]
     [InlineData(SpriteShape.Circle, "medal_26", 0.3, 0.7)]
     [InlineData(SpriteShape.Circle, "hand", 0.3, 0.75)]

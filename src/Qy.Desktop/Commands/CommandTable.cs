@@ -72,7 +72,20 @@ internal static class CommandTable
 
     public static readonly Option<int?> screenshotAtStep = Whole("--screenshot-at-step", "N", "(tests) save a screenshot of step N", 1);
 
-    private static readonly Option[] windowOptions = [seed, fps, debug, renderer, software, displayHz, replay, screenshotAtStep];
+    public static readonly Option<TimeSpan?> clockOffset = new("--clock-offset")
+    {
+        Description = "(with --debug) move the game's clock by DURATION, e.g. +1d or -3h",
+        HelpName = "DURATION",
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            if (ClockOffset.Parse(text) is { } offset) return offset;
+            r.AddError($"--clock-offset needs a duration such as +1d, -3h or +1d12h, not '{text}'");
+            return null;
+        },
+    };
+
+    private static readonly Option[] windowOptions = [seed, fps, debug, renderer, software, displayHz, replay, screenshotAtStep, clockOffset];
 
     private static readonly Lazy<RootCommand> built = new(Build);
 
@@ -124,6 +137,8 @@ internal static class CommandTable
             if (parsed.Action is not (HelpWithExitCodes or VersionAction))
             {
                 if (parsed.Errors.Count > 0) return UsageError(parsed, parsed.Errors.Select(e => e.Message), error);
+                if (parsed.GetResult(clockOffset) is { Implicit: false } && !parsed.GetValue(debug))
+                    return UsageError(parsed, ["--clock-offset is for debug runs: give --debug with it"], error);
                 var stray = windowOptions.FirstOrDefault(o => parsed.GetResult(o) is { Implicit: false });
                 if (stray != null && parsed.CommandResult.Command is not (RootCommand or { Name: "demo" }))
                     return UsageError(parsed, [$"{stray.Name} is for the game's window; qy {Path(parsed)} does not open one"], error);
@@ -201,6 +216,7 @@ internal static class CommandTable
         displayHz = p.GetValue(displayHz),
         replay = p.GetValue(replay),
         screenshotAtStep = p.GetValue(screenshotAtStep),
+        clockOffset = p.GetValue(clockOffset),
     };
 
     /// <summary>A whole-number option at least <paramref name="minimum"/>, whose error names the option and the word.</summary>

@@ -62,7 +62,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         fonts = FontSet.TakeLoaded();
         StartupTimes.Mark("font");
         renderer = new PictureRenderer(fonts);
-        engine = new GameEngine();
+        engine = new GameEngine(options.shiftedClock);
         engine.drawer = DrawPicture;
         input = new SdlInputTranslator(Enqueue);
         gamepads = new Gamepads(debug);

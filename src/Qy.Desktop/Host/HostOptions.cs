@@ -19,4 +19,10 @@ internal sealed class HostOptions
     public int? screenshotAtStep;
     /// <summary>For tests: a recorded input log played into every attempt.</summary>
     public string? replay;
+    /// <summary>For debug runs: how far the game's wall clock is moved from the real one (null: not moved).</summary>
+    public TimeSpan? clockOffset;
+
+    /// <summary>The wall clock the game sees: the real one, or moved by <see cref="clockOffset"/>.</summary>
+    public Platform.ShiftedClock? shiftedClock => shifted ??= clockOffset is { } o ? new Platform.ShiftedClock(o) : null;
+    private Platform.ShiftedClock? shifted;
 }

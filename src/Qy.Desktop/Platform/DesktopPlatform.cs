@@ -28,6 +28,7 @@ internal static class DesktopPlatform
         store = AttachStore(services, settings, background: true);
         if (sounds != null) services.soundClips = () => sounds.clips;
         openDevices = AttachFeel(services, options.debug);
+        if (options.shiftedClock is { } clock) services.notifications = new ShiftedNotifications(services.notifications, clock);
         return services;
     }
 

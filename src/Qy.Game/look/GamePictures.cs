@@ -22,7 +22,11 @@ public static class GamePictures
     public static readonly Picture Hand = new("hand", [new PictureLayer(Color.white, HandOutline())]);
 
     private static readonly Picture[] medals = MakeMedals();
+    /// <summary>The first streak (in days) each icon stands for.</summary>
+    public static readonly IReadOnlyList<int> StreakIconDays = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 14, 21, 30];
+
     private static readonly Picture[] flames = MakeFlames();
+    private static readonly Picture[] streakIcons = MakeStreakIcons();
 
     public static int MedalTiers => medals.Length;
 
@@ -31,6 +35,9 @@ public static class GamePictures
 
     /// <summary>The flame of a streak band (0 and 1 are the first band).</summary>
     public static Picture Flame(int band) => flames[Math.Clamp(band - 1, 0, flames.Length - 1)];
+
+    /// <summary>The streak icons, smallest first: one per day from 1 to 9, then 10, 14, 21 and 30 days on.</summary>
+    public static IReadOnlyList<Picture> StreakIcons => streakIcons;
 
     /// <summary>The colour a medal's disc shows for its tier.</summary>
     public static Color MedalFace(int tier) => ZebTheming.MedalTierColours[Math.Clamp(tier, 1, medals.Length) - 1];
@@ -118,6 +125,34 @@ public static class GamePictures
         new PictureLayer(Color.white, [new(OutlineVerb.RoundRect, new Vector2(-0.36f, -0.06f), new Vector2(0.72f, 0.56f), new Vector2(0.1f, 0))]),
     ], keepsSquare: true);
 
+
+    // A flame standing on the bottom of its box that grows icon by icon and warms, then cools, band by band
+    // (1–3, 4–6, 7–9, 10, 14, 21, 30). The core stays light so the shape reads at header size; from
+    // ten days on a halo sits behind it, and at thirty a spark rises on each side.
+    private static Picture[] MakeStreakIcons()
+    {
+        var bands = ZebTheming.FlameBandColours;
+        var all = new Picture[13];
+        for (var i = 0; i < all.Length; i++)
+        {
+            var scale = 0.6f + 0.4f * i / (all.Length - 1);
+            var band = Math.Min(i < 9 ? i / 3 : i - 6, bands.Count - 1);
+            var colour = bands[band];
+            var down = 0.5f - 0.5f * scale;
+            var layers = new List<PictureLayer>(5);
+            if (i >= 9) layers.Add(new PictureLayer(colour.WithAlpha(0.35f), FlameOutline(Math.Min(1, scale * 1.12f), 0.5f - 0.5f * Math.Min(1, scale * 1.12f))));
+            layers.Add(new PictureLayer(colour, FlameOutline(scale, down)));
+            layers.Add(new PictureLayer(ZebTheming.FlameCoreColour, FlameOutline(scale * 0.5f, down + 0.22f * scale)));
+            if (i == all.Length - 1)
+            {
+                layers.Add(new PictureLayer(ZebTheming.FlameCoreColour, Star(4, 0.09f, 0.03f, new Vector2(-0.38f, -0.3f))));
+                layers.Add(new PictureLayer(ZebTheming.FlameCoreColour, Star(4, 0.07f, 0.025f, new Vector2(0.38f, -0.4f))));
+            }
+            all[i] = new Picture("streak_" + StreakIconDays[i], [.. layers], keepsSquare: true);
+        }
+        return all;
+    }
+
     private static OutlineStep[] HeartOutline() =>
     [
         Move(0, 0.42f),
@@ -164,6 +199,19 @@ public static class GamePictures
         var steps = new OutlineStep[points.Length + 1];
         for (var i = 0; i < points.Length; i++)
             steps[i] = new(i == 0 ? OutlineVerb.MoveTo : OutlineVerb.LineTo, new Vector2(points[i].x, points[i].y));
+        steps[^1] = new(OutlineVerb.Close);
+        return steps;
+    }
+
+    private static OutlineStep[] Star(int tips, float outer, float inner, Vector2 centre)
+    {
+        var steps = new OutlineStep[tips * 2 + 1];
+        for (var i = 0; i < tips * 2; i++)
+        {
+            var r = i % 2 == 0 ? outer : inner;
+            var a = -MathF.PI / 2 + i * MathF.PI / tips;
+            steps[i] = new(i == 0 ? OutlineVerb.MoveTo : OutlineVerb.LineTo, centre + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)));
+        }
         steps[^1] = new(OutlineVerb.Close);
         return steps;
     }

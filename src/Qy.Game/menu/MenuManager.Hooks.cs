@@ -6,7 +6,7 @@ public sealed partial class MenuManager
 {
 #pragma warning disable CA1822 // empty until their features fill them in
     /// <summary>The day's streak check; true when it opened the streak card. Filled in by the streak feature.</summary>
-    private bool Check_Streak() => false;
+    private bool Check_Streak() => Run_Streak_Check();
 
     /// <summary>The medal check after a pass. Filled in by the medal feature.</summary>
     private void Check_Medals() => Show_Medal();
@@ -29,7 +29,7 @@ public sealed partial class MenuManager
     private void Check_Show_Promo() => ZebPromoView.Check_Show_Promo(zebP);
 
     /// <summary>Posts the streak to its leaderboard. Filled in by the streak feature.</summary>
-    private void Update_Streak_Leaderboard() { }
+    private void Update_Streak_Leaderboard() => Post_Streak();
 
     /// <summary>Redraws the medal progress ring's background for the mode. Filled in by the medal feature.</summary>
     private void Redraw_Medal_Ring() => Redraw_Ring_Background();

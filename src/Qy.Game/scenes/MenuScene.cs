@@ -70,6 +70,11 @@ public static class MenuScene
             var settings = Outlined("menu_button", header, -360, 60, 260, 110, "Settings", () => m.Settings_Pressed()).hit;
             m.menu_notif_badge = Badge("menu_notif_badge", settings, 118, 44, palette.fail_color, out m.menu_notif_badge_label);
             m.streak_label = Text("streak_label", header, 0, 60, 420, MidText, look.text_1);
+            var flame = kit.Rect("streak_icon", header, new Vector2(84, 84), 0, 72);
+            kit.Image(flame, Color.white);
+            var icon = SetStreakIcon.WithFlames(z);
+            icon.label = m.streak_label;
+            flame.AddComponent(icon);
 
             var stats = Outlined("stats_button", root, 360, 840, 260, 110, "Stats", () => m.Stats_Pressed()).hit;
             Widgets.FadeGroup(stats);

@@ -53,8 +53,8 @@ public sealed class WindowSession : IDisposable
     public static WindowSession Start(XvfbDisplay display, params string[] args) => new(display, args);
 
     /// <summary>The game on a data folder of the test's own (kept afterwards), with extra variables.</summary>
-    public static WindowSession StartOn(XvfbDisplay display, string dataDir, IReadOnlyDictionary<string, string?> environment) =>
-        new(display, [], dataDir, environment);
+    public static WindowSession StartOn(XvfbDisplay display, string dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        new(display, args, dataDir, environment);
 
     public void Click(int wx, int wy) => x.Click(window, wx, wy);
 

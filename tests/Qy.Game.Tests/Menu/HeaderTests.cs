@@ -26,7 +26,7 @@ public class HeaderTests
     [InlineData(6, "6 day streak")]
     public void The_streak_label(int streak, string text)
     {
-        var r = new MenuRig(s => { s.SetInt("currentLevel", 20); s.SetInt("play_streak", streak); }).Up();
+        var r = new MenuRig(s => { s.SetInt("currentLevel", 20); s.SetInt("play_streak", streak); s.SetString("streak_updated_today", "01_06_2026"); }).Up();
         Assert.Equal(text, r.menu.streak_label!.text);
     }
 

@@ -90,7 +90,14 @@ public class ReplaySkipTests
 
     private static MenuRig FailedWithSkips(int skips, int level = 20)
     {
-        var r = new MenuRig(s => { s.SetInt("currentLevel", level); s.SetInt("skip_level_count", skips); s.SetInt("fail_count", 2); }).Up();
+        var r = new MenuRig(s =>
+        {
+            s.SetInt("currentLevel", level);
+            s.SetInt("skip_level_count", skips);
+            s.SetInt("fail_count", 2);
+            // the day's streak check has run already: its daily skip would change the count held
+            s.SetString("streak_updated_today", PrefDates.Format(MenuRig.Start, PrefDates.Day));
+        }).Up();
         return r.ReturnFromPlay(z => z.level_failed = true);
     }
 

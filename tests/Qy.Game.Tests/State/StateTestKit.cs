@@ -118,6 +118,11 @@ public sealed class FakeNotifications(List<(string, double)> order) : RecordingS
     public void Cancel_Local_Notif() => calls.Add("cancel");
     public void Send_Local_Push_Reminder_Now() => calls.Add("remind");
     public void Set_Reminders_Off() => calls.Add("off");
+    /// <summary>Whether the streak-ending reminder is scheduled, as the system would answer.</summary>
+    public bool streakReminder;
+    public bool Check_Streak_Ending_Notif_Set_Today() => streakReminder;
+    public bool Check_Notification_Set_For_Tomorrow() => streakReminder;
+    public void Set_Streak_Finishing_Reminder(bool today) { calls.Add(today ? "streak:today" : "streak:tomorrow"); streakReminder = true; }
 }
 
 public sealed class FakeCards(List<(string, double)> order) : RecordingService("cards", order), IZebAlertViews
@@ -160,6 +165,8 @@ public sealed class FakeBoard : IZebGameServices
     public string leaderboard_id_3 => "xp_board";
     public void PostScoreToLeaderboardAndroid(int score, string board) => posts.Add((score, board));
     public void PostScoreToLeaderboardAndroid2(int score, string leaderboard) => posts.Add((score, leaderboard));
+    public string leaderboard_id_4 => "streak_board";
+    public void PostScoreToLeaderboardAndroid3(int score, string leaderboard) => posts.Add((score, leaderboard));
 }
 
 /// <summary>Stand-ins for the services of the other subsystems, on the persistent object like the real ones.</summary>

@@ -52,6 +52,8 @@ public class StatsTests
             s.SetInt("longest_streak", 3);
             s.SetInt("play_streak", 7);
             s.SetInt("dots_shot", 12345);
+            // the day's streak check has already run, so no streak card covers the menu
+            s.SetString("streak_updated_today", "01_06_2026");
         }).Up();
         var m = r.menu;
         m.stats_notif_badge!.SetActive(true);

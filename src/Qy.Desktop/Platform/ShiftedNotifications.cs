@@ -1,0 +1,15 @@
+using Qy.Game;
+
+namespace Qy.Desktop.Platform;
+
+/// <summary>The system's notifications, with every fire time the game asks for moved back to real time.</summary>
+internal sealed class ShiftedNotifications(ILocalNotifications inner, ShiftedClock clock) : ILocalNotifications
+{
+    public bool AreAllowed() => inner.AreAllowed();
+    public void Schedule(LocalNotification notification) => inner.Schedule(notification with { fireAt = clock.ToReal(notification.fireAt) });
+    public void Cancel(int id) => inner.Cancel(id);
+    public void CancelAll() => inner.CancelAll();
+    public bool IsScheduled(int id) => inner.IsScheduled(id);
+    public void ShowNow(LocalNotification notification) => inner.ShowNow(notification);
+    public void ClearShown() => inner.ClearShown();
+}
