@@ -10,5 +10,6 @@ public static class StandardCards
         cards.Register(CardRegistry.LevelPicker, LevelPickerTemplate.Build);
         cards.Register(CardRegistry.LightDarkView, LightDarkViewTemplate.Build);
         cards.Register(CardRegistry.ReplayView, ReplayViewTemplate.Build, ZebAlertViewManager.ReplayRest);
+        cards.Register(CardRegistry.QyPlusView, QyPlusViewTemplate.Build, ZebAlertViewManager.QyPlusRest);
     }
 }

@@ -11,13 +11,13 @@ public sealed class PlusRig
     /// <summary>Every scene activated, with whether it came through the loader's held-back load.</summary>
     public readonly List<(string scene, bool loaded)> activations = new();
 
-    public PlusRig(Action<MemoryPrefs>? before = null, bool aboutShown = true)
+    public PlusRig(Action<MemoryPrefs>? before = null, bool aboutShown = true, bool debug = true)
     {
         r = new MenuRig(store =>
         {
             if (aboutShown) store.SetString("plus_about_view", "yes");
             before?.Invoke(store);
-        });
+        }, debug: debug);
         r.engine.scenes.sceneActivated += s => activations.Add((s.name, r.engine.scenes.loading));
         r.Up();
     }
@@ -66,6 +66,8 @@ public sealed class PlusRig
     }
 
     public void Run(double seconds) => r.Run(seconds);
+
+    public SceneObject Named(string name) => engine.scenes.activeScene!.Objects.First(o => o.name == name);
 
     public static bool Shown(SceneObject? o) => o is { activeInHierarchy: true };
 }
