@@ -117,10 +117,7 @@ public static class PlusScene
             PassView(overlay);
             FailView(overlay);
 
-            var (cancel, cancelLabel) = kit.Button("plus_cancel_button", overlay, -820, 300, PaletteRole.Ink, PaletteRole.Ink, outlined: true, m.Cancel_Flow);
-            cancelLabel.text = "Cancel";
-            Ink(cancelLabel);
-            overlayPills.Add(cancel.GetComponentInChildren<UIImage>()!);
+            OverlayButton("plus_cancel_button", overlay, -820, 300, "Cancel", m.Cancel_Flow);
 
             m.overlay_painter = kind =>
             {
@@ -177,16 +174,28 @@ public static class PlusScene
 
             var tap = m.post_round_fail_tap = kit.Rect("post_round_fail_tap", view, new Vector2(900, 300), 0, -560);
             Ink(kit.Text("post_round_fail_tap_text", tap, new Vector2(900, 100), -80, 48, Color.white, bold: false)).text = "Tap for a new level";
-            var (same, sameLabel) = kit.Button("post_round_fail_same", tap, 60, 520, PaletteRole.Ink, PaletteRole.Ink, outlined: true, () => m.Fail_View_Pressed(false));
-            sameLabel.text = "Try this level again";
-            Ink(sameLabel);
-            overlayPills.Add(same.GetComponentInChildren<UIImage>()!);
+            OverlayButton("post_round_fail_same", tap, 60, 520, "Try this level again", () => m.Fail_View_Pressed(false));
             view.SetActive(false);
         }
 
         private readonly List<UIImage> overlayPills = new();
 
         // --- parts -------------------------------------------------------------------------------
+
+        /// <summary>An outlined pill in the overlay's ink, which the overlay recolours for what it shows.</summary>
+        private void OverlayButton(string name, SceneObject parent, float y, float width, string caption, Action onClick)
+        {
+            var press = new AnimateButtonPressStates();
+            var hit = kit.Rect(name, parent, new Vector2(width, Widgets.ButtonHeight) / press.pressedScale, 0, y);
+            hit.GetComponent<UIRect>()!.raycastTarget = true;
+            hit.AddComponent(new Button { onClick = onClick });
+            hit.AddComponent(press);
+            var pill = kit.Rect(name + "_Pill", hit, new Vector2(width, Widgets.ButtonHeight));
+            overlayPills.Add(pill.AddComponent(new UIImage { cornerRadius = Widgets.ButtonHeight / 2, borderWidth = 4, color = Color.white }));
+            var label = kit.Text(name + "_Label", pill, new Vector2(width - 60, Widgets.ButtonHeight - 20), 0, Widgets.ButtonTextSize, Color.white, bold: true);
+            label.text = caption;
+            Ink(label);
+        }
 
         private static void SetX(SceneObject o, float x)
         {
@@ -219,11 +228,12 @@ public static class PlusScene
             return t;
         });
 
-        private static float Slot(string word, float size) => Widgets.TextWidth(char.IsDigit(word[0]) ? "0000" : word, size);
+        // capitals run wider than the kit's estimate for running text
+        private static float Slot(string word, float size) => (char.IsDigit(word[0]) ? 2f : word.Length) * size * 0.7f;
 
         private UIText[] Line(SceneObject parent, float y, float size, string[] line, Func<string, string, float, float, UIText> make)
         {
-            var gap = size * 0.35f;
+            var gap = size * 0.3f;
             var total = -gap;
             foreach (var w in line) total += Slot(w, size) + gap;
             var x = -total / 2;
