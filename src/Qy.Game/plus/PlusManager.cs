@@ -131,6 +131,12 @@ public sealed partial class PlusManager : Component
         if (zebP is not { } z) return;
         Pressed("Play_Pressed()");
         z.qy_plus_mode = true;
+        // a run that ended here, with no lives left, gives way to a fresh one
+        if (z.plus_lives_left <= 0)
+        {
+            z.plus_current_score = 0;
+            z.plus_lives_left = StartingLives;
+        }
         Hide(post_round_pass);
         Hide(post_round_fail);
         if (shown_plus_about)

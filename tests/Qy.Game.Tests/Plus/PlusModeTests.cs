@@ -213,6 +213,41 @@ public class PlusModeTests
         Assert.True(p.z.qy_plus_mode);
     }
 
+    [Fact]
+    public void Play_after_a_run_ended_here_starts_a_fresh_one()
+    {
+        var p = MidRun(score: 4, lives: 1, top: 9);
+        p.FromRound(failed: true, passed: false).Run(1);
+        p.plus.Fail_View_Pressed(true);
+        p.Run(3);
+        Assert.Equal((4, 0), (p.z.plus_current_score, p.z.plus_lives_left));
+        p.plus.Play_Pressed();
+        Assert.Equal((0, 5), (p.z.plus_current_score, p.z.plus_lives_left));
+        p.UntilLoadStarts();
+        p.WaitFor(SceneBuilders.Game);
+    }
+
+    private sealed class RecordingShareSheet : IShareSheet
+    {
+        public readonly List<ShareRequest> requests = new();
+        public void Share(ShareRequest request, Action<ShareResult> answered) => requests.Add(request);
+    }
+
+    [Fact]
+    public void Share_and_scores_reach_the_share_sheet_and_the_plus_leaderboard()
+    {
+        var p = MidRun(score: 0, lives: 5);
+        var sheet = new RecordingShareSheet();
+        p.z.services.shareSheet = sheet;
+        p.z.current_level = 42;
+        p.r.Tap(p.Named("plus_share_button"));
+        p.r.Tap(p.Named("plus_scores_button"));
+        Assert.Contains("42", Assert.Single(sheet.requests).text);
+        Assert.Equal(1, p.r.w.services!.board.plusBoardShown);
+        Assert.Contains("qy_plus_shares_pressed", p.r.events);
+        Assert.Contains("qy_plus_leaders_pressed", p.r.events);
+    }
+
     private static UIImage[] FailHearts(PlusManager m) =>
         [m.post_round_fail_heart_1!, m.post_round_fail_heart_2!, m.post_round_fail_heart_3!, m.post_round_fail_heart_4!, m.post_round_fail_heart_5!];
 
