@@ -131,6 +131,8 @@ public static class PlusScene
                 foreach (var t in overlayInk) t.color = colour;
                 foreach (var p in overlayPills) p.color = colour;
             };
+            // while the overlay is up the keys stay in it: Enter cannot reach the play button under it
+            overlay.AddComponent(new FocusScope { escape = m.Back_Pressed, order = 1 });
             pre.SetActive(false);
             overlay.SetActive(false);
         }

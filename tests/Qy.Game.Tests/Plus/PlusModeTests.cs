@@ -200,6 +200,20 @@ public class PlusModeTests
         Assert.Contains("qy_plus_back_pressed", p.r.events);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Enter_presses_play_only_while_no_result_covers_it(bool afterFailedRound)
+    {
+        var p = MidRun(score: 1, lives: 3);
+        if (afterFailedRound) p.FromRound(failed: true, passed: false);
+        else p.FromRound(failed: false, passed: false);
+        p.Run(1);
+        p.r.host.KeyPress(Key.Enter);
+        p.Run(0.2);
+        Assert.Equal(!afterFailedRound, p.r.w.log.Any(l => l.Contains("PlusManager - Play_Pressed()", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Escape_during_a_round_ends_it_like_the_logo_and_comes_back_without_a_result()
     {
