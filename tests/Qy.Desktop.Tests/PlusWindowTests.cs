@@ -51,7 +51,9 @@ public sealed class PlusWindowTests(XvfbDisplay display, ITestOutputHelper log)
         var (w, h) = s.size;
         s.Click(w / 2, h / 2);
         WaitForCount(s, "PlusManager - Fail_View_Pressed(True)", 1);
-        var lives = WaitForWords(s, "LIVES LEFT");
+        // the lives show for 2.5 s: one picture once they are typed and the hearts have grown, read afterwards
+        Thread.Sleep(1300);
+        var lives = s.Screenshot();
         Gallery(lives, "plus-lives-left");
         var text = Words(lives);
         log.WriteLine("lives: " + text);

@@ -38,13 +38,16 @@ public sealed partial class PlusManager : Component
             services.zeb_audio_manager?.Stop_Background_Sound();
             services.zeb_cloud_manager?.Log_Screen_View("rounds_view", "PlusManager");
 
-            if (z.last_scene == 1)
+            // a round's result only counts inside a run: the promotion card can bring a player here
+            // straight from a level of normal play, and that starts a run afresh as the menu does
+            var fromRound = z.last_scene == 2 && z.qy_plus_mode;
+            if (z.last_scene == 1 || (z.last_scene == 2 && !fromRound))
             {
                 z.plus_current_score = 0;
                 z.plus_lives_left = StartingLives;
                 shown_plus_about = z.store.Has(StoredKeys.PlusAboutView) && z.store.GetString(StoredKeys.PlusAboutView) == "yes";
             }
-            if (z.last_scene == 2) Set_Game_Result_View();
+            if (fromRound) Set_Game_Result_View();
             Set_Plus_Layout();
 
             z.last_scene = 3;

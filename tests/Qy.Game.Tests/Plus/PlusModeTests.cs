@@ -14,7 +14,7 @@ public class PlusModeTests
         return p;
     }
 
-    public enum Way { Menu, Failed, Passed, Neither }
+    public enum Way { Menu, Failed, Passed, Neither, FailedOutsideRun }
 
     [Theory]
     // from the menu a run always starts afresh; after a round the run goes on with the round's result
@@ -22,6 +22,8 @@ public class PlusModeTests
     [InlineData(Way.Failed, 3, 1, "fail")]
     [InlineData(Way.Passed, 4, 2, "pass")]
     [InlineData(Way.Neither, 3, 2, null)]
+    // the promotion card opens the scene from a level of normal play: a fresh run, the level's result is not a round's
+    [InlineData(Way.FailedOutsideRun, 0, 5, null)]
     public void Entering_the_scene_starts_or_keeps_the_run(Way way, int score, int lives, string? view)
     {
         var p = MidRun(score: 3, lives: 2);
@@ -31,7 +33,11 @@ public class PlusModeTests
             p.WaitFor(SceneBuilders.Menu).Run(1);
             p.FromMenu();
         }
-        else p.FromRound(way == Way.Failed, way == Way.Passed);
+        else
+        {
+            if (way == Way.FailedOutsideRun) p.z.qy_plus_mode = false;
+            p.FromRound(way is Way.Failed or Way.FailedOutsideRun, way == Way.Passed);
+        }
         p.Run(1);
 
         var m = p.plus;
