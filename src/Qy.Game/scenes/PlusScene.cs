@@ -14,7 +14,7 @@ public static class PlusScene
     /// <summary>What the overlay is showing, which decides its colour.</summary>
     public enum OverlayKind { PreRound, Pass, Fail }
 
-    public const float WordSize = 96, HeartSize = 120;
+    public const float WordSize = 84, HeartSize = 120;
 
     public static PlusManager Build(Scene s, ZebPreferences? z) => new Builder(s, z ?? ZebPreferences.Find(s.engine)).Build();
 
@@ -96,11 +96,12 @@ public static class PlusScene
 
             var pre = m.pre_round_object = kit.Rect("pre_round_object", overlay, new Vector2(UIRect.CanvasWidth, 900));
             var t1 = m.pre_round_text_1 = kit.Rect("pre_round_text_1", pre, new Vector2(UIRect.CanvasWidth, 900));
-            var a = OverlayRow(t1, 80, "PASS", "AS", "MANY");
-            var b = OverlayRow(t1, -60, "ROUNDS", "AS", "YOU", "CAN", "!");
+            var a = OverlayRow(t1, 150, "PASS", "AS", "MANY");
+            var b = OverlayRow(t1, 10, "ROUNDS", "AS");
+            var c1 = OverlayRow(t1, -130, "YOU", "CAN", "!");
             (m.pre_round_text_1_pass, m.pre_round_text_1_as, m.pre_round_text_1_many) = (a[0], a[1], a[2]);
-            (m.pre_round_text_1_rounds, m.pre_round_text_1_as_2, m.pre_round_text_1_you, m.pre_round_text_1_can, m.pre_round_text_1_exclaim) =
-                (b[0], b[1], b[2], b[3], b[4]);
+            (m.pre_round_text_1_rounds, m.pre_round_text_1_as_2) = (b[0], b[1]);
+            (m.pre_round_text_1_you, m.pre_round_text_1_can, m.pre_round_text_1_exclaim) = (c1[0], c1[1], c1[2]);
 
             var t2 = m.pre_round_text_2 = kit.Rect("pre_round_text_2", pre, new Vector2(UIRect.CanvasWidth, 900));
             var c = OverlayRow(t2, 80, "YOU", "GET", "FIVE", "LIVES");
