@@ -37,6 +37,9 @@ public sealed class CardRegistry
 
     public bool Contains(string name) => templates.ContainsKey(name);
 
+    /// <summary>Withdraws the template under <paramref name="name"/>; true when there was one.</summary>
+    public bool Remove(string name) => templates.Remove(name);
+
     public CardTemplate? Find(string name) => templates.GetValueOrDefault(name);
 
     public IEnumerable<string> names => templates.Keys;

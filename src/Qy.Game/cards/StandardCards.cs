@@ -11,5 +11,6 @@ public static class StandardCards
         cards.Register(CardRegistry.LightDarkView, LightDarkViewTemplate.Build);
         cards.Register(CardRegistry.ReplayView, ReplayViewTemplate.Build, ZebAlertViewManager.ReplayRest);
         StreakViewTemplate.Register(cards);
+        cards.Register(CardRegistry.QyPlusView, QyPlusViewTemplate.Build, ZebAlertViewManager.QyPlusRest);
     }
 }

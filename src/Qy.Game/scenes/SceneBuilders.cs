@@ -14,5 +14,6 @@ public static class SceneBuilders
         engine.scenes.Register(StartUp, s => state = StartUpScene.Build(s, services));
         engine.scenes.Register(Game, s => GameScene.Build(s, services, state));
         engine.scenes.Register(Menu, s => MenuScene.Build(s, state));
+        engine.scenes.Register(Plus, s => PlusScene.Build(s, state));
     }
 }

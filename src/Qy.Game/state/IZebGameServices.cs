@@ -17,6 +17,10 @@ public interface IZebGameServices
     string leaderboard_id_4 => "";
     /// <summary>Posts the play streak.</summary>
     void PostScoreToLeaderboardAndroid3(int score, string leaderboard) { }
+    /// <summary>The Plus top-score leaderboard.</summary>
+    string leaderboard_id_2 => "";
+    /// <summary>Opens the Plus top-score leaderboard.</summary>
+    void ShowLeaderboardPlus() { }
     /// <summary>The player's rank on the level leaderboard as last fetched (0: not known).</summary>
     int user_score_rank => 0;
     /// <summary>Asks for the player's rank; the answer goes to the menu's <c>Set_Scores_Rank</c>.</summary>

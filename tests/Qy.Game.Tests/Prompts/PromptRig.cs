@@ -34,8 +34,10 @@ public sealed class PromptRig
         Assert.True(w.MenuActive);
         foreach (var p in Enum.GetValues<Prompt>())
         {
-            if (p == Prompt.None || without.Contains(p)) continue;
+            if (p == Prompt.None) continue;
             var name = ZebPromos.CardName(p);
+            // a prompt left out has no card at all, also where the game itself registers one
+            if (without.Contains(p)) { cards.templates.Remove(name); continue; }
             cards.templates.Register(name, s => Plain(s, name));
         }
         Returning();

@@ -163,6 +163,9 @@ public sealed class FakeBoard : IZebGameServices
 {
     public readonly List<(int, string)> posts = new();
     public string leaderboard_id_3 => "xp_board";
+    public string leaderboard_id_2 => "plus_board";
+    public int plusBoardShown;
+    public void ShowLeaderboardPlus() => plusBoardShown++;
     public void PostScoreToLeaderboardAndroid(int score, string board) => posts.Add((score, board));
     public void PostScoreToLeaderboardAndroid2(int score, string leaderboard) => posts.Add((score, leaderboard));
     public string leaderboard_id_4 => "streak_board";
