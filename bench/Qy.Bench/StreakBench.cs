@@ -18,12 +18,14 @@ public static class StreakBench
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3_000;
+        // level 120: past the first medal, so the header also shows the held medal and its progress ring
+        var level = args.Length > 1 && int.TryParse(args[1], out var l) ? l : 120;
         var pinned = PlannedPlay.PinToOneCore();
         if (!PlannedPlay.AllocationCountWorks()) { Console.Error.WriteLine("this runtime keeps no per-thread allocation count"); return 1; }
 
         var now = new DateTime(2026, 6, 10, 9, 0, 0);
         var store = new MemoryPrefs();
-        store.SetInt("currentLevel", 20);
+        store.SetInt("currentLevel", level);
         store.SetString("install_date", PrefDates.Format(now.AddDays(-30), PrefDates.Day));
         store.SetInt("user_session_count", 9);
         store.SetInt("play_streak", 1);
@@ -73,7 +75,7 @@ public static class StreakBench
         Frames(frames, true);
         var elapsed = Stopwatch.GetElapsedTime(start);
 
-        Console.WriteLine($"streak card and header flame on screen, {frames} frames at 540 x 960 on the CPU, {pinned}, warmed up for {warm:F1} s");
+        Console.WriteLine($"streak card, header flame and medal ring on screen at level {level}, {frames} frames at 540 x 960 on the CPU, {pinned}, warmed up for {warm:F1} s");
         Console.WriteLine($"allocated per frame: engine {(double)frameBytes / frames:F2} B, drawing {(double)drawBytes / frames:F2} B   (target 0; {allocatingFrames} frames allocating, largest {largest} B)");
         Console.WriteLine($"first draw (outlines prepared): {firstDraw.TotalMilliseconds:F2} ms; later frames: {elapsed.TotalMilliseconds / frames:F3} ms each (engine and drawing)");
         return 0;
