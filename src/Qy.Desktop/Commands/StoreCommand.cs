@@ -40,8 +40,12 @@ public static class StoreCommand
 
         var key = new Argument<string>("KEY") { Description = "a key the game stores" };
         var value = new Argument<string>("VALUE") { Description = "its new value, in the key's own kind" };
-        var set = new Command("set", "writes one key, so a tester can start from a chosen state") { key, value };
-        set.SetAction(p => Set(Settings(p), p.GetValue(key)!, p.GetValue(value)!, CommandTable.Out(p), CommandTable.Err(p)));
+        var anyValue = new Option<bool>("--any-value")
+        {
+            Description = "write a value the game itself would never store (outside the key's range, a text that does not read), to see how it copes with an old or damaged store",
+        };
+        var set = new Command("set", "writes one key, so a tester can start from a chosen state") { key, value, anyValue };
+        set.SetAction(p => Set(Settings(p), p.GetValue(key)!, p.GetValue(value)!, p.GetValue(anyValue), CommandTable.Out(p), CommandTable.Err(p)));
         store.Add(set);
 
         var kills = CommandTable.Whole("--kills", "N", "how many times to kill the saving child (1000)", 1);
@@ -107,7 +111,7 @@ public static class StoreCommand
     private static string Problem(string what, (StoreFileStatus status, PrefValues? values, string? error) file) =>
         file.error != null ? $"{what} cannot be read: {file.error}" : $"{what} {StoreFile.Describe(file.status)}";
 
-    private static int Set(DesktopSettings settings, string key, string text, TextWriter @out, TextWriter error)
+    private static int Set(DesktopSettings settings, string key, string text, bool anyValue, TextWriter @out, TextWriter error)
     {
         var entry = StoredKeys.Find(key);
         if (entry == null)
@@ -115,7 +119,7 @@ public static class StoreCommand
             error.WriteLine($"qy: '{key}' is not a key the game stores");
             return ExitCodes.Usage;
         }
-        if (!entry.TryParse(text, out var value, out var reason))
+        if (!entry.TryParse(text, out var value, out var reason, anyValue))
         {
             error.WriteLine($"qy: {key}: {reason}");
             return ExitCodes.Usage;

@@ -94,7 +94,8 @@ public sealed class StoredKey
     /// Reads a value typed by a person (<c>qy store set</c>) as this key's kind, inside its range;
     /// false with the reason otherwise.
     /// </summary>
-    public bool TryParse(string text, out PrefValue value, out string reason)
+    /// <param name="anyValue">Takes any value of the key's kind, in range or not, a text that does not read as well (a tester seeding an old or damaged store).</param>
+    public bool TryParse(string text, out PrefValue value, out string reason, bool anyValue = false)
     {
         value = default;
         reason = "";
@@ -106,7 +107,7 @@ public sealed class StoredKey
                     reason = $"'{text}' is not a whole number (the key holds an integer)";
                     return false;
                 }
-                if (i != NotYet && (i < Min || i > Max))
+                if (!anyValue && i != NotYet && (i < Min || i > Max))
                 {
                     reason = $"{i} is outside {RangeText()}";
                     return false;
@@ -119,7 +120,7 @@ public sealed class StoredKey
                     reason = $"'{text}' is not a number (the key holds a float)";
                     return false;
                 }
-                if (f < MinFloat || f > MaxFloat)
+                if (!anyValue && (f < MinFloat || f > MaxFloat))
                 {
                     reason = $"{text} is outside {MinFloat.ToString(CultureInfo.InvariantCulture)} … {MaxFloat.ToString(CultureInfo.InvariantCulture)}";
                     return false;
@@ -127,7 +128,7 @@ public sealed class StoredKey
                 value = PrefValue.Of(f);
                 return true;
             default:
-                if (!IsValidText(text))
+                if (!anyValue && !IsValidText(text))
                 {
                     reason = $"'{text}' is not {textRule}";
                     return false;

@@ -121,6 +121,41 @@ public static class ScreenText
         return null;
     }
 
+    /// <summary>
+    /// A few characters on a small badge: read at six times the size in grey, turned so the print
+    /// is darker than its fill (binarising a badge this small loses the strokes).
+    /// </summary>
+    public static string ReadSmall(string png, SKRectI region)
+    {
+        using var source = SKBitmap.Decode(png) ?? throw new InvalidDataException("not a picture: " + png);
+        region.Intersect(new SKRectI(0, 0, source.Width, source.Height));
+        var fill = MostCommon(source, region);
+        var lightFill = 0.2126f * fill.Red + 0.7152f * fill.Green + 0.0722f * fill.Blue > 140;
+        const int scale = 6;
+        var info = new SKImageInfo(region.Width * scale, region.Height * scale, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        float k = lightFill ? 1 : -1, o = lightFill ? 0 : 1;
+        using var paint = new SKPaint
+        {
+            ColorFilter = SKColorFilter.CreateColorMatrix(
+            [
+                0.2126f * k, 0.7152f * k, 0.0722f * k, 0, o,
+                0.2126f * k, 0.7152f * k, 0.0722f * k, 0, o,
+                0.2126f * k, 0.7152f * k, 0.0722f * k, 0, o,
+                0, 0, 0, 1, 0,
+            ]),
+        };
+        using (var image = SKImage.FromBitmap(source))
+            surface.Canvas.DrawImage(image, SKRect.Create(region.Left, region.Top, region.Width, region.Height), SKRect.Create(0, 0, info.Width, info.Height),
+                new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+        var path = Path.Combine(Path.GetTempPath(), "qy-ocr-" + Guid.NewGuid().ToString("N") + ".png");
+        using (var shot = surface.Snapshot())
+        using (var data = shot.Encode(SKEncodedImageFormat.Png, 100))
+            File.WriteAllBytes(path, data.ToArray());
+        try { return string.Join(' ', Recognise(path, region, scale, "7").Select(w => w.text)).ToUpperInvariant(); }
+        finally { File.Delete(path); }
+    }
+
     private static SKColor MostCommon(SKBitmap b, SKRectI r)
     {
         var counts = new Dictionary<uint, int>();
