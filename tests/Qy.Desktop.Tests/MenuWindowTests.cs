@@ -22,27 +22,27 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
         using var data = new TempFolder();
         using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
         // nobody touches anything: the first menu starts the first level on its own
-        WaitForCount(s, "DotGameManager - Create_Level", 1);
+        s.WaitForCount("DotGameManager - Create_Level", 1);
         var (w, h) = s.size;
         s.Click(w / 2, h * 6 / 10);
-        WaitForCount(s, "DotGameManager - Level_Passed", 1);
-        WaitForCount(s, "MenuManager - Setup", 2);
+        s.WaitForCount("DotGameManager - Level_Passed", 1);
+        s.WaitForCount("MenuManager - Setup", 2);
         Thread.Sleep(600);
-        var passed = SettledShot(s);
-        var text = Words(passed);
+        var passed = s.SettledShot();
+        var text = ScreenText.Everything(passed);
         log.WriteLine("passed face: " + text);
         Assert.Contains("LEVEL 1 PASSED IN", text);
         Assert.Contains("ON YOUR 1ST ATTEMPT", text);
-        Gallery(passed, "passed-light");
+        Tester.Gallery(passed, "passed-light");
 
         // the passed face in the dark, for the gallery
         OpenSettingsAndSwitchAppearance(s, "Dark Mode", "Light Mode");
         ClickCaption(s, "Close");
         Thread.Sleep(900);
-        var dark = SettledShot(s);
-        Assert.Contains("PASSED IN", Words(dark));
+        var dark = s.SettledShot();
+        Assert.Contains("PASSED IN", ScreenText.Everything(dark));
         AssertDark(dark);
-        Gallery(dark, "passed-dark");
+        Tester.Gallery(dark, "passed-dark");
         Assert.Equal(0, s.Close());
     }
 
@@ -50,80 +50,80 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
     public void Fail_restart_settings_picker_and_play_all_by_real_input()
     {
         using var data = new TempFolder();
-        Seed(data.path, "currentLevel", "20");
-        Seed(data.path, "install_date", "01_12_2025");
+        Tester.Seed(data.path, "currentLevel", "20");
+        Tester.Seed(data.path, "install_date", "01_12_2025");
 
         // the main face; the level is played from it with Enter and failed with quick taps
         using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>()))
         {
-            WaitForCount(s, "MenuManager - Setup", 1);
+            s.WaitForCount("MenuManager - Setup", 1);
             Thread.Sleep(1200); // the first-frame step, then the buttons grow in
-            var main = SettledShot(s);
-            Assert.Contains("LEVEL 20", Words(main));
+            var main = s.SettledShot();
+            Assert.Contains("LEVEL 20", ScreenText.Everything(main));
             Assert.DoesNotContain(s.run.errors, l => l.Contains("DotGameManager - Create_Level", StringComparison.Ordinal));
-            Gallery(main, "main-light");
+            Tester.Gallery(main, "main-light");
 
             s.Key("Return");
-            WaitForCount(s, "DotGameManager - Create_Level", 1);
+            s.WaitForCount("DotGameManager - Create_Level", 1);
             Thread.Sleep(700);
             FailByTapping(s);
-            WaitForCount(s, "MenuManager - Setup", 2);
+            s.WaitForCount("MenuManager - Setup", 2);
             Thread.Sleep(600);
-            var failed = SettledShot(s);
-            var text = Words(failed);
+            var failed = s.SettledShot();
+            var text = ScreenText.Everything(failed);
             log.WriteLine("failed face: " + text);
             Assert.Contains("FAILED JUST ONCE", text);
             Assert.True(text.Contains("RETRY LEVEL", StringComparison.Ordinal) || text.Contains("KEEP GOING", StringComparison.Ordinal), text);
-            Gallery(failed, "failed-light");
+            Tester.Gallery(failed, "failed-light");
             Assert.Equal(0, s.Close());
         }
 
         // closed on the failed face, opened again: the failed face is back, and the settings work
         using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>()))
         {
-            WaitForCount(s, "MenuManager - Setup", 1);
+            s.WaitForCount("MenuManager - Setup", 1);
             Thread.Sleep(1200); // the main face shrinks away and the failed face grows in
-            var again = SettledShot(s);
-            Assert.Contains("FAILED JUST ONCE", Words(again));
+            var again = s.SettledShot();
+            Assert.Contains("FAILED JUST ONCE", ScreenText.Everything(again));
 
             var settings = OpenSettingsAndSwitchAppearance(s, "Dark Mode", "Light Mode");
-            Gallery(settings.before, "settings-light");
-            Gallery(settings.after, "settings-dark");
+            Tester.Gallery(settings.before, "settings-light");
+            Tester.Gallery(settings.after, "settings-dark");
             ClickCaption(s, "Close");
             Thread.Sleep(900);
-            var darkFailed = SettledShot(s);
+            var darkFailed = s.SettledShot();
             AssertDark(darkFailed);
-            Gallery(darkFailed, "failed-dark");
+            Tester.Gallery(darkFailed, "failed-dark");
             Assert.Equal(0, s.Close());
         }
 
         // the appearance is kept; the picker and the play button are reached with the keyboard alone
         using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>()))
         {
-            WaitForCount(s, "MenuManager - Setup", 1);
+            s.WaitForCount("MenuManager - Setup", 1);
             Thread.Sleep(1200);
-            var shot = SettledShot(s);
+            var shot = s.SettledShot();
             AssertDark(shot);
 
             TabTo(s, "REPLAY");
             s.Key("Return");
             Thread.Sleep(700);
-            var picker = SettledShot(s);
-            Assert.Contains("SELECT LEVEL", Words(picker));
+            var picker = s.SettledShot();
+            Assert.Contains("SELECT LEVEL", ScreenText.Everything(picker));
             s.Key("1");
             s.Key("5");
             Thread.Sleep(300);
-            Assert.Contains("REPLAY LEVEL 15", Words(SettledShot(s)));
+            Assert.Contains("REPLAY LEVEL 15", ScreenText.Everything(s.SettledShot()));
             s.Key("Return");
             Thread.Sleep(900);
-            var bar = Words(SettledShot(s));
+            var bar = ScreenText.Everything(s.SettledShot());
             log.WriteLine("after the picker: " + bar);
             Assert.Contains("REPLAYING LEVEL 15", bar);
 
             TabTo(s, "REPLAY 15");
             s.Key("Return");
             // the replayed level is the one that starts
-            WaitForCount(s, "qy: attempt at level 15 starts", 1);
+            s.WaitForCount("qy: attempt at level 15 starts", 1);
             Assert.DoesNotContain(s.run.errors, l => l.Contains("qy: attempt at level 20", StringComparison.Ordinal));
             Assert.Equal(0, s.Close());
         }
@@ -131,11 +131,11 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
         // a main face in the dark for the gallery: the replayed level left the menu on its main face
         using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>()))
         {
-            WaitForCount(s, "MenuManager - Setup", 1);
+            s.WaitForCount("MenuManager - Setup", 1);
             Thread.Sleep(1200);
-            var main = SettledShot(s);
+            var main = s.SettledShot();
             AssertDark(main);
-            Gallery(main, "main-dark");
+            Tester.Gallery(main, "main-dark");
             Assert.Equal(0, s.Close());
         }
     }
@@ -146,7 +146,7 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
     private static void FailByTapping(WindowSession s)
     {
         var until = DateTime.UtcNow + Wait;
-        while (Count(s, "DotGameManager - Level_Failed") == 0)
+        while (s.Count("DotGameManager - Level_Failed") == 0)
         {
             if (DateTime.UtcNow > until) throw new TimeoutException("the level was not lost" + s.run.Describe());
             s.Key("space");
@@ -158,11 +158,11 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
     {
         ClickCaption(s, "Settings");
         Thread.Sleep(900); // the panel slides in
-        var before = SettledShot(s);
+        var before = s.SettledShot();
         ClickCaption(s, caption, before);
         Thread.Sleep(500);
-        var after = SettledShot(s);
-        var text = Words(after);
+        var after = s.SettledShot();
+        var text = ScreenText.Everything(after);
         log.WriteLine("settings after the switch: " + text);
         Assert.Contains(captionAfter.ToUpperInvariant(), text);
         return (before, after);
@@ -171,7 +171,7 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
     /// <summary>Reads the screen, finds the caption and clicks the middle of it.</summary>
     private static void ClickCaption(WindowSession s, string caption, string? shot = null)
     {
-        shot ??= SettledShot(s);
+        shot ??= s.SettledShot();
         var controls = ScreenText.Controls(shot);
         var box = ScreenText.FindControl(controls, caption)
             ?? throw new InvalidOperationException($"no button \"{caption}\" on the screen; read: {string.Join(" | ", controls.Select(c => c.caption))}");
@@ -225,16 +225,6 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
 
     // --- reading the screen ----------------------------------------------------------------
 
-    private static string SettledShot(WindowSession s)
-    {
-        Thread.Sleep(400);
-        return s.Screenshot(settleSteps: 10);
-    }
-
-    /// <summary>What a player reads: the screen's loose words, then each control's caption.</summary>
-    private static string Words(string png, SKRectI region = default) =>
-        ScreenText.AllText(png, region) + " | " + string.Join(" | ", ScreenText.Controls(png).Select(c => c.caption));
-
     private static void AssertDark(string png)
     {
         using var p = PictureProbe.Load(png);
@@ -242,31 +232,5 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
         Assert.True(corner.Red < 60 && corner.Green < 60 && corner.Blue < 60, $"the field is not dark: {corner}");
     }
 
-    private static void Gallery(string png, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("QY_GALLERY_DIR");
-        if (string.IsNullOrEmpty(dir)) return;
-        Directory.CreateDirectory(dir);
-        File.Copy(png, Path.Combine(dir, name + ".png"), overwrite: true);
-    }
-
     // --- the program's own lines -----------------------------------------------------------
-
-    private static int Count(WindowSession s, string text) => s.run.errors.Count(l => l.Contains(text, StringComparison.Ordinal));
-
-    private static void WaitForCount(WindowSession s, string text, int count)
-    {
-        var until = DateTime.UtcNow + Wait;
-        while (Count(s, text) < count)
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException($"\"{text}\" was not seen {count} times{s.run.Describe()}");
-            Thread.Sleep(50);
-        }
-    }
-
-    private static void Seed(string dir, string key, string value)
-    {
-        using var run = ProgramRun.Start(["store", "set", key, value, "--data-dir", dir], new Dictionary<string, string?>());
-        Assert.Equal(0, run.WaitForExit(Wait));
-    }
 }

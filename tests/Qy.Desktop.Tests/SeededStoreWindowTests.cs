@@ -12,28 +12,26 @@ namespace Qy.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class SeededStoreWindowTests(XvfbDisplay display, ITestOutputHelper log)
 {
-    private static readonly TimeSpan Wait = WindowSession.StepTimeout;
-
     [Fact]
     public void Level_0_reads_as_level_1_and_stays_0_in_the_store()
     {
         using var data = new TempFolder();
-        Seed(data.path, "install_date", "01_12_2025");
-        Seed(data.path, "currentLevel", "0", any: true);
+        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.Seed(data.path, "currentLevel", "0", any: true);
         using (var s = Menu(data.path))
         {
             Assert.Contains("LEVEL 1", Words(s));
             Assert.Equal(0, s.Close());
         }
-        Assert.Contains("{\"key\":\"currentLevel\",\"type\":\"int\",\"value\":0}", Dump(data.path));
+        Assert.Contains("{\"key\":\"currentLevel\",\"type\":\"int\",\"value\":0}", Tester.Dump(data.path));
     }
 
     [Fact]
     public void Level_5000_shows_the_completion_notice_instead_of_a_level()
     {
         using var data = new TempFolder();
-        Seed(data.path, "install_date", "01_12_2025");
-        Seed(data.path, "currentLevel", "5000", any: true);
+        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.Seed(data.path, "currentLevel", "5000", any: true);
         using var s = Menu(data.path);
         s.Key("Return");
         Thread.Sleep(800);
@@ -48,12 +46,12 @@ public sealed class SeededStoreWindowTests(XvfbDisplay display, ITestOutputHelpe
     public void More_skips_than_the_badge_holds_show_as_99_and_an_unreadable_streak_starts_again_today()
     {
         using var data = new TempFolder();
-        Seed(data.path, "install_date", "01_12_2025");
-        Seed(data.path, "currentLevel", "20");
-        Seed(data.path, "last_exit_screen_state", "failed");
-        Seed(data.path, "skip_level_count", "150");
-        Seed(data.path, "play_streak", "-5", any: true);
-        Seed(data.path, "last_streak_date", "not a date", any: true);
+        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.Seed(data.path, "currentLevel", "20");
+        Tester.Seed(data.path, "last_exit_screen_state", "failed");
+        Tester.Seed(data.path, "skip_level_count", "150");
+        Tester.Seed(data.path, "play_streak", "-5", any: true);
+        Tester.Seed(data.path, "last_streak_date", "not a date", any: true);
         using (var s = Menu(data.path))
         {
             var png = s.Screenshot(settleSteps: 10);
@@ -69,7 +67,7 @@ public sealed class SeededStoreWindowTests(XvfbDisplay display, ITestOutputHelpe
             Assert.Equal("99", badge.Trim());
             Assert.Equal(0, s.Close());
         }
-        var dump = Dump(data.path);
+        var dump = Tester.Dump(data.path);
         Assert.Contains("{\"key\":\"skip_level_count\",\"type\":\"int\",\"value\":150}", dump);
         Assert.Contains("{\"key\":\"currentLevel\",\"type\":\"int\",\"value\":20}", dump);
     }
@@ -77,34 +75,10 @@ public sealed class SeededStoreWindowTests(XvfbDisplay display, ITestOutputHelpe
     private WindowSession Menu(string dir)
     {
         var s = WindowSession.StartOn(display, dir, new Dictionary<string, string?>());
-        var until = DateTime.UtcNow + Wait;
-        while (!s.run.errors.Any(l => l.Contains("MenuManager - Setup", StringComparison.Ordinal)))
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("the menu did not come up" + s.run.Describe());
-            Thread.Sleep(50);
-        }
+        s.WaitForCount("MenuManager - Setup");
         Thread.Sleep(2000); // the first-frame step, a restored face growing in
         return s;
     }
 
-    /// <summary>The screen's loose words, then each control's caption.</summary>
-    private static string Words(WindowSession s)
-    {
-        var png = s.Screenshot(settleSteps: 10);
-        return ScreenText.AllText(png) + " | " + string.Join(" | ", ScreenText.Controls(png).Select(c => c.caption));
-    }
-
-    private static void Seed(string dir, string key, string value, bool any = false)
-    {
-        string[] args = any ? ["store", "set", key, value, "--any-value", "--data-dir", dir] : ["store", "set", key, value, "--data-dir", dir];
-        using var run = ProgramRun.Start(args, new Dictionary<string, string?>());
-        Assert.Equal(0, run.WaitForExit(Wait));
-    }
-
-    private static string Dump(string dir)
-    {
-        using var run = ProgramRun.Start(["store", "dump", "--data-dir", dir], new Dictionary<string, string?>());
-        Assert.Equal(0, run.WaitForExit(Wait));
-        return string.Join('\n', run.output);
-    }
+    private static string Words(WindowSession s) => ScreenText.Everything(s.Screenshot(settleSteps: 10));
 }

@@ -11,29 +11,27 @@ namespace Qy.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class StatsWindowTests(XvfbDisplay display, ITestOutputHelper log)
 {
-    private static readonly TimeSpan Wait = WindowSession.StepTimeout;
-
     [Fact]
     public void The_stats_button_opens_the_card_with_the_lifetime_figures()
     {
         using var data = new TempFolder();
-        Seed(data.path, "currentLevel", "120");
-        Seed(data.path, "install_date", "01_12_2025");
-        Seed(data.path, "dots_shot", "12345");
-        Seed(data.path, "dots_landed", "9876");
-        Seed(data.path, "most_failed_level", "44");
+        Tester.Seed(data.path, "currentLevel", "120");
+        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.Seed(data.path, "dots_shot", "12345");
+        Tester.Seed(data.path, "dots_landed", "9876");
+        Tester.Seed(data.path, "most_failed_level", "44");
 
         using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
-        WaitForCount(s, "MenuManager - Setup", 1);
+        s.WaitForCount("MenuManager - Setup", 1);
         Thread.Sleep(1200);
         var main = Shot(s);
-        Gallery(main, "medal-header-light");
+        Tester.Gallery(main, "medal-header-light");
 
         var controls = ScreenText.Controls(main);
         var stats = ScreenText.FindControl(controls, "Stats")
             ?? throw new InvalidOperationException("no Stats button; read: " + string.Join(" | ", controls.Select(c => c.caption)));
         s.Click(stats.MidX, stats.MidY);
-        WaitForCount(s, "View_Stats", 1);
+        s.WaitForCount("View_Stats", 1);
         Thread.Sleep(900);
         var card = Shot(s);
         var text = ScreenText.AllText(card);
@@ -42,7 +40,7 @@ public sealed class StatsWindowTests(XvfbDisplay display, ITestOutputHelper log)
         Assert.Contains("119 LEVELS PASSED", text);
         Assert.Contains("DECEMBER 1, 2025", text);
         Assert.Contains("LEVEL 44", text);
-        Gallery(card, "stats-light");
+        Tester.Gallery(card, "stats-light");
         Assert.Equal(0, s.Close());
     }
 
@@ -50,18 +48,18 @@ public sealed class StatsWindowTests(XvfbDisplay display, ITestOutputHelper log)
     public void Coming_back_to_the_passed_face_of_the_first_medal_announces_it_in_the_header()
     {
         using var data = new TempFolder();
-        Seed(data.path, "currentLevel", "30");
-        Seed(data.path, "install_date", "01_12_2025");
-        Seed(data.path, "last_exit_screen_state", "passed");
+        Tester.Seed(data.path, "currentLevel", "30");
+        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.Seed(data.path, "last_exit_screen_state", "passed");
 
         using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
-        WaitForCount(s, "MenuManager - Setup", 1);
+        s.WaitForCount("MenuManager - Setup", 1);
         Thread.Sleep(1500); // the medal flies in over 0.75 s, the header grows in after the first frame
         var shot = Shot(s);
         var text = ScreenText.AllText(shot);
         log.WriteLine("header: " + text);
         Assert.Contains("FIRST MEDAL!", text);
-        Gallery(shot, "first-medal-light");
+        Tester.Gallery(shot, "first-medal-light");
         Assert.Equal(0, s.Close());
     }
 
@@ -69,29 +67,5 @@ public sealed class StatsWindowTests(XvfbDisplay display, ITestOutputHelper log)
     {
         Thread.Sleep(400);
         return s.Screenshot(settleSteps: 10);
-    }
-
-    private static void Gallery(string png, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("QY_GALLERY_DIR");
-        if (string.IsNullOrEmpty(dir)) return;
-        Directory.CreateDirectory(dir);
-        File.Copy(png, Path.Combine(dir, name + ".png"), overwrite: true);
-    }
-
-    private static void WaitForCount(WindowSession s, string text, int count)
-    {
-        var until = DateTime.UtcNow + Wait;
-        while (s.run.errors.Count(l => l.Contains(text, StringComparison.Ordinal)) < count)
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException($"\"{text}\" was not seen {count} times{s.run.Describe()}");
-            Thread.Sleep(50);
-        }
-    }
-
-    private static void Seed(string dir, string key, string value)
-    {
-        using var run = ProgramRun.Start(["store", "set", key, value, "--data-dir", dir], new Dictionary<string, string?>());
-        Assert.Equal(0, run.WaitForExit(Wait));
     }
 }

@@ -469,11 +469,11 @@ public sealed class EncryptedFileStore : PrefValuesStore, IStoreChoices, IDispos
     /// Reads the store and its copy without changing anything on disk (for <c>store check</c>,
     /// <c>store dump</c> and the crash harness).
     /// </summary>
-    public static StoreInspection Inspect(string folder, string password, string salt, IStoreFileSystem? fileSystem = null)
+    public static StoreFindings Inspect(string folder, string password, string salt, IStoreFileSystem? fileSystem = null)
     {
         var fs = fileSystem ?? RealStoreFileSystem.Instance;
         var main = Path.Combine(folder, FileName);
-        return new StoreInspection(InspectOne(fs, main, password, salt), InspectOne(fs, main + ".bak", password, salt));
+        return new StoreFindings(InspectOne(fs, main, password, salt), InspectOne(fs, main + ".bak", password, salt));
     }
 
     private static (StoreFileStatus status, PrefValues? values, string? error) InspectOne(IStoreFileSystem fs, string path, string password, string salt)

@@ -62,6 +62,7 @@ public static class AlertViewTemplate
         // the pill takes its text's height, and the toast shows once it has it
         hudView.AddComponent(new SetHUDHeight
         {
+            zebP = z,
             canvas_group = Widgets.FadeGroup(hud, 0),
             text_label = hudLabel,
             rectT = hud.GetComponent<UIRect>(),

@@ -27,7 +27,7 @@ public static class LevelPickerTemplate
         var face = ui.Rect("Card_Face", panel, new Vector2(Width, Height), 0, PanelY);
         ui.Panel(face, PaletteRole.CardFace);
 
-        var picker = new ZebLevelPicker { parent_view = root, card_view = panel };
+        var picker = new ZebLevelPicker { zebP = z, parent_view = root, card_view = panel };
         picker.description_text = ui.Text("Description", panel, new Vector2(Width - 140, 130), 560, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
         picker.set_level_text = ui.Text("Set_Level", panel, new Vector2(Width - 120, 100), 425, Widgets.TitleSize, PaletteRole.Ink, bold: true);
 

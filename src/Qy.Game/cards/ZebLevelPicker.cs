@@ -46,17 +46,8 @@ public sealed class ZebLevelPicker : Component
         return root;
     }
 
-    /// <summary>Whether a picker is open in any loaded scene.</summary>
-    public static bool IsOpen(GameEngine engine) => engine.FindObjectOfType<ZebLevelPicker>() is { destroyed: false };
-
-    private void Check_ZebP()
-    {
-        if (zebP == null && gameObject != null) zebP = ZebPreferences.Find(engine);
-    }
-
     protected override void OnEnable()
     {
-        Check_ZebP();
         replay_button?.SetActive(false);
         Set_Text();
     }

@@ -26,11 +26,6 @@ public sealed class ZebDotLightDarkManager : Component
 
     protected override void OnEnable() => Set_Mode();
 
-    private void Check_ZebP()
-    {
-        if (zebP == null && gameObject != null) zebP = ZebPreferences.Find(engine);
-    }
-
     /// <summary>Applies the appearance, then the player's own colours, to the camera and everything listed.</summary>
     public void Set_Mode() => Apply(field: true);
 
@@ -42,7 +37,6 @@ public sealed class ZebDotLightDarkManager : Component
     {
         try
         {
-            Check_ZebP();
             layer_1.RemoveAll(static s => s.destroyed);
             text_1.RemoveAll(static t => t.destroyed);
             if (field && camera_obj != null) camera_obj.backgroundColor = FieldColour();

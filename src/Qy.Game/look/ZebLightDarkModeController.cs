@@ -27,7 +27,6 @@ public sealed class ZebLightDarkModeController : PaletteFollower
     /// <summary>Applies the current appearance to every listed element not excluded.</summary>
     public void Set_Mode()
     {
-        zebP ??= gameObject != null ? ZebPreferences.Find(engine) : null;
         var p = palette;
         var dark = zebP?.dark_mode ?? p.dark;
         var back = p.Background(dark);

@@ -15,7 +15,7 @@ public sealed class FaultInjectionTests : IDisposable
 
     private string StorePath => dir.File(EncryptedFileStore.FileName);
 
-    private StoreInspection Inspect()
+    private StoreFindings Inspect()
     {
         var settings = DesktopSettings.Load(dir.path);
         return EncryptedFileStore.Inspect(dir.path, settings.storePassword, settings.storeSalt);

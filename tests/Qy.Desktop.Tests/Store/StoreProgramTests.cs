@@ -38,7 +38,7 @@ public sealed class StoreProgramTests(XvfbDisplay display) : IDisposable
     private static void Told(WindowSession session, string notice) =>
         session.run.WaitForLine("StoreNoticeView - " + notice, Wait, onStderr: true);
 
-    private StoreInspection Inspect() => EncryptedFileStore.Inspect(Data, Shipped.storePassword, Shipped.storeSalt);
+    private StoreFindings Inspect() => EncryptedFileStore.Inspect(Data, Shipped.storePassword, Shipped.storeSalt);
 
     [Fact]
     public void A_second_copy_on_the_folder_refuses_asks_the_first_to_the_front_and_one_launch_is_one_session()

@@ -172,6 +172,10 @@ public static class ScreenText
     public static string AllText(string png, SKRectI region = default) =>
         string.Join(' ', Read(png, region).Select(w => w.text)).ToUpperInvariant();
 
+    /// <summary>What a player reads: the screen's loose words, then each control's caption, upper case.</summary>
+    public static string Everything(string png) =>
+        AllText(png) + " | " + string.Join(" | ", Controls(png).Select(c => c.caption));
+
     /// <summary>
     /// The first place a caption of one or more words is read, as the box round its words (each word
     /// must be on the same line and follow the one before), or null.

@@ -122,6 +122,27 @@ public sealed class WindowSession : IDisposable
     private static int StepOf(string logLine) =>
         int.Parse(logLine[(logLine.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>How many lines on standard error contain <paramref name="text"/>.</summary>
+    public int Count(string text) => run.errors.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Waits until at least <paramref name="count"/> lines on standard error contain <paramref name="text"/>.</summary>
+    public void WaitForCount(string text, int count = 1)
+    {
+        var until = DateTime.UtcNow + StepTimeout;
+        while (Count(text) < count)
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException($"\"{text}\" was not seen {count} times{run.Describe()}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>A screenshot once a moment has passed and the picture is ten steps past the last pointer event.</summary>
+    public string SettledShot()
+    {
+        Thread.Sleep(400);
+        return Screenshot(settleSteps: 10);
+    }
+
     /// <summary>The pointer events the program passed to the engine, as its debug log lists them ("PointerDown pointer 0 at (…)").</summary>
     public IReadOnlyList<string> PointerEvents() =>
         run.errors.Where(l => l.StartsWith("qy: input Pointer", StringComparison.Ordinal)).Select(l => l["qy: input ".Length..]).ToList();

@@ -82,7 +82,7 @@ public class LevelPickerTests
     public void The_picker_slides_up_into_place_and_confirming_nothing_keeps_it_open()
     {
         var (s, picker) = Open(20);
-        Assert.True(ZebLevelPicker.IsOpen(s.engine));
+        Assert.True(s.engine.FindObjectOfType<ZebLevelPicker>() is { destroyed: false });
         var panel = picker.card_view!;
         Assert.Equal(ZebLevelPicker.PanelName, panel.name);
         Assert.Equal(-2 * H, panel.transform.localPosition.Y);
@@ -124,7 +124,7 @@ public class LevelPickerTests
         Assert.InRange(picker.card_view!.transform.localPosition.Y, -2 * H + 1, -1);
         s.Run(0.3);
         Assert.True(root.destroyed);
-        Assert.False(ZebLevelPicker.IsOpen(s.engine));
+        Assert.False(s.engine.FindObjectOfType<ZebLevelPicker>() is { destroyed: false });
         s.Run(1.5);
         Assert.Null(s.alert);
     }

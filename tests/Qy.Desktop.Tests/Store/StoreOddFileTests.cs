@@ -7,7 +7,7 @@ namespace Qy.Desktop.Tests.Store;
 /// What a player's folder can hold in the store's place: pipes, devices, folders, links, files of
 /// gigabytes, leftovers of a killed save. None is read whole, none hangs the start, none blocks a save.
 /// </summary>
-public sealed class StoreSpecialFileTests : IDisposable
+public sealed class StoreOddFileTests : IDisposable
 {
     private readonly TempFolder dir = new();
     public void Dispose() => dir.Dispose();
