@@ -202,7 +202,8 @@ public static class MenuScene
             m.promo_button = promo.hit;
             promo.hit.SetActive(false);
 
-            var welcome = m.welcome_card = kit.Rect("welcome_card", root, new Vector2(900, 80), 0, -700);
+            // over the big button, clear of the row of buttons under the faces
+            var welcome = m.welcome_card = kit.Rect("welcome_card", root, new Vector2(900, 80), 0, 360);
             var label = Text("welcome_label", welcome, 0, 0, 900, SmallText, look.text_1);
             label.bold = false;
             label.text = "Tap the circle to play";
