@@ -27,4 +27,6 @@ public interface IZebGameServices
     void Get_User_Rank() { }
     /// <summary>Unlocks the achievement of the medal whose level is the level to play next.</summary>
     void Earn_Achievement() { }
+    /// <summary>Restores progress from the best level posted to the level leaderboard.</summary>
+    void Get_User_Score() { }
 }
