@@ -186,6 +186,7 @@ public sealed partial class MenuManager
         Hide(leaders_notif);
         z.show_leaders_notif = false;
         if (services.gamesService is NoGamesService) Not_Yet("Leaderboards are");
+        else if (services.zeb_game_services is { } games) games.ShowLeaderboard();
         else services.gamesService.ShowLeaderboard(null);
         Event(eventName);
         Reset_Idle();
@@ -256,6 +257,7 @@ public sealed partial class MenuManager
         Debug("Achievements_Pressed");
         z.Menu_Tap();
         if (services.gamesService is NoGamesService) Not_Yet("Achievements are");
+        else if (services.zeb_game_services is { } games) games.Show_Achievements_UI();
         else services.gamesService.ShowAchievements();
     }
 
