@@ -13,7 +13,7 @@ namespace Qy.Game;
 public static class GamesCards
 {
     public const string LeaderboardView = "leaderboard_view", AchievementsView = "achievements_view";
-    public const float Width = 980, LeaderboardHeight = 1640, AchievementsHeight = 1720;
+    public const float Width = 980, LeaderboardHeight = 1640, AchievementsHeight = 1800;
     /// <summary>Latest posts shown under each board's best.</summary>
     public const int RecentShown = 3;
     public const int Columns = 5;
@@ -88,8 +88,12 @@ public static class GamesCards
             var (id, title) = boards[i];
             var y = top - i * 320;
             ui.Text("Board_" + (i + 1) + "_Title", panel, new Vector2(Width - 140, 64), y, Widgets.BodySize + 4, PaletteRole.Ink, bold: true).text = title;
-            var body = ui.Text("Board_" + (i + 1) + "_Text", panel, new Vector2(Width - 140, 240), y - 150, Widgets.BodySize - 4, PaletteRole.SoftInk, bold: false);
-            body.text = BoardText(records.Board(id));
+            // the lines hang from under the board's name, however many there are
+            var text = BoardText(records.Board(id));
+            var size = Widgets.BodySize - 4;
+            var height = Widgets.TextHeight(text.Split('\n').Length, size);
+            var body = ui.Text("Board_" + (i + 1) + "_Text", panel, new Vector2(Width - 140, height), y - 50 - height / 2, size, PaletteRole.SoftInk, bold: false);
+            body.text = text;
         }
         return ui.Finish(root);
     }
@@ -99,7 +103,8 @@ public static class GamesCards
         var (root, panel, ui, _) = Frame(s, z, "Achievements_View", "Achievements", AchievementsHeight);
         var records = RecordsOf(z);
         var ids = (z?.services.zeb_game_services as ZebGameServices)?.achievement_ids ?? [];
-        var locked = ui.palette.neutralText;
+        // a locked medal keeps its shape but not its colours: a faint shadow of it under the padlock
+        var locked = ui.dark ? ui.palette.neutralText.WithAlpha(0.5f) : ui.palette.Foreground(false).WithAlpha(0.22f);
         var top = AchievementsHeight / 2 - 290;
         for (var k = 1; k <= ZebPreferences.MedalCount; k++)
         {
@@ -124,7 +129,7 @@ public static class GamesCards
             }
             else
             {
-                ui.Image(medal, locked.WithAlpha(0.45f), GamePictures.Medal(k));
+                ui.Image(medal, locked, GamePictures.Medal(k));
                 var padlock = ui.Rect("Medal_" + k + "_Lock", medal, new Vector2(MedalSize * 0.5f, MedalSize * 0.5f), 0, -6);
                 ui.Image(padlock, PaletteRole.Ink, GamePictures.Lock);
                 date.text = "Locked";

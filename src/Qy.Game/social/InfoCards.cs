@@ -9,7 +9,7 @@ namespace Qy.Game;
 /// </summary>
 public static class InfoCards
 {
-    public const float Width = 940, HelpHeight = 1420, AboutHeight = 1100;
+    public const float Width = 940, HelpHeight = 1300, AboutHeight = 1100;
     public const string PanelName = "About";
     public const string AboutText = "One tap, one turning ring, and thirteen hundred levels to land every dot on it.\n\n" +
         "Keep a daily streak, earn 26 medals on the way to level 1,000, and chase your best in qy Plus.";
