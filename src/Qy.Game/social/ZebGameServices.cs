@@ -215,6 +215,7 @@ public sealed class ZebGameServices : Component, IZebGameServices
     /// <summary>Brings the level back from the best level posted, when that is at least the level held now.</summary>
     public void Get_User_Score() => Guard("Get_User_Score", () =>
     {
+        Debug("ZebGameServices - Get_User_Score()");
         engine.tweens.DelayedCall(gameObject, RestoreTimeout, Hide_Ad_Progress_View);
         service.LoadPlayerRow(leaderboard_id, row => Main(() => Score_Answered(row)));
     });
@@ -239,6 +240,7 @@ public sealed class ZebGameServices : Component, IZebGameServices
         z.current_level = level;
         z.store.Set(StoredKeys.CurrentLevel, level);
         z.store.Save();
+        Debug("ZebGameServices - Get_User_Score - restored level " + level);
         engine.tweens.CancelAll();
         if (cards != null)
         {
