@@ -29,6 +29,8 @@ public interface IZebGameServices
     void Earn_Achievement() { }
     /// <summary>Opens the leaderboards, then asks for the rank.</summary>
     void ShowLeaderboard() { }
+    /// <summary>Opens the experience leaderboard, then asks for the rank.</summary>
+    void ShowLeaderboardXP() { }
     /// <summary>Opens the achievements, then awards any earned one not yet recorded.</summary>
     void Show_Achievements_UI() { }
     /// <summary>Restores progress from the best level posted to the level leaderboard.</summary>

@@ -80,9 +80,11 @@ public sealed class GamesCardRenderingTests : IDisposable
     [Fact]
     public void The_achievements_card_shows_unlocked_medals_in_colour_with_their_date_and_the_rest_greyed()
     {
-        var (cards, _) = Start();
-        var root = cards.ShowView(GamesCards.AchievementsView)!;
+        var (_, games) = Start();
+        // the settings panel's button: the service's screen, which is this card
+        games.Show_Achievements_UI();
         Run(1.0);
+        var root = Opened("Achievements_View");
         using var shot = Picture();
         for (var k = 1; k <= ZebPreferences.MedalCount; k++)
         {
@@ -111,12 +113,21 @@ public sealed class GamesCardRenderingTests : IDisposable
     [Fact]
     public void The_leaderboard_card_shows_each_boards_best_with_its_date()
     {
-        var (cards, _) = Start();
-        var root = cards.ShowView(GamesCards.LeaderboardView)!;
+        var (_, games) = Start();
+        games.ShowLeaderboard();
         Run(1.0);
+        var root = Opened("Leaderboard_View");
         Assert.Equal("Best 130 \u00b7 24 Dec 2026\n130   24 Dec 2026, 10:00", FindText(root, "Board_1_Text"));
         Assert.Equal("Best 9 \u00b7 24 Dec 2026\n9   24 Dec 2026, 10:00", FindText(root, "Board_2_Text"));
         Assert.Equal("No score yet", FindText(root, "Board_3_Text"));
+    }
+
+    private SceneObject Opened(string name)
+    {
+        // one card at a time in these tests
+        var view = engine.FindObjectOfType<ZebGamesView>() ?? throw new InvalidOperationException("no card opened");
+        Assert.Equal(name, view.screen);
+        return view.gameObject;
     }
 
     /// <summary>The share of the region's pixels with a clear hue.</summary>
