@@ -67,7 +67,8 @@ public sealed class LocalGamesService : IGamesService, IGamesRecords, IDisposabl
     public string folder { get; }
     public string path => Path.Combine(folder, FileName);
     public string backupPath => path + ".bak";
-    public string damagedPath => path + ".damaged";
+    /// <summary>Where a damaged records file is moved, one name per time so an earlier one is never in the way.</summary>
+    public string DamagedPath() => path + ".damaged-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Set when this copy of the game must not write (it does not hold the data folder).</summary>
     public bool readOnly { get; set; }
@@ -199,8 +200,8 @@ public sealed class LocalGamesService : IGamesService, IGamesRecords, IDisposabl
         }
         if (main != StoreFileStatus.Missing)
         {
-            log("the games records " + StoreFile.Describe(main) + "; it is set aside as " + damagedPath);
-            if (!readOnly) SetAside();
+            if (!readOnly) SetAside(main);
+            else log("the games records " + StoreFile.Describe(main));
         }
         var copy = ReadOne(backupPath, out values);
         if (copy == StoreFileStatus.Ok)
@@ -237,9 +238,11 @@ public sealed class LocalGamesService : IGamesService, IGamesRecords, IDisposabl
         }
     }
 
-    private void SetAside()
+    private void SetAside(StoreFileStatus status)
     {
-        try { fs.Replace(path, damagedPath); }
+        var aside = DamagedPath();
+        log("the games records " + StoreFile.Describe(status) + "; it is set aside as " + aside);
+        try { fs.Replace(path, aside); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log("the damaged games records cannot be moved aside: " + e.Message); }
     }
 

@@ -19,6 +19,25 @@ public static class GamesCards
     public const int Columns = 5;
     public const float MedalSize = 120, CellWidth = 184, CellHeight = 232;
 
+    private static readonly Picture[] greyMedals = [.. Enumerable.Range(1, GamePictures.MedalTiers).Select(Grey)];
+
+    /// <summary>The medal of a tier with every colour turned to its grey of the same lightness.</summary>
+    public static Picture GreyMedal(int tier) => greyMedals[Math.Clamp(tier, 1, greyMedals.Length) - 1];
+
+    private static Picture Grey(int tier)
+    {
+        var medal = GamePictures.Medal(tier);
+        var layers = new List<PictureLayer>(medal.layerCount);
+        foreach (var l in medal.layers)
+        {
+            var c = l.color;
+            var y = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+            var grey = new Color(y, y, y, c.a);
+            layers.Add(l.text != null ? new PictureLayer(grey, l.text) : new PictureLayer(grey, l.steps, l.outline));
+        }
+        return new Picture(medal.name + "_locked", layers, medal.keepsSquare);
+    }
+
     public static void Register(CardRegistry cards)
     {
         cards.Register(LeaderboardView, BuildLeaderboard);
@@ -103,8 +122,8 @@ public static class GamesCards
         var (root, panel, ui, _) = Frame(s, z, "Achievements_View", "Achievements", AchievementsHeight);
         var records = RecordsOf(z);
         var ids = (z?.services.zeb_game_services as ZebGameServices)?.achievement_ids ?? [];
-        // a locked medal keeps its shape but not its colours: a faint shadow of it under the padlock
-        var locked = ui.dark ? ui.palette.neutralText.WithAlpha(0.5f) : ui.palette.Foreground(false).WithAlpha(0.22f);
+        // a locked medal keeps its shape but not its colours: its grey copy, faded, under the padlock
+        var locked = Color.white.WithAlpha(ui.dark ? 0.55f : 0.5f);
         var top = AchievementsHeight / 2 - 290;
         for (var k = 1; k <= ZebPreferences.MedalCount; k++)
         {
@@ -129,7 +148,7 @@ public static class GamesCards
             }
             else
             {
-                ui.Image(medal, locked, GamePictures.Medal(k));
+                ui.Image(medal, locked, GreyMedal(k));
                 var padlock = ui.Rect("Medal_" + k + "_Lock", medal, new Vector2(MedalSize * 0.5f, MedalSize * 0.5f), 0, -6);
                 ui.Image(padlock, PaletteRole.Ink, GamePictures.Lock);
                 date.text = "Locked";

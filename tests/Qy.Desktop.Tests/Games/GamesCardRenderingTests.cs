@@ -30,9 +30,10 @@ public sealed class GamesCardRenderingTests : IDisposable
 
     private static readonly int[] Unlocked = [1, 2, 3, 4, 5, 6, 7];
 
-    private (ZebAlertViewManager cards, ZebGameServices games) Start()
+    private (ZebAlertViewManager cards, ZebGameServices games) Start(bool dark = false)
     {
         var store = new MemoryPrefs();
+        store.SetInt("dark_mode", dark ? 1 : 0);
         store.SetInt("currentLevel", 130);
         var services = new GameServices { randomSeed = 7, store = store };
         var settings = DesktopSettings.Load(dir.path);
@@ -77,10 +78,12 @@ public sealed class GamesCardRenderingTests : IDisposable
         return SKRectI.Create((int)(W / 2f + (cx - half) * s), (int)(H / 2f - (cy + half) * s), (int)(2 * half * s), (int)(2 * half * s));
     }
 
-    [Fact]
-    public void The_achievements_card_shows_unlocked_medals_in_colour_with_their_date_and_the_rest_greyed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_achievements_card_shows_unlocked_medals_in_colour_with_their_date_and_the_rest_greyed(bool dark)
     {
-        var (_, games) = Start();
+        var (_, games) = Start(dark);
         // the settings panel's button: the service's screen, which is this card
         games.Show_Achievements_UI();
         Run(1.0);
@@ -107,7 +110,7 @@ public sealed class GamesCardRenderingTests : IDisposable
         }
         var path = Path.Combine(dir.path, "achievements.png");
         shot.SavePng(path);
-        Tester.Gallery(path, "achievements-light");
+        Tester.Gallery(path, dark ? "achievements-dark" : "achievements-light");
     }
 
     [Fact]

@@ -114,6 +114,8 @@ public sealed class LocalGamesServiceTests : IDisposable
         {
             Assert.True(Ask<bool>(again.SignIn));
             Assert.Equal(best, again.Records().Board("b_level")!.best?.score);
+            // the spoilt file is kept aside, never read again
+            Assert.Equal(damage is Damage.Deleted or Damage.BothDeleted ? 0 : 1, Directory.GetFileSystemEntries(dir.path, LocalGamesService.FileName + ".damaged-*").Length);
             // and it goes on keeping records, in a file that reads back
             Post(again, "b_level", 15, new DateTime(2026, 12, 3));
         }
