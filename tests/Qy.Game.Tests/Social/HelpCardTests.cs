@@ -47,7 +47,7 @@ public class HelpCardTests
             return;
         }
         Assert.Equal(level, g.z.store.GetInt("currentLevel", level));
-        Assert.Equal(!found ? false : true, cards.alertViewShown && cards.alert_view!.name == ZebGameServices.FetchScoreCard);
+        Assert.Equal(found, cards.alertViewShown && cards.alert_view!.name == ZebGameServices.FetchScoreCard);
         g.r.Run(ZebGameServices.RestoreTimeout + 0.5);
         Assert.False(cards.alertViewShown);
     }
