@@ -68,6 +68,7 @@ internal static class Program
         using (var front = folderLock == null ? null : FrontRequests.Listen(settings.dataDir))
         {
             EncryptedFileStore? store = null;
+            LocalGamesService? games = null;
             try
             {
                 return RunWindow(options, (engine, host) =>
@@ -75,6 +76,9 @@ internal static class Program
                     var services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices);
                     host.OnceTheFirstFrameIsUp(openDevices);
                     store = opened;
+                    games = services.gamesService as LocalGamesService;
+                    // a copy of the game that does not hold the folder writes neither file
+                    if (games != null) games.readOnly = folderProblem != null || folderLock == null;
                     store.folderLock = folderLock;
                     if (folderProblem != null) store.readOnlyBecause = StoreNotices.DataFolderUnusable(folderProblem);
                     else if (lockProblem != null && folderLock == null) store.readOnlyBecause = StoreNotices.NoLock(lockProblem);
@@ -92,6 +96,7 @@ internal static class Program
             {
                 // quitting waits for the last save to reach the disk
                 store?.Dispose();
+                games?.Dispose();
             }
         }
     }

@@ -1,4 +1,5 @@
 using Qy.Desktop.Host;
+using Qy.Engine;
 using Qy.Game;
 
 namespace Qy.Desktop.Platform;
@@ -26,6 +27,7 @@ internal static class DesktopPlatform
         if (options.seed.HasValue) services.randomSeed = options.seed.Value;
         services.systemPrefersDark = SystemPrefersDark();
         store = AttachStore(services, settings, background: true);
+        AttachGames(services, settings, options.shiftedClock);
         if (sounds != null) services.soundClips = () => sounds.clips;
         openDevices = AttachFeel(services, options.debug);
         if (options.shiftedClock is { } clock) services.notifications = new ShiftedNotifications(services.notifications, clock);
@@ -50,6 +52,31 @@ internal static class DesktopPlatform
         services.storeSalt = settings.storeSalt;
         if (settings.problem != null) store.noticeAtOpen = StoreNotices.SettingsProblem(settings.problem);
         return store;
+    }
+
+    /// <summary>
+    /// The games service of this machine, in its file beside the store, with the identifiers and the
+    /// help card's addresses from the settings. Its screens are the game's own cards. Identifiers
+    /// that do not make a full distinct set leave the games service out (and say why).
+    /// </summary>
+    public static LocalGamesService? AttachGames(GameServices services, DesktopSettings settings, IWallClock? clock = null)
+    {
+        services.supportAddress = settings.supportAddress;
+        services.termsPage = settings.termsPage;
+        var ids = settings.gamesIds;
+        if (ids.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("qy: the games service is off: " + problem);
+            return null;
+        }
+        var games = new LocalGamesService(settings.dataDir, settings.storePassword, settings.storeSalt, ids, clock == null ? null : () => clock.Now)
+        {
+            leaderboardScreen = _ => (services.zeb_alert_view_manager as ZebAlertViewManager)?.ShowView(GamesCards.LeaderboardView),
+            achievementsScreen = () => (services.zeb_alert_view_manager as ZebAlertViewManager)?.ShowView(GamesCards.AchievementsView),
+        };
+        services.gamesService = games;
+        services.addGameServices = o => ZebGameServices.Add(o, services, ids);
+        return games;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Qy.Game;
 
 namespace Qy.Desktop.Platform;
 
@@ -31,6 +32,19 @@ public sealed class DesktopSettings
     public string configDir { get; }
     public string storePassword => values.GetValueOrDefault(PasswordKey, "");
     public string storeSalt => values.GetValueOrDefault(SaltKey, "");
+
+    public const string LevelBoardKey = "games_leaderboard_level", PlusBoardKey = "games_leaderboard_plus",
+        ExperienceBoardKey = "games_leaderboard_experience", StreakBoardKey = "games_leaderboard_streak",
+        AchievementsKey = "games_achievements", SupportAddressKey = "support_address", TermsPageKey = "terms_page";
+
+    /// <summary>The games service's identifiers: four boards and the achievements, comma-separated in medal order.</summary>
+    public GamesIds gamesIds => new(
+        values.GetValueOrDefault(LevelBoardKey, ""), values.GetValueOrDefault(PlusBoardKey, ""),
+        values.GetValueOrDefault(ExperienceBoardKey, ""), values.GetValueOrDefault(StreakBoardKey, ""),
+        values.GetValueOrDefault(AchievementsKey, "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+
+    public string supportAddress => values.GetValueOrDefault(SupportAddressKey, "");
+    public string termsPage => values.GetValueOrDefault(TermsPageKey, "");
 
     /// <summary>Any other text setting (store page, links, addresses), or null.</summary>
     public string? Get(string key) => values.TryGetValue(key, out var v) ? v : null;

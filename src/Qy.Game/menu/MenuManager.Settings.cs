@@ -173,11 +173,11 @@ public sealed partial class MenuManager
         else Not_Yet("qy Plus is");
     }
 
-    public void Leaders_Pressed() => Leaders("Leaders_Pressed", "leaders_pressed");
+    public void Leaders_Pressed() => Leaders("Leaders_Pressed", "leaders_pressed", experience: false);
 
-    public void Leaders_Pressed_2() => Leaders("Leaders_Pressed_2", "leaders_pressed_2");
+    public void Leaders_Pressed_2() => Leaders("Leaders_Pressed_2", "leaders_pressed_2", experience: true);
 
-    private void Leaders(string handler, string eventName)
+    private void Leaders(string handler, string eventName, bool experience)
     {
         if (zebP is not { } z) return;
         Debug(handler);
@@ -186,6 +186,11 @@ public sealed partial class MenuManager
         Hide(leaders_notif);
         z.show_leaders_notif = false;
         if (services.gamesService is NoGamesService) Not_Yet("Leaderboards are");
+        else if (services.zeb_game_services is { } games)
+        {
+            if (experience) games.ShowLeaderboardXP();
+            else games.ShowLeaderboard();
+        }
         else services.gamesService.ShowLeaderboard(null);
         Event(eventName);
         Reset_Idle();
@@ -256,6 +261,7 @@ public sealed partial class MenuManager
         Debug("Achievements_Pressed");
         z.Menu_Tap();
         if (services.gamesService is NoGamesService) Not_Yet("Achievements are");
+        else if (services.zeb_game_services is { } games) games.Show_Achievements_UI();
         else services.gamesService.ShowAchievements();
     }
 

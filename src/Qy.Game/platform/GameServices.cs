@@ -28,6 +28,8 @@ public sealed class GameServices
     public string storePassword = "", storeSalt = "";
     /// <summary>The program's version ("1.4.0") and build label, shown in the help view.</summary>
     public string appVersion = "1.0.0", buildLabel = "dev";
+    /// <summary>The help card's support mail address and its terms-and-privacy page, from the program's settings.</summary>
+    public string supportAddress = "", termsPage = "";
     /// <summary>The master volume the audio output applies (0…1).</summary>
     public float masterVolume = 1f;
     /// <summary>The engine log's switch; <see cref="WriteEngineLog"/> writes only while it is on.</summary>

@@ -49,6 +49,8 @@ public static class PersistentServices
         });
         StandardCards.Register(cards.templates);
         PromoViewTemplate.Register(cards.templates);
+        GamesCards.Register(cards.templates);
+        InfoCards.Register(cards.templates);
 
         var dispatcher = persistent.AddComponent(new ZebMainThreadDispatcher { enabled = enabled, engineLog = services.engineLog });
         var connectivity = persistent.AddComponent(new ZebConnectivity

@@ -27,4 +27,12 @@ public interface IZebGameServices
     void Get_User_Rank() { }
     /// <summary>Unlocks the achievement of the medal whose level is the level to play next.</summary>
     void Earn_Achievement() { }
+    /// <summary>Opens the leaderboards, then asks for the rank.</summary>
+    void ShowLeaderboard() { }
+    /// <summary>Opens the experience leaderboard, then asks for the rank.</summary>
+    void ShowLeaderboardXP() { }
+    /// <summary>Opens the achievements, then awards any earned one not yet recorded.</summary>
+    void Show_Achievements_UI() { }
+    /// <summary>Restores progress from the best level posted to the level leaderboard.</summary>
+    void Get_User_Score() { }
 }

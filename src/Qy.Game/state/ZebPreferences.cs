@@ -55,6 +55,8 @@ public sealed partial class ZebPreferences : Component
     public bool first_attempt_today;
     /// <summary>The player shared from the menu this run.</summary>
     public bool prompt_share;
+    /// <summary>The games service's sign-in has answered (whether it succeeded or not).</summary>
+    public bool game_services_ready;
     public bool d8_session, d9_session, d10_session, d11_session, d12_session, d13_session, d14_session, d15_session,
         d16_session, d17_session, d18_session, d19_session, d20_session, d21_session, d22_session, d23_session,
         d24_session, d25_session, d26_session, d27_session, d28_session, d29_session, d30_session;

@@ -150,8 +150,6 @@ public class SettingsTests
     [InlineData("achievements_button", null)]
     [InlineData("rate_button", null)]
     [InlineData("discord_button", null)]
-    [InlineData("help_button", null)]
-    [InlineData("about_button", null)]
     [InlineData("xp_board_button", null)]
     [InlineData("leaderboard_button", null)]
     public void A_feature_not_yet_in_the_game_says_so_and_writes_no_key(string button, string? key)
@@ -162,6 +160,30 @@ public class SettingsTests
         Assert.Contains("coming soon", r.toast);
         if (key != null) Assert.False(r.w.store.HasKey(key));
         Assert.DoesNotContain(r.w.store.current.Entries, e => !keys.Contains(e.Key));
+    }
+
+    [Theory]
+    [InlineData("help_button", MenuManager.HelpTag, "Help")]
+    [InlineData("about_button", MenuManager.AboutTag, "About qy")]
+    public void Help_and_about_open_their_card_once_and_its_close_takes_it_away(string button, string tag, string title)
+    {
+        var r = Open();
+        var keys = r.w.store.current.Entries.Select(e => e.Key).ToHashSet();
+        r.Tap(Named(r, button));
+        r.Run(0.8);
+        var card = r.menu.FindTagged(tag);
+        Assert.NotNull(card);
+        var texts = new List<UIText>();
+        card!.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.text == title);
+        // a second press while it is up opens no second card
+        if (button == "help_button") r.menu.Help_Pressed();
+        else r.menu.About_Pressed();
+        Assert.Single(r.engine.scenes.activeScene!.Objects, o => !o.destroyed && o.tag == tag);
+        Assert.DoesNotContain(r.w.store.current.Entries, e => !keys.Contains(e.Key));
+        card.GetComponent<ZebFeatureCard>()!.Close_View();
+        r.Run(0.8);
+        Assert.Null(r.menu.FindTagged(tag));
     }
 
     [Fact]
