@@ -12,4 +12,9 @@ internal sealed class ShiftedNotifications(ILocalNotifications inner, ShiftedClo
     public bool IsScheduled(int id) => inner.IsScheduled(id);
     public void ShowNow(LocalNotification notification) => inner.ShowNow(notification);
     public void ClearShown() => inner.ClearShown();
+    public bool HasAnswered => inner.HasAnswered;
+    public void RegisterChannel(string id, string name, string description) => inner.RegisterChannel(id, name, description);
+    public bool OpenSettings() => inner.OpenSettings();
+    public bool ShowsWhileClosed => inner.ShowsWhileClosed;
+    public void Poll() => inner.Poll();
 }
