@@ -68,11 +68,12 @@ internal static class Program
         using (var front = folderLock == null ? null : FrontRequests.Listen(settings.dataDir))
         {
             EncryptedFileStore? store = null;
+            GameServices? services = null;
             try
             {
                 return RunWindow(options, (engine, host) =>
                 {
-                    var services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices);
+                    services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices);
                     host.OnceTheFirstFrameIsUp(openDevices);
                     store = opened;
                     store.folderLock = folderLock;
@@ -90,6 +91,7 @@ internal static class Program
             }
             finally
             {
+                DesktopPlatform.AtQuit(services);
                 // quitting waits for the last save to reach the disk
                 store?.Dispose();
             }

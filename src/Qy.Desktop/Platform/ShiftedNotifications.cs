@@ -5,6 +5,8 @@ namespace Qy.Desktop.Platform;
 /// <summary>The system's notifications, with every fire time the game asks for moved back to real time.</summary>
 internal sealed class ShiftedNotifications(ILocalNotifications inner, ShiftedClock clock) : ILocalNotifications
 {
+    public ILocalNotifications inner { get; } = inner;
+
     public bool AreAllowed() => inner.AreAllowed();
     public void Schedule(LocalNotification notification) => inner.Schedule(notification with { fireAt = clock.ToReal(notification.fireAt) });
     public void Cancel(int id) => inner.Cancel(id);
