@@ -172,4 +172,25 @@ public sealed class ReminderCardTests
         Assert.Equal("6:30 pm", Shown(p));
         Assert.DoesNotContain("coming soon", r.toast ?? "");
     }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, false)]
+    public void The_pre_permission_card_comes_only_until_the_permission_was_asked_for_and_allow_sets_up_messaging(int? asked, bool shows)
+    {
+        var r = new NotifyRig(Morning, s => { if (asked is { } v) s.SetInt("ios_one_off_dialog_state", v); });
+        var setups = 0;
+        var root = Zeb_Soft_iOS_Prompt_View.Show(r.w.engine, r.z, ReminderCards.BuildSoftPrompt, () => setups++);
+        Assert.Equal(shows, root != null);
+        if (root == null) return;
+        var view = root.GetComponent<Zeb_Soft_iOS_Prompt_View>()!;
+        r.w.host.RunFor(1);
+        Assert.Equal(Zeb_Soft_iOS_Prompt_View.Rest, view.card_view!.transform.localPosition.Y, 1);
+        r.z.reload_game_after_view = true;
+        view.Allow_Pressed();
+        r.w.host.Step();
+        Assert.Equal(1, setups);
+        Assert.True(root.destroyed);
+        Assert.False(r.z.reload_game_after_view);
+    }
 }

@@ -113,8 +113,19 @@ internal sealed class NotificationBus : IDisposable
         catch (DBusErrorReplyException) { return default; }
     }
 
+    // calls still on their way, so that clearing right after showing also closes what was just shown
+    private readonly ConcurrentDictionary<Task<uint?>, byte> pending = new();
+
     /// <summary>Shows one notification; the result is the service's id for it, or null when none answered.</summary>
-    public async Task<uint?> Notify(string title, string text)
+    public Task<uint?> Notify(string title, string text)
+    {
+        var call = NotifyNow(title, text);
+        pending[call] = 0;
+        _ = call.ContinueWith(done => pending.TryRemove(done, out _), TaskScheduler.Default);
+        return call;
+    }
+
+    private async Task<uint?> NotifyNow(string title, string text)
     {
         var connection = await connected.ConfigureAwait(false);
         if (connection == null) return null;
@@ -124,7 +135,7 @@ internal sealed class NotificationBus : IDisposable
             shown[id] = 0;
             return id;
         }
-        catch (Exception e) when (e is DBusErrorReplyException or DBusConnectionException or ObjectDisposedException)
+        catch (Exception e)
         {
             log?.Invoke("the notification was not shown: " + e.Message);
             return null;
@@ -137,7 +148,7 @@ internal sealed class NotificationBus : IDisposable
         var connection = await connected.ConfigureAwait(false);
         if (connection == null) return;
         try { await connection.CallMethodAsync(CloseCall(connection, id)).ConfigureAwait(false); }
-        catch (Exception e) when (e is DBusErrorReplyException or DBusConnectionException or ObjectDisposedException) { }
+        catch (Exception) { }
     }
 
     private static readonly string[] Actions = ["default", "Open qy"];
@@ -181,7 +192,12 @@ internal sealed class NotificationBus : IDisposable
     }
 
     /// <summary>Closes every notification shown in this run.</summary>
-    public Task CloseAll() => Task.WhenAll(shown.Keys.Select(Close));
+    public async Task CloseAll()
+    {
+        // Notify never fails its task: a call that went wrong answers null
+        await Task.WhenAll(pending.Keys).ConfigureAwait(false);
+        await Task.WhenAll(shown.Keys.Select(Close)).ConfigureAwait(false);
+    }
 
     /// <summary>Waits (at most <paramref name="patience"/>) for the watcher's first answer.</summary>
     public bool WaitForAnswer(TimeSpan patience)
