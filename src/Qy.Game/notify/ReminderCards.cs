@@ -56,13 +56,13 @@ public static class ReminderCards
 
     public static SceneObject BuildPicker(Scene s, ZebPreferences? z)
     {
-        const float height = 1240, column = 250, row = 110;
+        const float height = 1440, column = 250, row = 60;
         // the menu slides the panel named "Reminders" in
         var (ui, root, panel) = Card(s, z, "Reminders_Picker", "Reminders", height);
         root.tag = MenuManager.RemindersPickerTag;
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 520, Widgets.TitleSize, PaletteRole.Ink, bold: true);
+        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 620, Widgets.TitleSize, PaletteRole.Ink, bold: true);
         title.text = "Daily Reminder";
-        var descr = ui.Text("Description", panel, new Vector2(Width - 140, 200), 360, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
+        var descr = ui.Text("Description", panel, new Vector2(Width - 140, 240), 440, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
 
         var view = new ZebRemindersPicker { zebP = z, card_view = panel, parent_view = root, descr_label = descr, title_text = title };
         view.hrs_label = ui.Text("Hours", panel, new Vector2(200, 140), row, 96, PaletteRole.Ink, bold: true);
@@ -72,17 +72,17 @@ public static class ReminderCards
         Column(view.am_pm_label.gameObject, column);
         Stepper(ui, panel, "Hours", -column, row, view.Increase_Hrs, view.Decrease_Hrs);
         Stepper(ui, panel, "Minutes", 0, row, view.Increase_Mins, view.Decrease_Mins);
-        var (amPm, amPmText) = ui.Button("Am_Pm_Button", panel, row - 160, 200, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Toggle_AM_PM, fillAlpha: 0.2f);
-        amPmText.text = "am / pm";
+        var (amPm, amPmText) = ui.Button("Am_Pm_Button", panel, row - 150, 240, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Toggle_AM_PM, fillAlpha: 0.2f);
+        amPmText.text = "am/pm";
         Column(amPm, column);
 
-        var (set, setText) = ui.Button("Set_Button", panel, -260, 620, PaletteRole.Ink, PaletteRole.CardFace, outlined: false, view.Set_Reminder);
+        var (set, setText) = ui.Button("Set_Button", panel, -300, 620, PaletteRole.Ink, PaletteRole.CardFace, outlined: false, view.Set_Reminder);
         view.confirm_label = setText;
         view.buttonTitleText = setText;
-        var (off, offText) = ui.Button("Turn_Off_Button", panel, -410, 620, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Turn_Off_Reminder, fillAlpha: 0.35f);
+        var (off, offText) = ui.Button("Turn_Off_Button", panel, -450, 620, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Turn_Off_Reminder, fillAlpha: 0.35f);
         offText.text = "Turn Off";
         view.turn_off_button = off;
-        var (close, closeText) = ui.Button("Close_Button", panel, -540, 300, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Close_View, fillAlpha: 0.2f);
+        var (close, closeText) = ui.Button("Close_Button", panel, -600, 300, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Close_View, fillAlpha: 0.2f);
         closeText.text = "Close";
         view.close_view = close;
         root.AddComponent(view);
