@@ -9,15 +9,17 @@ public sealed class NotificationManagerTests
     private static readonly DateTime Saturday = new(2026, 3, 14, 9, 30, 20);
 
     [Theory]
-    // one minute ahead is still today; the current minute has begun, so it is tomorrow
+    // (it is 9:30:20) one minute ahead is still today; the current minute has begun, so it is tomorrow
     [InlineData(9, 31, "2026-03-14 09:31", "9:31", false)]
     [InlineData(9, 30, "2026-03-15 09:30", "9:30", false)]
     [InlineData(7, 5, "2026-03-15 07:05", "7:5", true)]
     [InlineData(19, 0, "2026-03-14 19:00", "19:0", false)]
+    // at 9:30:00 sharp, 9:30 is no later than now: tomorrow too
+    [InlineData(9, 30, "2026-03-15 09:30", "9:30", false, 0)]
     public void The_daily_reminder_fires_at_the_next_occurrence_and_its_time_is_stored_without_leading_zeros(
-        int hour, int minute, string fire, string stored, bool alert)
+        int hour, int minute, string fire, string stored, bool alert, int second = 20)
     {
-        var r = new NotifyRig(Saturday);
+        var r = new NotifyRig(Saturday.Date.AddHours(9).AddMinutes(30).AddSeconds(second));
         r.manager.Set_Daily_Reminder(hour, minute, alert);
         var n = r[1]!;
         Assert.Equal(DateTime.Parse(fire, System.Globalization.CultureInfo.InvariantCulture), n.fireAt);
