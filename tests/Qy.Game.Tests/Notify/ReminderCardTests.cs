@@ -111,6 +111,18 @@ public sealed class ReminderCardTests
         Assert.True(p.destroyed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picker_asked_to_hide_its_close_control_hides_it_once(bool hide)
+    {
+        var r = new NotifyRig(Morning);
+        r.z.hide_reminders_close_view = hide;
+        var p = ReminderCards.BuildPicker(r.w.engine.scenes.activeScene!, r.z).GetComponent<ZebRemindersPicker>()!;
+        Assert.Equal(!hide, p.close_view!.activeSelf);
+        Assert.False(r.z.hide_reminders_close_view);
+    }
+
     [Fact]
     public void Where_nothing_comes_while_the_game_is_closed_the_picker_says_so()
     {
