@@ -69,11 +69,12 @@ internal static class Program
         {
             EncryptedFileStore? store = null;
             LocalGamesService? games = null;
+            GameServices? services = null;
             try
             {
                 return RunWindow(options, (engine, host) =>
                 {
-                    var services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices);
+                    services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices);
                     host.OnceTheFirstFrameIsUp(openDevices);
                     store = opened;
                     games = services.gamesService as LocalGamesService;
@@ -94,6 +95,7 @@ internal static class Program
             }
             finally
             {
+                DesktopPlatform.AtQuit(services);
                 // quitting waits for the last save to reach the disk
                 store?.Dispose();
                 games?.Dispose();

@@ -115,6 +115,7 @@ internal static class CommandTable
         root.Add(LevelCommands.Build());
 
         root.Add(IconCommand.Build());
+        root.Add(NotifyCommand.Build());
 
         var words = new Argument<string[]>("COMMAND") { Description = "the command to explain", Arity = ArgumentArity.ZeroOrMore };
         var help = new Command("help", "show this help, or the help of one command") { words };

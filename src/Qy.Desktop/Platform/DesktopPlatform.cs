@@ -30,8 +30,19 @@ internal static class DesktopPlatform
         AttachGames(services, settings, options.shiftedClock);
         if (sounds != null) services.soundClips = () => sounds.clips;
         openDevices = AttachFeel(services, options.debug);
+        services.notifications = DesktopNotifications.ForThisDesktop(store, settings.dataDir, options.debug ? static line => Console.Error.WriteLine("qy: " + line) : null);
         if (options.shiftedClock is { } clock) services.notifications = new ShiftedNotifications(services.notifications, clock);
         return services;
+    }
+
+    /// <summary>At quit: the reminders still scheduled are left to the user's service manager.</summary>
+    public static void AtQuit(GameServices? services)
+    {
+        var n = services?.notifications;
+        if (n is ShiftedNotifications shifted) n = shifted.inner;
+        if (n is not DesktopNotifications desktop) return;
+        desktop.HandOver();
+        desktop.Dispose();
     }
 
     /// <summary>The desktop's light or dark setting, when it says one.</summary>

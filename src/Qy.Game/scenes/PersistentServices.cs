@@ -51,6 +51,7 @@ public static class PersistentServices
         PromoViewTemplate.Register(cards.templates);
         GamesCards.Register(cards.templates);
         InfoCards.Register(cards.templates);
+        ReminderCards.Register(cards.templates);
 
         var dispatcher = persistent.AddComponent(new ZebMainThreadDispatcher { enabled = enabled, engineLog = services.engineLog });
         var connectivity = persistent.AddComponent(new ZebConnectivity
@@ -65,6 +66,7 @@ public static class PersistentServices
         services.zeb_alert_view_manager = cards;
         services.zeb_main_thread_dispatcher = dispatcher;
         services.zeb_connectivity = connectivity;
+        services.zeb_notification_manager = persistent.AddComponent(new ZebNotificationManager { enabled = enabled, zebP = z, services = services });
         services.promos = persistent.AddComponent(new ZebPromos { enabled = enabled, zebP = z });
         services.zeb_sim_volume = persistent.AddComponent(new ZebSimVolume { services = services });
     }

@@ -147,6 +147,8 @@ public static class StoredKeys
     public static readonly StoredKey Push = OneOf("push", ["on"]);
     public static readonly StoredKey LastLocalPushSent = Text("last_local_push_sent");
     public static readonly StoredKey IosOneOffDialogState = Int("ios_one_off_dialog_state", 1, 1, 1);
+    /// <summary>The desktop's schedule of reminders (JSON), kept for the times the game is closed.</summary>
+    public static readonly StoredKey NotificationSchedule = Text("notification_schedule");
 
     // remote level definitions
     public static readonly StoredKey LevelConfig1To50 = Text("level_config_1_50");

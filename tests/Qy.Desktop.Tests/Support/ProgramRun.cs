@@ -40,6 +40,13 @@ public sealed class ProgramRun : IDisposable
             : StartFile(dotnet, all, environment);
     }
 
+    private static readonly Lazy<string> RuntimeFolder = new(() =>
+    {
+        var path = Directory.CreateTempSubdirectory("qy-runtime-").FullName;
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    });
+
     /// <summary>Any program (an installed launcher, a script) with its output collected the same way.</summary>
     public static ProgramRun StartFile(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
     {
@@ -52,6 +59,10 @@ public sealed class ProgramRun : IDisposable
             WorkingDirectory = AppContext.BaseDirectory,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
+        // a runtime folder of the tests' own: the machine's user service manager and session bus
+        // are out of reach, so no run leaves reminder timers or notifications behind
+        start.Environment["XDG_RUNTIME_DIR"] = RuntimeFolder.Value;
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         foreach (var (k, v) in environment)
         {
             if (v == null) start.Environment.Remove(k);
