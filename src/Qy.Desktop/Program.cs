@@ -68,11 +68,12 @@ internal static class Program
         using (var front = folderLock == null ? null : FrontRequests.Listen(settings.dataDir))
         {
             EncryptedFileStore? store = null;
+            AnalyticsLog? analytics = null;
             try
             {
                 return RunWindow(options, (engine, host) =>
                 {
-                    var services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices);
+                    var services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices, out analytics);
                     host.OnceTheFirstFrameIsUp(openDevices);
                     store = opened;
                     store.folderLock = folderLock;
@@ -90,8 +91,9 @@ internal static class Program
             }
             finally
             {
-                // quitting waits for the last save to reach the disk
+                // quitting waits for the last save to reach the disk, and for the last events
                 store?.Dispose();
+                analytics?.Dispose();
             }
         }
     }
