@@ -27,6 +27,7 @@ internal static class DesktopPlatform
         services.systemPrefersDark = SystemPrefersDark();
         store = AttachStore(services, settings, background: true);
         if (sounds != null) services.soundClips = () => sounds.clips;
+        services.remoteConfig = new RemoteConfigFetcher(settings.remoteConfigUrl, settings.dataDir, options.debug ? static line => Console.Error.WriteLine("qy: " + line) : null);
         openDevices = AttachFeel(services, options.debug);
         if (options.shiftedClock is { } clock) services.notifications = new ShiftedNotifications(services.notifications, clock);
         return services;

@@ -31,6 +31,9 @@ public sealed class DesktopSettings
     public string configDir { get; }
     public string storePassword => values.GetValueOrDefault(PasswordKey, "");
     public string storeSalt => values.GetValueOrDefault(SaltKey, "");
+    public const string RemoteConfigKey = "remote_config_url";
+    /// <summary>Where the remote configuration document is fetched from; empty: nothing is fetched.</summary>
+    public string remoteConfigUrl => values.GetValueOrDefault(RemoteConfigKey, "");
 
     /// <summary>Any other text setting (store page, links, addresses), or null.</summary>
     public string? Get(string key) => values.TryGetValue(key, out var v) ? v : null;
