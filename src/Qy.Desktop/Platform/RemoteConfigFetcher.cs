@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.InteropServices;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -16,7 +17,7 @@ namespace Qy.Desktop.Platform;
 /// activated. Plain http is accepted only on the loopback (a local test server); a redirect is
 /// followed only to the same scheme, host and port.
 /// </summary>
-public sealed class RemoteConfigFetcher : IRemoteConfig, IDisposable
+public sealed partial class RemoteConfigFetcher : IRemoteConfig, IDisposable
 {
     public const string CacheFileName = "remote-config.json";
     public const int MaxBytes = 1 << 20;
@@ -55,23 +56,39 @@ public sealed class RemoteConfigFetcher : IRemoteConfig, IDisposable
     /// <summary>The suite can run when the data folder can hold the analytics log.</summary>
     public void CheckDependencies(Action<bool> answered) => Task.Run(() => answered(DataFolderWritable()));
 
+    // Asked without writing anything: the folder (or, before it exists, the nearest folder above
+    // it, where it would be made) must let this user make files. The log itself is made by its writer.
     private bool DataFolderWritable()
     {
         try
         {
-            var folder = Path.Combine(dataDir, "analytics");
-            Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, ".probe-" + Environment.ProcessId);
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
-            return true;
+            var folder = Path.GetFullPath(Path.Combine(dataDir, "analytics"));
+            while (!Directory.Exists(folder))
+            {
+                if (File.Exists(folder)) return No(folder + " is a file");
+                var up = Path.GetDirectoryName(folder);
+                if (up == null) return No("no folder above " + folder);
+                folder = up;
+            }
+            if (access(folder, WriteAndSearch) == 0) return true;
+            return No(folder + " is not writable");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            log("remote: the data folder cannot hold the analytics log: " + e.Message);
-            return false;
+            return No(e.Message);
         }
     }
+
+    private bool No(string why)
+    {
+        log("remote: the data folder cannot hold the analytics log: " + why);
+        return false;
+    }
+
+    private const int WriteAndSearch = 2 | 1;
+
+    [LibraryImport("libc", EntryPoint = "access", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int access(string path, int mode);
 
     public void Fetch(TimeSpan cacheAge, Action<FetchStatus> answered) => Task.Run(async () =>
     {
