@@ -15,7 +15,7 @@ namespace Qy.Desktop.Platform;
 /// </summary>
 internal sealed class AnalyticsExport : IDisposable
 {
-    public const string SettingKey = "events_address", Variable = "QY_OTLP_ENDPOINT";
+    public const string SettingKey = DesktopSettings.EventsAddressKey, Variable = "QY_OTLP_ENDPOINT";
     public const string LogsPath = "v1/logs";
 
     private readonly ILoggerFactory factory;
@@ -47,7 +47,7 @@ internal sealed class AnalyticsExport : IDisposable
     {
         problem = null;
         var text = environment(Variable);
-        if (string.IsNullOrWhiteSpace(text)) text = settings?.Get(SettingKey);
+        if (string.IsNullOrWhiteSpace(text)) text = settings?.eventsAddress;
         if (string.IsNullOrWhiteSpace(text)) return null;
         if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {

@@ -28,6 +28,7 @@ internal static class DesktopPlatform
         services.systemPrefersDark = SystemPrefersDark();
         store = AttachStore(services, settings, background: true);
         if (sounds != null) services.soundClips = () => sounds.clips;
+        services.remoteConfig = new RemoteConfigFetcher(settings.remoteConfigUrl, settings.dataDir, options.debug ? static line => Console.Error.WriteLine("qy: " + line) : null);
         openDevices = AttachFeel(services, options.debug);
         if (options.shiftedClock is { } clock) services.notifications = new ShiftedNotifications(services.notifications, clock);
         analytics = AttachAnalytics(services, settings, options);
@@ -60,6 +61,7 @@ internal static class DesktopPlatform
         Action<string> log = options.debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { };
         var export = AnalyticsExport.Configured(settings, services.appVersion, debug: log);
         var analytics = new AnalyticsLog(settings.dataDir, options.shiftedClock, export, log);
+        if (!analytics.ready) log("analytics: the data folder cannot hold the event log");
         services.analytics = analytics;
         return analytics;
     }

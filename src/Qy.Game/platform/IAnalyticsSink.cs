@@ -8,7 +8,7 @@ public interface IAnalyticsSink
 
     /// <summary>An event with one numeric parameter (the plain events carry 1.0).</summary>
     void Event(string name, string parameterName, double value) =>
-        Event(name, parameterName, value.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture));
+        Event(name, parameterName, value == 1.0 ? "1.0" : value.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The background-state event: the current level, whether this is the install day, the failed levels.</summary>
     void BackgroundStates(string name, int currentLevel, bool firstSession, int failCount) =>
@@ -16,9 +16,6 @@ public interface IAnalyticsSink
 
     // The game sends on the frame: an implementation keeps every call above cheap (the desktop's
     // log copies each into a preallocated record and writes it out on a thread of its own).
-
-    /// <summary>Whether events can be kept at all (the desktop: the data folder can hold the log).</summary>
-    bool ready => true;
 
     /// <summary>The full reset: what was recorded goes, and nothing more is recorded in this run.</summary>
     void DeleteLog() { }
