@@ -155,8 +155,10 @@ public sealed class AnalyticsLogTests
         using var data = new TempFolder();
         using var collector = new OtlpReceiver();
         var endpoint = new Uri(collector.address + "/v1/logs");
-        var log = new AnalyticsLog(data.path, new ManualWallClock(Christmas), () => new AnalyticsExport(endpoint, "1.2.3"));
+        var clock = new ManualWallClock(Christmas);
+        var log = new AnalyticsLog(data.path, clock, () => new AnalyticsExport(endpoint, "1.2.3"));
         log.Event("level_1_passed", "level_1_passed", 1.0);
+        clock.Advance(TimeSpan.FromMilliseconds(250));
         log.BackgroundStates("to_background", 2, true, 0);
         log.ScreenView("passed_view", "MenuManager");
         log.Dispose(); // quitting sends what is waiting
@@ -169,6 +171,9 @@ public sealed class AnalyticsLogTests
         Assert.Equal("true", records[1].attributes["first_session"]);
         Assert.Equal(0L, records[1].attributes["fail_count"]);
         Assert.Equal("passed_view", records[2].attributes["screen_name"]);
+        // each record carries its event's time, not the time it was batched
+        Assert.Equal([Christmas.ToUniversalTime(), Christmas.AddMilliseconds(250).ToUniversalTime(), Christmas.AddMilliseconds(250).ToUniversalTime()],
+            records.Select(r => r.timeUtc));
         // and the local log has the same three
         Assert.Equal(records.Select(r => r.body), Lines(log.FileFor(Christmas)).Select(l => l.GetProperty("name").GetString()));
     }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using OpenTelemetry;
 using OpenTelemetry.Exporter;
 using OpenTelemetry.Logs;
 using OpenTelemetry.Resources;
@@ -20,6 +21,7 @@ internal sealed class AnalyticsExport : IDisposable
 
     private readonly ILoggerFactory factory;
     private readonly ILogger logger;
+    private readonly EventTime time = new();
 
     public AnalyticsExport(Uri endpoint, string version)
     {
@@ -27,6 +29,8 @@ internal sealed class AnalyticsExport : IDisposable
         factory = LoggerFactory.Create(b => b.AddOpenTelemetry(o =>
         {
             o.SetResourceBuilder(ResourceBuilder.CreateDefault().AddService("qy", serviceVersion: version));
+            // ahead of the exporter's batching, so each record carries its event's own time
+            o.AddProcessor(time);
             o.AddOtlpExporter(e =>
             {
                 e.Protocol = OtlpExportProtocol.HttpProtobuf;
@@ -75,9 +79,17 @@ internal sealed class AnalyticsExport : IDisposable
         foreach (var (k, v) in record.Parameters()) state.Add(new(k, v));
         // the body: the event's name
         state.Add(new("{OriginalFormat}", record.eventName));
+        time.next = record.time.Kind == DateTimeKind.Utc ? record.time : DateTime.SpecifyKind(record.time, DateTimeKind.Local).ToUniversalTime();
         logger.Log(LogLevel.Information, new EventId(0, record.eventName), state, null, Body);
     }
 
     /// <summary>Sends what the exporter still holds and stops it.</summary>
     public void Dispose() => factory.Dispose();
+
+    /// <summary>Gives the record being logged the time its event happened, not the time the worker got to it.</summary>
+    private sealed class EventTime : BaseProcessor<LogRecord>
+    {
+        public DateTime next;
+        public override void OnEnd(LogRecord data) => data.Timestamp = next;
+    }
 }

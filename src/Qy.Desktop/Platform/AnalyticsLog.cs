@@ -49,13 +49,14 @@ internal sealed class AnalyticsLog : IAnalyticsSink, IDisposable
         this.clock = clock ?? new SystemWallClock();
         startExport = export;
         this.debug = debug ?? (static _ => { });
-        ready = CanWrite(folder);
+        // asked of the system (access(2)), nothing written: the worker makes the folder at its first batch
+        ready = DataFolder.Problem(folder) == null;
         worker = new Thread(Run) { IsBackground = true, Name = "qy analytics log", Priority = ThreadPriority.BelowNormal };
         worker.Start();
     }
 
     public string folder { get; }
-    /// <summary>The data folder can hold the log (checked once, at start).</summary>
+    /// <summary>The data folder can hold the log (asked once, at start).</summary>
     public bool ready { get; }
     /// <summary>Events dropped because the ring was full.</summary>
     public long droppedCount => Interlocked.Read(ref dropped);
@@ -218,20 +219,6 @@ internal sealed class AnalyticsLog : IAnalyticsSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             debug("analytics: old files not removed: " + e.Message);
-        }
-    }
-
-    private static bool CanWrite(string folder)
-    {
-        try
-        {
-            Directory.CreateDirectory(folder);
-            using (new FileStream(Path.Combine(folder, ".probe"), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
         }
     }
 

@@ -5,7 +5,7 @@ using System.Text;
 namespace Qy.Desktop.Tests.Support;
 
 /// <summary>One OTLP log record as it arrived: its body and its attributes.</summary>
-public sealed record OtlpLogRecord(string body, IReadOnlyDictionary<string, object> attributes);
+public sealed record OtlpLogRecord(string body, IReadOnlyDictionary<string, object> attributes, DateTime timeUtc);
 
 /// <summary>
 /// A collector on the loopback for tests: accepts OTLP/HTTP <c>POST /v1/logs</c> with a protobuf
@@ -83,7 +83,8 @@ public sealed class OtlpReceiver : IDisposable
                         var key = Encoding.UTF8.GetString(Fields(kv, 1).FirstOrDefault() ?? []);
                         attributes[key] = Fields(kv, 2).Select(Value).FirstOrDefault() ?? "";
                     }
-                    list.Add(new OtlpLogRecord(body, attributes));
+                    var nanos = Fixed64(record, 1);
+                    list.Add(new OtlpLogRecord(body, attributes, DateTime.UnixEpoch.AddTicks((long)(nanos / 100))));
                 }
         return list;
     }
@@ -126,6 +127,20 @@ public sealed class OtlpReceiver : IDisposable
             else Skip(message, ref i, wire);
         }
         return found;
+    }
+
+    /// <summary>The fixed64 field numbered <paramref name="number"/> (0 when absent).</summary>
+    private static ulong Fixed64(byte[] message, int number)
+    {
+        var i = 0;
+        while (i < message.Length)
+        {
+            var tag = Varint(message, ref i);
+            var (field, wire) = ((int)(tag >> 3), (int)(tag & 7));
+            if (wire == 1 && field == number) return BitConverter.ToUInt64(message, i);
+            Skip(message, ref i, wire);
+        }
+        return 0;
     }
 
     private static void Skip(byte[] b, ref int i, int wire)
