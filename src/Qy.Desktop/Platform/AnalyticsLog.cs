@@ -49,8 +49,9 @@ internal sealed class AnalyticsLog : IAnalyticsSink, IDisposable
         this.clock = clock ?? new SystemWallClock();
         startExport = export;
         this.debug = debug ?? (static _ => { });
-        // asked of the system (access(2)), nothing written: the worker makes the folder at its first batch
-        ready = DataFolder.Problem(folder) == null;
+        // asked of the system (access(2)); the folder itself is made now, so the data folder holds
+        // all it will hold from the start (a second copy of the game compares it before and after)
+        ready = DataFolder.Problem(folder) == null && Made(folder);
         worker = new Thread(Run) { IsBackground = true, Name = "qy analytics log", Priority = ThreadPriority.BelowNormal };
         worker.Start();
     }
@@ -149,7 +150,12 @@ internal sealed class AnalyticsLog : IAnalyticsSink, IDisposable
         lock (gate)
         {
             n = count;
-            for (var i = 0; i < n; i++) batch[i] = ring[(first + i) % Capacity];
+            for (var i = 0; i < n; i++)
+            {
+                ref var slot = ref ring[(first + i) % Capacity];
+                batch[i] = slot;
+                slot = default; // the texts are not kept alive by the ring
+            }
             first = (first + n) % Capacity;
             count = 0;
         }
@@ -219,6 +225,19 @@ internal sealed class AnalyticsLog : IAnalyticsSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             debug("analytics: old files not removed: " + e.Message);
+        }
+    }
+
+    private static bool Made(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
