@@ -37,6 +37,7 @@ internal sealed class AnalyticsLog : IAnalyticsSink, IDisposable
     private readonly Action<string> debug;
     private readonly ArrayBufferWriter<byte> lines = new(16 * 1024);
     private volatile bool stopping, deleted;
+    private bool exportStarted;
     private long dropped, written;
     private DateOnly prunedOn;
     private string? lastProblem;
@@ -129,11 +130,6 @@ internal sealed class AnalyticsLog : IAnalyticsSink, IDisposable
 
     private void Run()
     {
-        lock (files)
-        {
-            try { export = startExport?.Invoke(); }
-            catch (Exception e) { debug("analytics: the export did not start: " + e.Message); }
-        }
         while (true)
         {
             wake.WaitOne(BatchEvery);
@@ -144,8 +140,17 @@ internal sealed class AnalyticsLog : IAnalyticsSink, IDisposable
         export?.Dispose();
     }
 
+    /// <summary>Loaded at the first batch (a second after start), so it does not compete with the first picture.</summary>
+    private void StartExport()
+    {
+        exportStarted = true;
+        try { export = startExport?.Invoke(); }
+        catch (Exception e) { debug("analytics: the export did not start: " + e.Message); }
+    }
+
     private void Drain()
     {
+        if (!exportStarted) StartExport();
         int n;
         lock (gate)
         {
