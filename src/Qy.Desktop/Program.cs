@@ -70,11 +70,12 @@ internal static class Program
             EncryptedFileStore? store = null;
             LocalGamesService? games = null;
             GameServices? services = null;
+            AnalyticsLog? analytics = null;
             try
             {
                 return RunWindow(options, (engine, host) =>
                 {
-                    services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices);
+                    services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices, out analytics);
                     host.OnceTheFirstFrameIsUp(openDevices);
                     store = opened;
                     games = services.gamesService as LocalGamesService;
@@ -96,9 +97,10 @@ internal static class Program
             finally
             {
                 DesktopPlatform.AtQuit(services);
-                // quitting waits for the last save to reach the disk
+                // quitting waits for the last save to reach the disk, and for the last events
                 store?.Dispose();
                 games?.Dispose();
+                analytics?.Dispose();
             }
         }
     }

@@ -14,7 +14,8 @@ internal static class DesktopPlatform
     /// <param name="store">the data folder's store, which writes its saves on a thread of its own</param>
     /// <param name="sounds">the game's sounds, made on their own worker (null: made when the services are)</param>
     /// <param name="openDevices">opens the sound device; called once the first picture is up, silent until then</param>
-    public static GameServices Create(HostOptions options, DesktopSettings settings, SoundClipWorker? sounds, out EncryptedFileStore store, out Action openDevices)
+    /// <param name="analytics">the analytics log, whose worker the program stops at quit</param>
+    public static GameServices Create(HostOptions options, DesktopSettings settings, SoundClipWorker? sounds, out EncryptedFileStore store, out Action openDevices, out AnalyticsLog analytics)
     {
         var services = new GameServices
         {
@@ -29,9 +30,11 @@ internal static class DesktopPlatform
         store = AttachStore(services, settings, background: true);
         AttachGames(services, settings, options.shiftedClock);
         if (sounds != null) services.soundClips = () => sounds.clips;
+        services.remoteConfig = new RemoteConfigFetcher(settings.remoteConfigUrl, settings.dataDir, options.debug ? static line => Console.Error.WriteLine("qy: " + line) : null);
         openDevices = AttachFeel(services, options.debug);
         services.notifications = DesktopNotifications.ForThisDesktop(store, settings.dataDir, options.debug ? static line => Console.Error.WriteLine("qy: " + line) : null);
         if (options.shiftedClock is { } clock) services.notifications = new ShiftedNotifications(services.notifications, clock);
+        analytics = AttachAnalytics(services, settings, options);
         return services;
     }
 
@@ -63,6 +66,17 @@ internal static class DesktopPlatform
         services.storeSalt = settings.storeSalt;
         if (settings.problem != null) store.noticeAtOpen = StoreNotices.SettingsProblem(settings.problem);
         return store;
+    }
+
+    /// <summary>The local event log in the data folder, exported over OTLP as well when an events address is set.</summary>
+    private static AnalyticsLog AttachAnalytics(GameServices services, DesktopSettings settings, HostOptions options)
+    {
+        Action<string> log = options.debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { };
+        var export = AnalyticsExport.Configured(settings, services.appVersion, debug: log);
+        var analytics = new AnalyticsLog(settings.dataDir, options.shiftedClock, export, log);
+        if (!analytics.ready) log("analytics: the data folder cannot hold the event log");
+        services.analytics = analytics;
+        return analytics;
     }
 
     /// <summary>

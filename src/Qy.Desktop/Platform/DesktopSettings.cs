@@ -32,6 +32,12 @@ public sealed class DesktopSettings
     public string configDir { get; }
     public string storePassword => values.GetValueOrDefault(PasswordKey, "");
     public string storeSalt => values.GetValueOrDefault(SaltKey, "");
+    public const string RemoteConfigKey = "remote_config_url";
+    /// <summary>Where the remote configuration document is fetched from; empty: nothing is fetched.</summary>
+    public string remoteConfigUrl => values.GetValueOrDefault(RemoteConfigKey, "");
+    public const string EventsAddressKey = "events_address";
+    /// <summary>The OTLP/HTTP address the analytics events are also sent to; empty: they stay on this computer.</summary>
+    public string eventsAddress => values.GetValueOrDefault(EventsAddressKey, "");
 
     public const string LevelBoardKey = "games_leaderboard_level", PlusBoardKey = "games_leaderboard_plus",
         ExperienceBoardKey = "games_leaderboard_experience", StreakBoardKey = "games_leaderboard_streak",

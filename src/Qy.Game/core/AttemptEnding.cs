@@ -132,7 +132,7 @@ public sealed class AttemptEnding(DotGameManager game) : Component
                 if (z.cloud_ready && g.logging_not_ready && z.first_session && z.first_session_level != z.current_level)
                 {
                     z.first_session_level = z.current_level;
-                    g.Event("d0_usage_lev_start_" + DotGameManager.Num(z.current_level));
+                    g.Event(LevelEventNames.For(z.current_level).dayStart[0]);
                 }
                 z.current_level++;
                 g.Write(StoredKeys.CurrentLevel, z.current_level);
@@ -311,10 +311,10 @@ public sealed class AttemptEnding(DotGameManager game) : Component
         try
         {
             var z = g.zebP!;
-            var n = DotGameManager.Num(z.current_level - 1);
-            if (z.first_session) g.Event("first_session_level_" + n);
-            if (z.d1_session) g.Event("d1_usage_passed_" + n);
-            g.Event("level_" + n + "_passed");
+            var names = LevelEventNames.For(z.current_level - 1);
+            if (z.first_session) g.Event(names.firstSessionPassed);
+            if (z.d1_session) g.Event(names.d1Passed);
+            g.Event(names.passed);
         }
         catch (Exception e) { g.Debug("DotGameManager - Log_First_Time_Usage() error: " + e.Message); }
     }
@@ -324,10 +324,10 @@ public sealed class AttemptEnding(DotGameManager game) : Component
         try
         {
             var z = g.zebP!;
-            var n = DotGameManager.Num(z.current_level);
-            if (z.first_session) g.Event("first_session_level_" + n + "_fail");
-            if (z.d1_session) g.Event("d1_session_level_" + n + "_fail");
-            g.Event("level_" + n + "_failed");
+            var names = LevelEventNames.For(z.current_level);
+            if (z.first_session) g.Event(names.firstSessionFail);
+            if (z.d1_session) g.Event(names.d1Fail);
+            g.Event(names.failed);
         }
         catch (Exception e) { g.Debug("DotGameManager - Log_Fail_Usage() error: " + e.Message); }
     }

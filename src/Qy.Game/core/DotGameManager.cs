@@ -266,18 +266,21 @@ public sealed partial class DotGameManager : Component
     {
         var z = zebP!;
         z.Log_DN_Usage();
+        // the names this level sends at its pass or fail are made now, not on the frame that decides it
+        LevelEventNames.For(z.current_level);
         logging_not_ready = false;
-        DayStart(z.first_session, ref z.first_session_level, StoredKeys.FirstSessionLevel, "d0_usage_lev_start_", true);
-        DayStart(z.d1_session, ref z.d1_session_level, StoredKeys.D1SessionLevel, "d1_usage_lev_start_", true);
-        DayStart(z.d2_session, ref z.d2_session_level, StoredKeys.D2SessionLevel, "d2_usage_lev_start_", false);
-        DayStart(z.d3_session, ref z.d3_session_level, StoredKeys.D3SessionLevel, "d3_usage_lev_start_", false);
-        DayStart(z.d4_session, ref z.d4_session_level, StoredKeys.D4SessionLevel, "d4_usage_lev_start_", false);
-        DayStart(z.d5_session, ref z.d5_session_level, StoredKeys.D5SessionLevel, "d5_usage_lev_start_", false);
-        DayStart(z.d6_session, ref z.d6_session_level, StoredKeys.D6SessionLevel, "d6_usage_lev_start_", false);
-        DayStart(z.d7_session, ref z.d7_session_level, StoredKeys.D7SessionLevel, "d7_usage_lev_start_", false);
+        DayStart(z.first_session, ref z.first_session_level, StoredKeys.FirstSessionLevel, 0, true);
+        DayStart(z.d1_session, ref z.d1_session_level, StoredKeys.D1SessionLevel, 1, true);
+        DayStart(z.d2_session, ref z.d2_session_level, StoredKeys.D2SessionLevel, 2, false);
+        DayStart(z.d3_session, ref z.d3_session_level, StoredKeys.D3SessionLevel, 3, false);
+        DayStart(z.d4_session, ref z.d4_session_level, StoredKeys.D4SessionLevel, 4, false);
+        DayStart(z.d5_session, ref z.d5_session_level, StoredKeys.D5SessionLevel, 5, false);
+        DayStart(z.d6_session, ref z.d6_session_level, StoredKeys.D6SessionLevel, 6, false);
+        DayStart(z.d7_session, ref z.d7_session_level, StoredKeys.D7SessionLevel, 7, false);
     }
 
-    private void DayStart(bool dayFlag, ref int levelField, StoredKey key, string prefix, bool needsCloud)
+    /// <param name="day">the install day (0 … 7), whose "d" + day + "_usage_lev_start_" name is sent</param>
+    private void DayStart(bool dayFlag, ref int levelField, StoredKey key, int day, bool needsCloud)
     {
         var z = zebP!;
         if (!dayFlag || levelField == z.current_level) return;
@@ -285,7 +288,7 @@ public sealed partial class DotGameManager : Component
         levelField = z.current_level;
         Write(key, levelField);
         Save();
-        Event(prefix + Num(z.current_level));
+        Event(LevelEventNames.For(z.current_level).dayStart[day]);
     }
 
     // --- level creation -----------------------------------------------------------------

@@ -9,6 +9,9 @@ public sealed partial class MenuManager
     public const float PanelSlide = 0.6f;
     public const string RemindersPickerCard = "reminders_picker", AboutCard = "about_view", HelpCard = "help_view";
     public const string RemindersPickerTag = "Zeb_Reminders_Picker", AboutTag = "Zeb_About_View", HelpTag = "Zeb_Help_View";
+    /// <summary>The settings panel's word on analytics: what is recorded, where it goes.</summary>
+    public const string AnalyticsNote =
+        "Levels played, buttons pressed and screens shown are written\nto analytics/ in the game's data folder, on this computer.\nNothing is sent anywhere unless an events address is set.";
     /// <summary>Where the community button goes when no link came from the remote values.</summary>
     public const string DefaultCommunityLink = "https://discord.gg/qy-game";
 

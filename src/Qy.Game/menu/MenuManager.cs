@@ -676,7 +676,8 @@ public sealed partial class MenuManager : Component, IZebMenu
 
     private void Event(string name) => services.zeb_cloud_manager?.LogAnalyticsEvent(name, name);
 
-    private void ScreenView(string name) => services.zeb_cloud_manager?.Log_Screen_View(name, "MenuManager");
+    /// <summary>The menu's screen views carry their own name as the screen's class.</summary>
+    private void ScreenView(string name) => services.zeb_cloud_manager?.Log_Screen_View(name, name);
 
     private void Reset_Idle()
     {

@@ -10,4 +10,10 @@ public interface IRemoteConfig
     /// <summary>Makes the last fetched values current; answers whether anything changed.</summary>
     void Activate(Action<bool> answered);
     string Value(string key);
+
+    /// <summary>
+    /// The cloud suite's dependency check: whether the services can run here at all. The answer may
+    /// come on any thread. Without a suite nothing is available.
+    /// </summary>
+    void CheckDependencies(Action<bool> answered) => answered(false);
 }

@@ -36,7 +36,7 @@ public sealed partial class PlusManager : Component
             if (zebP is not { } z) return;
             if (typing != null) typing.zebP = z;
             services.zeb_audio_manager?.Stop_Background_Sound();
-            services.zeb_cloud_manager?.Log_Screen_View("rounds_view", "PlusManager");
+            services.zeb_cloud_manager?.Log_Screen_View("rounds_view", "rounds_view");
 
             // a round's result only counts inside a run: the promotion card can bring a player here
             // straight from a level of normal play, and that starts a run afresh as the menu does

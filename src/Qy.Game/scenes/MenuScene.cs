@@ -266,6 +266,8 @@ public static class MenuScene
                 Outlined("test_dec_level", panel, x, top - 7 * step, PanelButtonWidth, 130, "Level -1", () => m.Test_Dec_Level());
             }
 
+            Text("analytics_note", panel, 0, -675, 1000, 26, look.text_1).text = MenuManager.AnalyticsNote;
+
             var close = kit.Button("close_settings", panel, -800, 560, PaletteRole.Ink, PaletteRole.Field, false, () => m.Close_Settings());
             close.label.text = "Close";
             panel.AddComponent(new FocusScope { closeButton = close.button.GetComponent<Button>(), order = 10 });

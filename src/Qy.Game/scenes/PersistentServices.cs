@@ -13,6 +13,8 @@ public static class PersistentServices
     {
         services.zeb_versioning = persistent.AddComponent(new ZebVersioning { enabled = false, zebP = z, services = services, build = services.buildLabel });
         services.zeb_theming = persistent.AddComponent(new ZebTheming { enabled = false, zebP = z });
+        services.zeb_cloud_manager = persistent.AddComponent(new ZebCloudManager { enabled = enabled, zebP = z, services = services });
+        services.zeb_services_starter = persistent.AddComponent(new ZebServicesStarter { enabled = enabled, zebP = z });
         services.zeb_play_time_manager = persistent.AddComponent(new ZebPlayTimeManager { enabled = false, zebP = z });
         var fps = services.zeb_fps_counter = persistent.AddComponent(new ZebFPSCounter { enabled = false, zebP = z, ddol = services.zeb_ddol });
         if (services.zeb_ddol != null) services.zeb_ddol.fps_view_template = s => StartUpScene.BuildFpsView(s, fps);

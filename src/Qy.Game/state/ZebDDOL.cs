@@ -174,7 +174,7 @@ public sealed class ZebDDOL : Component
         cloud.LogDetailedAnalyticsEventBackgroundStates("to_background");
         if (zebP.first_session && !zebP.replay_mode && !zebP.qy_plus_mode)
         {
-            var name = "to_background_l_" + zebP.current_level;
+            var name = LevelEventNames.For(zebP.current_level).toBackground;
             cloud.LogAnalyticsEvent(name, name);
         }
     }

@@ -223,7 +223,7 @@ public sealed partial class ZebPreferences
 
     /// <summary>
     /// The full reset of the help view's confirmation: every key goes, <c>app_reset</c> = "yes" is
-    /// the only thing left, reminders are cancelled and the game quits. From here on the store is
+    /// the only thing left, reminders are cancelled, the analytics log is deleted and the game quits. From here on the store is
     /// sealed, so the quit path (exit record, counters, play time) cannot write the old progress back.
     /// </summary>
     public void FullReset()
@@ -235,6 +235,7 @@ public sealed partial class ZebPreferences
         store = new SealedPrefs(store);
         appResetDone = true;
         services.zeb_notification_manager?.Set_Reminders_Off();
+        services.analytics.DeleteLog();
         engine.Quit();
     }
 }

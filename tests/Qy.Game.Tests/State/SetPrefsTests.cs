@@ -212,6 +212,8 @@ public sealed class SetPrefsTests
     public void The_full_reset_leaves_only_app_reset_even_after_the_quit_path()
     {
         var w = new World(June1);
+        var log = new ResetLog();
+        w.platform.analytics = log;
         var p = w.Boot();
         w.host.RunFor(1);
         p.current_level = 12;
@@ -219,11 +221,21 @@ public sealed class SetPrefsTests
         p.FullReset();
         Assert.True(w.engine.quitRequested);
         Assert.Contains("off", w.services!.notifications.calls);
+        Assert.Equal(1, log.deleted);
 
         // the host runs the quit path after the reset asked to quit
         w.engine.NotifyQuit();
         w.engine.NotifyPause(true);
         Assert.Equal(["app_reset"], w.store.saved.Entries.Select(e => e.Key));
         Assert.Equal("yes", w.store.saved.GetString("app_reset", ""));
+    }
+
+    /// <summary>An analytics log that only counts its deletions.</summary>
+    private sealed class ResetLog : IAnalyticsSink
+    {
+        public int deleted;
+        public void Event(string name, string parameterName, string parameterValue) { }
+        public void ScreenView(string screenName, string screenClass) { }
+        public void DeleteLog() => deleted++;
     }
 }

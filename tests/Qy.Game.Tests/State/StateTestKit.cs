@@ -108,7 +108,7 @@ public sealed class FakeCloud(List<(string, double)> order) : RecordingService("
     public readonly List<string> events = new();
     public void LogAnalyticsEvent(string name, string parameter_name) => events.Add(name == parameter_name ? name : name + "|" + parameter_name);
     public void LogDetailedAnalyticsEventBackgroundStates(string name) => events.Add("state:" + name);
-    public void Log_Screen_View(string name, string screen_class) => events.Add("screen:" + name);
+    public void Log_Screen_View(string name, string screen_class) => events.Add(name == screen_class ? "screen:" + name : "screen:" + name + "|" + screen_class);
 }
 
 public sealed class FakeNotifications(List<(string, double)> order) : RecordingService("notifications", order), IZebNotifications

@@ -7,9 +7,23 @@ public sealed class RecordingAnalytics : IZebAnalytics
     public bool enabled { get; set; } = true;
     public readonly List<string> events = new();
     public readonly List<string> screens = new();
-    public void LogAnalyticsEvent(string name, string parameter_name) => events.Add(name);
-    public void LogDetailedAnalyticsEventBackgroundStates(string name) => events.Add(name);
-    public void Log_Screen_View(string name, string screen_class) => screens.Add(name);
+    /// <summary>Every call as it was made: "name", "name|parameter" when the two differ, "state:name", "screen:name" or "screen:name|class".</summary>
+    public readonly List<string> sent = new();
+    public void LogAnalyticsEvent(string name, string parameter_name)
+    {
+        events.Add(name);
+        sent.Add(name == parameter_name ? name : name + "|" + parameter_name);
+    }
+    public void LogDetailedAnalyticsEventBackgroundStates(string name)
+    {
+        events.Add(name);
+        sent.Add("state:" + name);
+    }
+    public void Log_Screen_View(string name, string screen_class)
+    {
+        screens.Add(name);
+        sent.Add(name == screen_class ? "screen:" + name : "screen:" + name + "|" + screen_class);
+    }
 }
 
 public sealed class RecordingAudio : IZebAudio
