@@ -41,7 +41,9 @@ public sealed class ZebColorView : ZebFeatureCard
     protected override void Start()
     {
         base.Start();
-        Set_Color_Selection();
+        // shown whatever the touch gate says: a card a prompt opens after play must not come up blank
+        Check_ZebP();
+        Paint();
     }
 
     /// <summary>The swatches and the preview show the chosen colours (the palette's where none is chosen).</summary>
