@@ -73,6 +73,8 @@ internal sealed class ColourFieldPainter : IDisposable
     internal static SKImage MakeWheel(int size)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        // written as whole rows of premultiplied red, green, blue and alpha bytes
+        var pixels = new int[size * size];
         var radius = size / 2f;
         for (var y = 0; y < size; y++)
         {
@@ -82,15 +84,16 @@ internal sealed class ColourFieldPainter : IDisposable
                 var dy = radius - (y + 0.5f);
                 var d = MathF.Sqrt(dx * dx + dy * dy);
                 var coverage = Math.Clamp(radius - d + 0.5f, 0f, 1f);
-                if (coverage <= 0) { bitmap.SetPixel(x, y, SKColors.Transparent); continue; }
+                if (coverage <= 0) continue;
                 var hue = MathF.Atan2(dy, dx) * 180f / MathF.PI;
                 if (hue < 0) hue += 360;
                 var (cr, cg, cb) = Hsv.ToRgb(hue, Math.Min(1f, d / radius), 1f);
-                var a = Channel(coverage);
-                // premultiplied
-                bitmap.SetPixel(x, y, new SKColor((byte)(cr * a / 255), (byte)(cg * a / 255), (byte)(cb * a / 255), a));
+                int a = Channel(coverage);
+                pixels[y * size + x] = (cr * a / 255) | (cg * a / 255) << 8 | (cb * a / 255) << 16 | a << 24;
             }
         }
+        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
+        bitmap.NotifyPixelsChanged();
         return SKImage.FromBitmap(bitmap);
     }
 
