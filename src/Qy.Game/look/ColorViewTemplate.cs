@@ -35,7 +35,7 @@ public static class ColorViewTemplate
 
         // a small field in the pair: the centre, four sticks and four dots
         var preview = ui.Rect("Preview", panel, new Vector2(820, 330), 0, PreviewY);
-        view.background_card = ui.Panel(preview, Color.white, corner: 40, shadow: false);
+        view.background_card = ui.Panel(preview, Color.white, corner: 40, shadow: true);
         view.background_card.borderWidth = 0;
         var centre = ui.Rect("Centre", preview, new Vector2(90, 90));
         view.dots.Add(ui.Image(centre, Color.white, shape: SpriteShape.Circle));
@@ -84,7 +84,7 @@ public static class ColorViewTemplate
         view.zeb_light_dark_mode_controller = colours;
         root.AddComponent(colours);
         root.AddComponent(view);
-        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = main.GetComponent<Engine.Button>(), escape = view.Close_View });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = main.GetComponent<Engine.Button>(), escape = view.Close_By_Key });
         return ui.Finish(root);
     }
 

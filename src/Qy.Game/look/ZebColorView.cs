@@ -174,6 +174,18 @@ public sealed class ZebColorView : ZebFeatureCard
         zebP?.Menu_Tap();
     }
 
+    /// <summary>
+    /// Escape closes the card with no touch gate: a key is no finger still on the glass from play,
+    /// and the menu counts a held key as a touch that has not ended.
+    /// </summary>
+    public void Close_By_Key()
+    {
+        Check_ZebP();
+        zebP?.Menu_Tap();
+        if ((parent_view ?? gameObject).GetComponent<FocusScope>() is { } scope) scope.enabled = false;
+        SlideAway();
+    }
+
     private static void Clear_Colours(ZebPreferences z)
     {
         z.custom_dot_color = "";

@@ -107,6 +107,19 @@ public sealed class ZebZoomView : ZebFeatureCard
         base.Close_View();
     }
 
+    /// <summary>
+    /// Escape closes the card with no touch gate: a key is no finger still on the glass from play,
+    /// and the menu counts a held key as a touch that has not ended.
+    /// </summary>
+    public void Close_By_Key()
+    {
+        Check_ZebP();
+        if (zebP?.menu_manager is IZebMenu menu && !zebP.menu_manager.destroyed) menu.Check_Activated_States();
+        zebP?.Menu_Tap();
+        if ((parent_view ?? gameObject).GetComponent<FocusScope>() is { } scope) scope.enabled = false;
+        SlideAway();
+    }
+
     private void Log(string line)
     {
         if (zebP is { DEBUG_MODE: true } z) z.LogWithTimestamp(line);

@@ -57,7 +57,7 @@ public static class ZoomViewTemplate
         view.save_title = saveText;
 
         root.AddComponent(view);
-        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = save.GetComponent<Engine.Button>(), escape = view.Close_View });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = save.GetComponent<Engine.Button>(), escape = view.Close_By_Key });
         return ui.Finish(root);
     }
 
