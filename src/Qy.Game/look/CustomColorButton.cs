@@ -31,6 +31,19 @@ public sealed class CustomColorButton : PaletteFollower
         }
     }
 
+    /// <summary>A swatch of <paramref name="size"/> beside a control: a disc of the background with a dot on it.</summary>
+    public static CustomColorButton Build(Widgets kit, SceneObject parent, float x, float y, ZebPreferences? z, float size = 64)
+    {
+        var swatch = kit.Rect("Custom_Color_Swatch", parent, new System.Numerics.Vector2(size, size), x, y);
+        var background = swatch.AddComponent(new UIImage { shape = SpriteShape.Circle, shadow = true });
+        // an ink rim, so a background as light as the menu's still shows
+        kit.Image(kit.Rect("Custom_Color_Rim", swatch, new System.Numerics.Vector2(size, size)), PaletteRole.Ink, shape: SpriteShape.Ring);
+        var dot = kit.Rect("Custom_Color_Dot", swatch, new System.Numerics.Vector2(size * 0.42f, size * 0.42f));
+        var button = new CustomColorButton { zebP = z, palette = kit.palette, background_color = background, dot_color = dot.AddComponent(new UIImage { shape = SpriteShape.Circle }) };
+        swatch.AddComponent(button);
+        return button;
+    }
+
     /// <summary>Every swatch in the loaded scenes shows the pair as it is now.</summary>
     public static void Refresh(GameEngine engine)
     {

@@ -56,6 +56,8 @@ public class CustomColoursTests
         Assert.Equal(Color.FromHex("#" + dot), card.dot_color_image!.color);
         Assert.Equal(Color.FromHex("#" + background), card.background_card!.color);
         Assert.All(card.dots, d => Assert.Equal(Color.FromHex("#" + dot), d.color));
+        var menuSwatch = r.engine.FindObjectOfType<CustomColorButton>()!;
+        Assert.Equal((Color.FromHex("#" + dot), Color.FromHex("#" + background)), (menuSwatch.dot_color!.color, menuSwatch.background_color!.color));
 
         // done: the menu's colours button shows the activated style
         r.Tap(Part(r, "Save_Button"));
@@ -85,6 +87,8 @@ public class CustomColoursTests
         Assert.Equal(P.light_color_2, card.dot_color_image.color);
         Assert.Equal(P.light_color_1, card.background_card!.color);
         Assert.Equal(P.light_color_2, r.menu.custom_colors_image!.color);
+        var menuSwatch = r.engine.FindObjectOfType<CustomColorButton>()!;
+        Assert.Equal((P.light_color_2, P.light_color_1), (menuSwatch.dot_color!.color, menuSwatch.background_color!.color));
     }
 
     [Theory]
