@@ -39,13 +39,33 @@ public sealed class ColoursWindowTests(XvfbDisplay display, ITestOutputHelper lo
         Click(s, ZebAlertViewManager.CustomColorRest, ColorViewTemplate.SwatchY, 210);
         Thread.Sleep(600);
         var picker = s.SettledShot();
-        Tester.Gallery(picker, "colour-picker-light");
         var pickerText = ScreenText.Everything(picker);
         log.WriteLine("picker: " + pickerText);
         Assert.Contains("SET BACKGROUND COLOR", pickerText);
         AssertWheel(picker);
-        ClickCaption(s, "Cancel", picker);
-        Thread.Sleep(400);
+
+        // dragged from the middle out to blue (240°, most of the way to the rim) and set: the background is that blue
+        var wheelCentre = ToWindow(s.size.width, s.size.height, 0, ColorPickerTemplate.WheelY);
+        var rim = ColorPickerTemplate.WheelSize / 2 * s.size.height / UIRect.CanvasHeight;
+        var path = new List<(int, int)>();
+        for (var i = 0; i <= 12; i++)
+        {
+            var t = i / 12f;
+            var angle = MathF.PI * (1 + t * 1 / 3f);
+            path.Add(((int)(wheelCentre.X + MathF.Cos(angle) * rim * 0.85f * t), (int)(wheelCentre.Y - MathF.Sin(angle) * rim * 0.85f * t)));
+        }
+        s.Drag(path);
+        Thread.Sleep(300);
+        var dragged = s.SettledShot();
+        Tester.Gallery(dragged, "colour-picker-light");
+        ClickCaption(s, "Set Color", dragged);
+        Thread.Sleep(500);
+        s.WaitForCount("ZebColorPickerView - Color_Selected ", 1);
+        var line = s.run.errors.First(l => l.Contains("ZebColorPickerView - Color_Selected ", StringComparison.Ordinal));
+        var stored = line[(line.LastIndexOf(' ') + 1)..];
+        log.WriteLine("background after the drag: " + stored);
+        var blue = SKColor.Parse("#" + stored);
+        Assert.True(blue.Blue == 255 && blue.Red < 60 && blue.Green < 60 && Math.Abs(blue.Red - blue.Green) < 8, stored);
 
         // preset 2, saved (the picker made the main button say so), play
         Click(s, ZebAlertViewManager.CustomColorRest, ColorViewTemplate.PresetY, -315 + 210);

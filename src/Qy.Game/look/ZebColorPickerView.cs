@@ -31,6 +31,7 @@ public sealed class ZebColorPickerView : Component
             zebP ??= ZebPreferences.Find(engine);
             if (zebP is not { } z) return;
             var hex = Hex(color);
+            Log("ZebColorPickerView - Color_Selected " + hex);
             if (set_dot_color)
             {
                 z.custom_dot_color = hex;
