@@ -48,7 +48,8 @@ public static class ColorPickerTemplate
         slider.AddComponent(new ColorWheelSurface { control = control, slider = true });
         control.knob = ui.Rect("Knob", slider, new Vector2(96, 96));
         control.knob.AddComponent(new UIImage { color = Color.white, shape = SpriteShape.Circle, shadow = true });
-        ui.Image(ui.Rect("Knob_Ring", control.knob, new Vector2(96, 96)), PaletteRole.Ink, shape: SpriteShape.Ring);
+        // a white knob with a dark rim reads on the band in either appearance
+        ui.Image(ui.Rect("Knob_Ring", control.knob, new Vector2(96, 96)), Color.black, shape: SpriteShape.Ring);
 
         var swatch = ui.Rect("Swatch", panel, new Vector2(300, 110), -200, SwatchY);
         control.swatch = ui.Panel(swatch, Color.white, corner: 30, shadow: true);

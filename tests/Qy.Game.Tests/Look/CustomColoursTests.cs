@@ -112,6 +112,29 @@ public class CustomColoursTests
         Assert.Equal(P.Background(darkAfter), card.background_card!.color);
     }
 
+    [Fact]
+    public void The_colours_prompt_after_a_pass_opens_the_real_card_with_its_words_and_the_pair_painted()
+    {
+        // back from a pass with the finger that made it still on the glass: the menu's chooser opens the card
+        var r = new MenuRig(s =>
+        {
+            s.SetInt("currentLevel", 60);
+            s.SetInt("promo_custom_colors_counter", 3599);
+        }).Up();
+        Assert.Null(r.engine.FindObjectOfType<ZebColorView>());
+        r.ReturnFromPlay(z =>
+        {
+            z.level_passed = true;
+            z.last_touch_scene = 2;
+            z.touch_up_ended = false;
+        });
+        var card = r.engine.FindObjectOfType<ZebColorView>()!;
+        Assert.Equal((ZebPromos.ColorsTitle, ZebPromos.ColorsButton), (card.title_text!.text, card.buttonTitleText!.text));
+        // opened with the touch gate shut behind play, it still shows the appearance's pair
+        Assert.Equal(P.light_color_2, card.dot_color_image!.color);
+        Assert.Equal(P.light_color_1, card.background_color_image!.color);
+    }
+
     // --- the picker ----------------------------------------------------------------------------
 
     public static TheoryData<string, string> Colours => new()
