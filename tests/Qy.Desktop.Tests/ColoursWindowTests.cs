@@ -115,6 +115,53 @@ public sealed class ColoursWindowTests(XvfbDisplay display, ITestOutputHelper lo
         Assert.Contains("{\"key\":\"zoom_level\",\"type\":\"int\",\"value\":2}", Tester.Dump(data.path));
     }
 
+    [Fact]
+    public void In_the_dark_the_colours_card_switches_to_light_and_Escape_closes_it()
+    {
+        using var data = new TempFolder();
+        Tester.Seed(data.path, "currentLevel", "40");
+        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.Seed(data.path, "dark_mode", "1");
+        Tester.Seed(data.path, "custom_dot_color", "FFB000");
+
+        using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
+        s.WaitForCount("MenuManager - Setup", 1);
+        Thread.Sleep(1200);
+        ClickCaption(s, "Colours");
+        Thread.Sleep(1000);
+        var dark = s.SettledShot();
+        Tester.Gallery(dark, "colours-dark");
+        using (var p = PictureProbe.Load(dark))
+        {
+            // the preview's dots in the chosen colour, on the dark field's colour
+            Assert.True(p.CountNear(new SKColor(0xFF, 0xB0, 0x00), p.all, 6) > 1500, "no preview in the chosen dot colour");
+            Assert.True(p.FractionNear(ZebThemingColour(dark: true), p.all, 20) > 0.02);
+        }
+
+        ClickCaption(s, "Light", dark);
+        Thread.Sleep(800);
+        var light = s.SettledShot();
+        using (var p = PictureProbe.Load(light))
+        {
+            // the card and the preview now in the light appearance's colours, the chosen dot colour gone
+            Assert.True(p.CountNear(new SKColor(0xFF, 0xB0, 0x00), p.all, 6) < 50, "the chosen dot colour is still shown");
+            Assert.True(p.FractionNear(SKColors.White, p.all, 4) > 0.3, "the card did not turn light");
+        }
+        s.Key("Escape");
+        Thread.Sleep(900);
+        Assert.DoesNotContain("CUSTOM COLORS", ScreenText.Everything(s.SettledShot()));
+        Assert.Equal(0, s.Close());
+        var dump = Tester.Dump(data.path);
+        Assert.Contains("{\"key\":\"dark_mode\",\"type\":\"int\",\"value\":0}", dump);
+        Assert.Contains("{\"key\":\"custom_dot_color\",\"type\":\"text\",\"value\":\"\"}", dump);
+    }
+
+    private static SKColor ZebThemingColour(bool dark)
+    {
+        var c = ZebTheming.Standard.Background(dark);
+        return new SKColor((byte)(c.r * 255 + 0.5f), (byte)(c.g * 255 + 0.5f), (byte)(c.b * 255 + 0.5f));
+    }
+
     /// <summary>Starts the level from the menu's main face and takes a picture once it stands.</summary>
     private static string Play(WindowSession s, int attempt)
     {
