@@ -10,12 +10,14 @@ namespace Qy.Game;
 /// and steering only, so reading the control back gives the very colour set on it.
 /// <para>
 /// Steered by a pointer dragged on the wheel or the slider, by the arrow keys (hue left and right,
-/// saturation up and down; brightness when the slider has the focus; finer with Shift) and by the
+/// saturation up and down; brightness when the slider has the focus; with Shift one shade at a
+/// time, which reaches every colour of six digits) and by the
 /// gamepad's left stick, which moves the mark across the wheel. Steering allocates nothing.
 /// </para>
 /// </summary>
 public sealed class ColorWheel : Component
 {
+    /// <summary>An arrow's step; with Shift the step is the smallest that changes the colour (the fine steps bound its search).</summary>
     public const float HueStep = 5f, FineHueStep = 0.5f, SaturationStep = 0.05f, FineSaturationStep = 0.005f,
         ValueStep = 0.05f, FineValueStep = 1 / 255f;
     /// <summary>The stick crosses the whole wheel in this many seconds; it is ignored nearer its rest than the dead zone.</summary>
@@ -144,12 +146,38 @@ public sealed class ColorWheel : Component
 
     private void Step(Key key, bool onSlider, float part)
     {
-        var fine = Input.GetKey(Key.Shift);
         var sign = key is Key.Right or Key.Up ? 1 : -1;
-        if (onSlider) SetHsv(hue, saturation, value + sign * part * (fine ? FineValueStep : ValueStep));
-        else if (key is Key.Left or Key.Right) SetHsv(hue + sign * part * (fine ? FineHueStep : HueStep), saturation, value);
-        else SetHsv(hue, saturation + sign * part * (fine ? FineSaturationStep : SaturationStep), value);
+        if (Input.GetKey(Key.Shift)) { FineStep(key, onSlider, sign); return; }
+        if (onSlider) SetHsv(hue, saturation, value + sign * part * ValueStep);
+        else if (key is Key.Left or Key.Right) SetHsv(hue + sign * part * HueStep, saturation, value);
+        else SetHsv(hue, saturation + sign * part * SaturationStep, value);
     }
+
+    /// <summary>
+    /// The smallest step that shows: brightness until the strongest channel moves by one, saturation
+    /// until the weakest does, hue until any does. Taken in that order (brightness, saturation, hue)
+    /// they lead to every colour of six digits.
+    /// </summary>
+    private void FineStep(Key key, bool onSlider, int sign)
+    {
+        var (h, sat, v) = (hue, saturation, value);
+        int top = Math.Max(r, Math.Max(g, b)), bottom = Math.Min(r, Math.Min(g, b));
+        for (var i = 0; i < FineSearch; i++)
+        {
+            if (onSlider) v = Math.Clamp(v + sign * FineValueStep / 8, 0f, 1f);
+            else if (key is Key.Left or Key.Right) h += sign * FineHueStep / 50;
+            else sat = Math.Clamp(sat + sign * FineSaturationStep / 8, 0f, 1f);
+            var (nr, ng, nb) = Hsv.ToRgb(h, sat, v);
+            var moved = onSlider ? Math.Max(nr, Math.Max(ng, nb)) != top
+                : key is Key.Up or Key.Down ? Math.Min(nr, Math.Min(ng, nb)) != bottom
+                : (nr, ng, nb) != (r, g, b);
+            if (moved) break;
+        }
+        SetHsv(h, sat, v);
+    }
+
+    /// <summary>How many small moves a fine step tries before it gives up (a grey has no hue to turn).</summary>
+    private const int FineSearch = 2000;
 
     protected override void Update()
     {

@@ -273,11 +273,9 @@ public class CustomColoursTests
         // keys pressed -> change of hue, saturation, value (Tab shows the ring on Set, two steps back reach the slider)
         { "Right", ColorWheel.HueStep, 0, 0 },
         { "Left", -ColorWheel.HueStep, 0, 0 },
-        { "Shift+Right", ColorWheel.FineHueStep, 0, 0 },
         { "Up", 0, ColorWheel.SaturationStep, 0 },
-        { "Shift+Down", 0, -ColorWheel.FineSaturationStep, 0 },
         { "Tab BackTab BackTab Right", 0, 0, ColorWheel.ValueStep },
-        { "Tab BackTab BackTab Shift+Down", 0, 0, -ColorWheel.FineValueStep },
+        { "Tab BackTab BackTab Down", 0, 0, -ColorWheel.ValueStep },
     };
 
     [Theory]
@@ -306,6 +304,56 @@ public class CustomColoursTests
         if (!keys.StartsWith("Tab", StringComparison.Ordinal)) Assert.Equal(focusedBefore, r.engine.focus.focused);
         else Assert.Equal(w.sliderButton, r.engine.focus.focused);
         Assert.Equal(Hsv.ToRgb(w.hue, w.saturation, w.value), (w.r, w.g, w.b));
+    }
+
+    [Theory]
+    [InlineData("010203")]
+    [InlineData("FEFDFC")]
+    [InlineData("7F8081")]
+    [InlineData("2727FF")]
+    [InlineData("C0FFEE")]
+    [InlineData("000000")]
+    [InlineData("808080")]
+    public void With_Shift_the_arrows_step_one_shade_at_a_time_and_reach_any_colour_exactly(string hex)
+    {
+        var r = Menu();
+        var w = OpenPicker(r);
+        w.SetHsv(200, 0.5f, 0.5f);
+        var target = Color.FromHex("#" + hex);
+        var (tr, tg, tb) = ((int)MathF.Round(target.r * 255), (int)MathF.Round(target.g * 255), (int)MathF.Round(target.b * 255));
+        int Top() => Math.Max(w.r, Math.Max(w.g, w.b));
+        int Bottom() => Math.Min(w.r, Math.Min(w.g, w.b));
+        void Press(Key k) { r.host.KeyPress(k); r.host.Step(); }
+
+        r.host.KeyDown(Key.Shift);
+        // the slider first: Tab shows the ring on Set, two steps back is the slider
+        Press(Key.Tab); Press(Key.BackTab); Press(Key.BackTab);
+        Assert.Equal(w.sliderButton, r.engine.focus.focused);
+        var wantTop = Math.Max(tr, Math.Max(tg, tb));
+        for (var i = 0; i < 300 && Top() != wantTop; i++)
+        {
+            var was = Top();
+            Press(Top() < wantTop ? Key.Up : Key.Down);
+            Assert.Equal(1, Math.Abs(Top() - was));
+        }
+        // then the wheel (one more step back): saturation to the weakest channel, hue to the middle one
+        Press(Key.BackTab);
+        Assert.Equal(w.wheelButton, r.engine.focus.focused);
+        var wantBottom = Math.Min(tr, Math.Min(tg, tb));
+        for (var i = 0; i < 300 && Bottom() != wantBottom; i++)
+        {
+            var was = Bottom();
+            Press(Bottom() > wantBottom ? Key.Up : Key.Down);
+            Assert.Equal(1, Math.Abs(Bottom() - was));
+        }
+        var wantHue = Hsv.FromRgb((byte)tr, (byte)tg, (byte)tb).hue;
+        for (var i = 0; i < 1600 && (w.r, w.g, w.b) != (tr, tg, tb); i++)
+        {
+            var ahead = (wantHue - w.hue + 360) % 360;
+            Press(ahead < 180 ? Key.Right : Key.Left);
+        }
+        r.host.KeyUp(Key.Shift);
+        Assert.Equal(hex, w.hex);
     }
 
     [Fact]
