@@ -191,10 +191,36 @@ public sealed class SdlInputTranslatorTests
     [InlineData(SDL_Keycode.SDLK_DOWN, Key.Down)]
     [InlineData(SDL_Keycode.SDLK_LEFT, Key.Left)]
     [InlineData(SDL_Keycode.SDLK_RIGHT, Key.Right)]
+    [InlineData(SDL_Keycode.SDLK_LSHIFT, Key.Shift)]
+    [InlineData(SDL_Keycode.SDLK_RSHIFT, Key.Shift)]
     public void Keys_the_game_reads_reach_it(SDL_Keycode sdlKey, Key key)
     {
         Feed(KeyEvent(sdlKey, true), KeyEvent(sdlKey, false));
         Assert.Equal([(InputEventKind.KeyDown, key), (InputEventKind.KeyUp, key)], events.Select(e => (e.kind, e.key)));
+    }
+
+    private static SDL_Event Axis(SDL_GamepadAxis axis, short value)
+    {
+        var e = new SDL_Event();
+        e.type = (uint)SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION;
+        e.gaxis.axis = (byte)axis;
+        e.gaxis.value = value;
+        return e;
+    }
+
+    [Fact]
+    public void The_left_stick_reaches_the_game_as_one_position_with_up_positive_and_the_shoulders_step_the_focus()
+    {
+        Feed(Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, 32767), Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, -16384),
+             Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHTX, 32767), Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, 0),
+             Pad(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER, true), Pad(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_LEFT_SHOULDER, true));
+
+        Assert.Equal(
+        [
+            (InputEventKind.Stick, new Vector2(1, 0), Key.Space), (InputEventKind.Stick, new Vector2(1, 0.5f), Key.Space),
+            (InputEventKind.Stick, new Vector2(0, 0.5f), Key.Space),
+            (InputEventKind.KeyDown, Vector2.Zero, Key.Tab), (InputEventKind.KeyDown, Vector2.Zero, Key.BackTab),
+        ], events.Select(e => (e.kind, new Vector2(MathF.Round(e.position.X, 3), MathF.Round(e.position.Y, 3)), e.key)));
     }
 
     [Fact]

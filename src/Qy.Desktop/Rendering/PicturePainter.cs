@@ -9,6 +9,11 @@ namespace Qy.Desktop.Rendering;
 /// </summary>
 internal sealed class PicturePainter(TextPainter text) : IDisposable
 {
+    private readonly ColourFieldPainter fields = new();
+
+    /// <summary>The colour fields' own painter (tests read how many images it has made).</summary>
+    public ColourFieldPainter colourFields => fields;
+
     private readonly SKPaint fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
     // pictures compare by reference (they do not override equality), so the default comparer serves
@@ -26,7 +31,8 @@ internal sealed class PicturePainter(TextPainter text) : IDisposable
         {
             var layer = picture.Layer(i);
             var colour = layer.color.Multiply(tint).ToSk(alpha);
-            if (layer.text != null) text.DrawFitted(canvas, text.cache.Get(layer.text, bold: true), r, colour);
+            if (layer.fill != PictureFill.None) fields.Draw(canvas, layer.fill, r, layer.color.Multiply(tint), alpha);
+            else if (layer.text != null) text.DrawFitted(canvas, text.cache.Get(layer.text, bold: true), r, colour);
             else if (paths[i] is { } path) DrawPath(canvas, path, r, colour, layer.outline);
         }
     }
@@ -83,6 +89,7 @@ internal sealed class PicturePainter(TextPainter text) : IDisposable
 
     public void Dispose()
     {
+        fields.Dispose();
         fill.Dispose();
         stroke.Dispose();
         foreach (var paths in prepared.Values)

@@ -31,6 +31,9 @@ internal sealed class PictureRenderer : IDisposable
         ui = new InterfacePass(shapes, pictures, textPainter);
     }
 
+    /// <summary>The painter of the colour wheel and the brightness band (tests read how often it has made its images).</summary>
+    public ColourFieldPainter colourFields => pictures.colourFields;
+
     /// <summary>Shaped texts currently kept (for the benchmark and tests).</summary>
     public int cachedTexts => texts.count;
 

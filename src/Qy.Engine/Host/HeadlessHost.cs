@@ -39,6 +39,16 @@ public sealed class HeadlessHost(GameEngine engine, double fixedDelta = 1.0 / 60
     public void Release(Vector2? at = null, int finger = 0) =>
         engine.input.Enqueue(new InputEvent(InputEventKind.PointerUp, finger, at ?? ScreenCentre, default));
 
+    public void KeyDown(Key key) => engine.input.Enqueue(new InputEvent(InputEventKind.KeyDown, 0, default, key));
+    public void KeyUp(Key key) => engine.input.Enqueue(new InputEvent(InputEventKind.KeyUp, 0, default, key));
+
+    /// <summary>A pointer moving while it is held, delivered in the next frame.</summary>
+    public void Move(Vector2 to, int finger = 0) =>
+        engine.input.Enqueue(new InputEvent(InputEventKind.PointerMove, finger, to, default));
+
+    /// <summary>The gamepad's left stick standing at <paramref name="at"/> from the next frame on.</summary>
+    public void Stick(Vector2 at) => engine.input.Enqueue(new InputEvent(InputEventKind.Stick, 0, at, default));
+
     public void KeyPress(Key key)
     {
         engine.input.Enqueue(new InputEvent(InputEventKind.KeyDown, 0, default, key));

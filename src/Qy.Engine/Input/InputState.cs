@@ -72,6 +72,9 @@ public sealed class InputState
                     down.Remove(e.pointerId);
                     AddPhase(e.pointerId, e.position, TouchPhase.Canceled);
                     break;
+                case InputEventKind.Stick:
+                    stick = e.position;
+                    break;
             }
         }
         // fingers held still
@@ -113,6 +116,9 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => keysUp[(int)key] > 0;
     public bool anyPointerHeld => down.Count > 0;
 
+    /// <summary>Where the gamepad's left stick stands (−1…1 each way, y up); zero at rest or with no gamepad.</summary>
+    public Vector2 stick { get; private set; }
+
     internal void BeginDispatch(Touch t) => dispatching = t;
     internal void EndDispatch() => dispatching = null;
 
@@ -122,6 +128,7 @@ public sealed class InputState
         lock (gate)
         {
             foreach (var kv in down) incoming.Add(new InputEvent(InputEventKind.PointerCancel, kv.Key, kv.Value, default));
+            incoming.Add(new InputEvent(InputEventKind.Stick, 0, Vector2.Zero, default));
             for (var k = 0; k < keysHeld.Length; k++)
                 if (keysHeld[k]) incoming.Add(new InputEvent(InputEventKind.KeyUp, 0, default, (Key)k));
         }

@@ -172,6 +172,7 @@ public sealed class FocusNavigator
     private void Move(Key key)
     {
         if (top is not { } scope) return;
+        if (key is Key.Up or Key.Down or Key.Left or Key.Right && scope.arrows is { } own && own(key)) return;
         Collect(scope);
         if (candidates.Count == 0) return;
         var current = focused != null && candidates.Contains(focused) ? focused : null;

@@ -190,7 +190,7 @@ public sealed class GameEngine
 
     private void DispatchPointer(in InputEvent e)
     {
-        if (e.kind is InputEventKind.KeyDown or InputEventKind.KeyUp) return;
+        if (e.kind is InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.Stick) return;
         if (e.kind != InputEventKind.PointerMove)
             for (var i = 0; i < pointerWatchers.Count; i++) pointerWatchers[i].PointerEvent(e);
         pointerData.pointerId = e.pointerId;

@@ -15,6 +15,12 @@ public sealed class FocusScope : Component
     /// <summary>What Escape does on a card whose closing is not one button; used when there is no <see cref="closeButton"/>.</summary>
     public Action? escape;
 
+    /// <summary>
+    /// Offered each arrow key first while this scope is on top (a colour wheel steering with them);
+    /// true takes the key, false leaves it to move the focus as usual.
+    /// </summary>
+    public Func<Key, bool>? arrows;
+
     /// <summary>Set on cards the player cannot close: Escape does nothing while they are on top.</summary>
     public bool ignoresEscape;
 

@@ -13,6 +13,13 @@ public sealed class PictureLayer
         this.outline = outline;
     }
 
+    public PictureLayer(Color color, PictureFill fill)
+    {
+        this.color = color;
+        this.fill = fill;
+        steps = [];
+    }
+
     public PictureLayer(Color color, string text)
     {
         this.color = color;
@@ -27,4 +34,6 @@ public sealed class PictureLayer
     public float outline { get; }
     /// <summary>A bold word drawn as large as fits the box, instead of an outline.</summary>
     public string? text { get; }
+    /// <summary>A field of colours the renderer paints itself, instead of an outline (none for outlines and words).</summary>
+    public PictureFill fill { get; }
 }

@@ -12,5 +12,6 @@ public static class StandardCards
         cards.Register(CardRegistry.ReplayView, ReplayViewTemplate.Build, ZebAlertViewManager.ReplayRest);
         StreakViewTemplate.Register(cards);
         cards.Register(CardRegistry.QyPlusView, QyPlusViewTemplate.Build, ZebAlertViewManager.QyPlusRest);
+        ColorViewTemplate.Register(cards);
     }
 }

@@ -21,6 +21,11 @@ public static class GamePictures
     public static readonly Picture EmptyHeart = new("empty_heart", [new PictureLayer(Color.white, HeartOutline(), EmptyHeartThickness)]);
     public static readonly Picture Hand = new("hand", [new PictureLayer(Color.white, HandOutline())]);
 
+    /// <summary>The colour wheel at full brightness; shown tinted grey, it takes that grey's brightness.</summary>
+    public static readonly Picture ColourWheel = new("colour_wheel", [new PictureLayer(Color.white, PictureFill.HueWheel)], keepsSquare: true);
+    /// <summary>The brightness band: black at its left to the colour of its tint at its right.</summary>
+    public static readonly Picture BrightnessRamp = new("brightness_ramp", [new PictureLayer(Color.white, PictureFill.ValueRamp)]);
+
     private static readonly Picture[] medals = MakeMedals();
     /// <summary>The first streak (in days) each icon stands for.</summary>
     public static readonly IReadOnlyList<int> StreakIconDays = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 14, 21, 30];

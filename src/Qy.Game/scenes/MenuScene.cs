@@ -90,6 +90,7 @@ public static class MenuScene
             MedalHeader.Build(kit, m, medal, z);
 
             var colours = Outlined("custom_colors_item", header, -360, -80, 220, 80, "Colours", () => m.Show_Custom_Colors_View(), SmallText);
+            CustomColorButton.Build(kit, colours.hit, 155, 0, z);
 
             var controller = header.AddComponent(new Main_Header_Controller
             {

@@ -58,6 +58,9 @@ public sealed class WindowSession : IDisposable
 
     public void Click(int wx, int wy) => x.Click(window, wx, wy);
 
+    /// <summary>A drag with the left button held through the points, in window pixels.</summary>
+    public void Drag(IReadOnlyList<(int x, int y)> points) => x.Drag(window, points);
+
     /// <summary>Presses a key (an X keysym name: "F3") in the window.</summary>
     public void Key(string key) => x.Key(window, key);
 

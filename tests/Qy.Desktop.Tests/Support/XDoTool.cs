@@ -45,6 +45,15 @@ public sealed class XDoTool(string display)
     public void PressAndReleaseAtOnce(string window, int x, int y) =>
         Check("mousemove", "--window", window, N(x), N(y), "mousedown", "1", "mouseup", "1");
 
+    /// <summary>Presses the left button at the first point, moves through the others a little apart in time, and lets go at the last.</summary>
+    public void Drag(string window, IReadOnlyList<(int x, int y)> points)
+    {
+        var args = new List<string> { "mousemove", "--window", window, N(points[0].x), N(points[0].y), "mousedown", "1" };
+        for (var i = 1; i < points.Count; i++) args.AddRange(["sleep", "0.03", "mousemove", "--window", window, N(points[i].x), N(points[i].y)]);
+        args.AddRange(["sleep", "0.1", "mouseup", "1"]);
+        Check([.. args]);
+    }
+
     /// <summary>Gives the window the keyboard focus and presses a key.</summary>
     public void Key(string window, string key) => Check("windowfocus", "--sync", window, "key", key);
 

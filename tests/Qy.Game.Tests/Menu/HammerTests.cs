@@ -24,9 +24,10 @@ public class HammerTests
         ["vibrate_button"] = ["vibrate_on"],
         ["dark_button"] = ["dark_mode"],
         ["menu_button"] = ["prompt_menu"],
-        ["custom_colors_button"] = ["promo_custom_color_shown"],
-        ["custom_colors_item"] = ["promo_custom_color_shown"],
-        ["zoom_button"] = ["promo_custom_zoom_shown"],
+        // the cards these open store each choice on it at once
+        ["custom_colors_button"] = ["promo_custom_color_shown", "custom_dot_color", "custom_background_color", "dark_mode"],
+        ["custom_colors_item"] = ["promo_custom_color_shown", "custom_dot_color", "custom_background_color", "dark_mode"],
+        ["zoom_button"] = ["promo_custom_zoom_shown", "zoom_level"],
         ["test_inc_level"] = ["currentLevel", "skill_rating"],
         ["test_dec_level"] = ["currentLevel", "skill_rating"],
         ["skip_level_action"] = ["currentLevel", "skill_rating", "skip_level_count", "fail_count", "levels_skipped_total", "last_exit_screen_state"],

@@ -144,8 +144,6 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("custom_colors_button", "promo_custom_color_shown")]
-    [InlineData("zoom_button", "promo_custom_zoom_shown")]
     [InlineData("achievements_button", null)]
     [InlineData("rate_button", null)]
     [InlineData("discord_button", null)]

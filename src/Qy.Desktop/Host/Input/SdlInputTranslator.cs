@@ -19,6 +19,7 @@ internal sealed class SdlInputTranslator(Action<InputEvent> sink)
     private readonly FingerSlots fingers = new();
     private bool mouseDown;
     private bool tabShifted;
+    private float stickX, stickY;
 
     /// <summary>The left mouse button is held.</summary>
     public bool mouseHeld => mouseDown;
@@ -82,6 +83,16 @@ internal sealed class SdlInputTranslator(Action<InputEvent> sink)
                 if (key.HasValue) EmitKey(e.key.down, key.Value);
                 return true;
             }
+            case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
+            {
+                var axis = (SDL_GamepadAxis)e.gaxis.axis;
+                if (axis is not (SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX or SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY)) return true;
+                var v = Math.Clamp(e.gaxis.value / 32767f, -1f, 1f);
+                // SDL's y grows downwards; the engine's stick, like its pointer, up
+                if (axis == SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX) stickX = v; else stickY = -v;
+                sink(new InputEvent(InputEventKind.Stick, 0, new Vector2(stickX, stickY), default));
+                return true;
+            }
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
             {
@@ -99,6 +110,7 @@ internal sealed class SdlInputTranslator(Action<InputEvent> sink)
     {
         mouseDown = false;
         tabShifted = false;
+        stickX = stickY = 0;
         fingers.Clear();
     }
 
@@ -118,6 +130,8 @@ internal sealed class SdlInputTranslator(Action<InputEvent> sink)
         SDL_Keycode.SDLK_LEFT => Key.Left,
         SDL_Keycode.SDLK_RIGHT => Key.Right,
         SDL_Keycode.SDLK_TAB => Key.Tab,
+        SDL_Keycode.SDLK_LSHIFT => Key.Shift,
+        SDL_Keycode.SDLK_RSHIFT => Key.Shift,
         SDL_Keycode.SDLK_0 => Key.Digit0,
         SDL_Keycode.SDLK_KP_0 => Key.Digit0,
         SDL_Keycode.SDLK_1 => Key.Digit1,
@@ -150,6 +164,9 @@ internal sealed class SdlInputTranslator(Action<InputEvent> sink)
         SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN => Key.Down,
         SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT => Key.Left,
         SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT => Key.Right,
+        // the shoulders step the focus on and back, as Tab and Shift+Tab do
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER => Key.Tab,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_LEFT_SHOULDER => Key.BackTab,
         _ => null,
     };
 
