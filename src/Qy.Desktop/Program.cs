@@ -73,6 +73,7 @@ internal static class Program
                 return RunWindow(options, (engine, host) =>
                 {
                     var services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices);
+                    services.screenCapture = host;
                     host.OnceTheFirstFrameIsUp(openDevices);
                     store = opened;
                     store.folderLock = folderLock;

@@ -9,11 +9,11 @@ public sealed partial class MenuManager
     public const float PanelSlide = 0.6f;
     public const string RemindersPickerCard = "reminders_picker", AboutCard = "about_view", HelpCard = "help_view";
     public const string RemindersPickerTag = "Zeb_Reminders_Picker", AboutTag = "Zeb_About_View", HelpTag = "Zeb_Help_View";
-    /// <summary>Where the community button goes when no link came from the remote values.</summary>
-    public const string DefaultCommunityLink = "https://discord.gg/qy-game";
-
-    /// <summary>The community link as the remote values gave it (empty until they do).</summary>
-    public string discord_link = "";
+    /// <summary>
+    /// No community link is written into the game: with no remote link the built-in invite comes
+    /// from the settings (<see cref="GameServices.communityInvite"/>, see <see cref="ZebPreferences.Community_Link"/>).
+    /// </summary>
+    public const string DefaultCommunityLink = "";
 
     private static float ScreenHeight => ZebAlertViewManager.ScreenHeight;
 
@@ -197,7 +197,7 @@ public sealed partial class MenuManager
         Debug("Share_Pressed");
         if (!Gate("Share_Pressed")) return;
         z.Menu_Tap();
-        if (services.shareSheet is NoShareSheet) Not_Yet("Sharing is");
+        if (services.shareSheet is NoShareSheet || services.zeb_share_manager is NoShare) Not_Yet("Sharing is");
         else
         {
             Share_App();
@@ -244,10 +244,7 @@ public sealed partial class MenuManager
         if (zebP is not { } z) return;
         Debug("Discord_Button_Pressed");
         z.Menu_Tap();
-        if (discord_link.Length == 0) discord_link = services.remoteConfig.Value("discord_link");
-        if (discord_link.Length == 0) discord_link = DefaultCommunityLink;
-        if (!services.links.Open(discord_link)) Not_Yet("The community link is");
-        Event("discord_pressed");
+        DiscordButton.Open(z);
     }
 
     public void Achievements_Pressed()

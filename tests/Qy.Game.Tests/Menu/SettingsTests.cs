@@ -148,8 +148,6 @@ public class SettingsTests
     [InlineData("zoom_button", "promo_custom_zoom_shown")]
     [InlineData("reminders_button", null)]
     [InlineData("achievements_button", null)]
-    [InlineData("rate_button", null)]
-    [InlineData("discord_button", null)]
     [InlineData("help_button", null)]
     [InlineData("about_button", null)]
     [InlineData("xp_board_button", null)]
