@@ -254,6 +254,7 @@ public static class MenuScene
             m.rate_promo_notif = Badge("rate_promo_notif", rate.hit, 200, 56, palette.fail_color, out _);
             m.rate_promo_notif.SetActive(false);
             m.discord_button = Outlined("discord_button", panel, x, top - 4 * step, PanelButtonWidth, 130, "Community", () => m.Discord_Button_Pressed()).hit;
+            m.discord_button.AddComponent(new DiscordButton { zebP = z });
             Outlined("help_button", panel, -x, top - 5 * step, PanelButtonWidth, 130, "Help", () => m.Help_Pressed());
             Outlined("about_button", panel, x, top - 5 * step, PanelButtonWidth, 130, "About", () => m.About_Pressed());
             Outlined("xp_board_button", panel, -x, top - 6 * step, PanelButtonWidth, 130, "XP Board", () => m.Leaders_Pressed_2());

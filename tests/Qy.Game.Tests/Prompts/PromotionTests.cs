@@ -130,6 +130,8 @@ public class PromotionTests
     [InlineData("on", "1", true)]
     [InlineData("off", "1", false)]
     [InlineData("", "1", false)]
+    [InlineData("ON", "1", false)]
+    [InlineData("yes", "1", false)]
     [InlineData("on", "8", false)]
     public void The_menus_community_button_shows_only_with_the_remote_switch_on(string showDiscord, string strategy, bool shown)
     {
