@@ -1,73 +1,11 @@
 namespace Qy.Game.Tests.Social;
 
-/// <summary>What the one link opener lets out of the game, and the community link a remote value may set.</summary>
+/// <summary>
+/// What the one link opener lets out of the game, and the community link a remote value may set. The
+/// hostile links are tried against the desktop's opener itself, in its own tests.
+/// </summary>
 public class LinkRulesTests
 {
-    public static TheoryData<string> Hostile => new()
-    {
-        // other schemes, in any case
-        "javascript:alert(1)",
-        "JavaScript:alert(1)",
-        "file:///etc/passwd",
-        "data:text/html,<b>x</b>",
-        "vbscript:msgbox(1)",
-        "steam://run/1",
-        "ssh://host.example.org",
-        "ftp://files.example.org/x",
-        "HTTPS://example.org/",
-        "intent://example.org#Intent;end",
-        "mailto:someone@example.org",
-        "mailto:support@example.org?subject=Hi&body=x&attach=/etc/passwd",
-        "mailto:support@example.org?cc=boss@example.org&subject=Hi&body=x",
-        "mailto:a@b.example?subject=Hi there&body=x",
-        // no host, or not a plain one
-        "https:example.org",
-        "https:///path",
-        "https://",
-        "https://localhost/",
-        "https://exa_mple.org/",
-        "https://-bad.example.org/",
-        "https://example..org/",
-        "https://%65xample.org/",
-        "https://xn--e1afmkfd.xn--p1ai\u0430/",
-        "https://ex\u0430mple.org/",
-        "https://[::1]/",
-        "https://999.1.1.1/",
-        "https://example.org:99999/",
-        "https://example.org:/",
-        // user-info in the authority
-        "https://user@example.org/",
-        "https://user:pass@example.org/",
-        "https://example.org@evil.example/",
-        "https://discord.gg@evil.example/invite",
-        // whitespace, control characters and their escapes
-        "https://example.org/a b",
-        " https://example.org/",
-        "https://example.org/\n",
-        "https://example.org/\r\nX: y",
-        "https://example.org/\t",
-        "https://exam\u0000ple.org/",
-        "https://example.org/%0d%0aSet-Cookie:x",
-        "https://example.org/%00",
-        "https://example.org/%7F",
-        "https://example.org/%zz",
-        "https://example.org/%4",
-        "https://example.org\\@evil.example/",
-        "https://example.org/\"onmouseover=\"x",
-        "https://example.org/<script>",
-        // too long
-        "https://example.org/" + new string('a', LinkRules.MaxLength),
-        "",
-    };
-
-    [Theory]
-    [MemberData(nameof(Hostile))]
-    public void A_hostile_link_is_refused_with_a_reason(string url)
-    {
-        Assert.NotNull(LinkRules.Rejection(url));
-        Assert.False(LinkRules.Allowed(url));
-    }
-
     [Theory]
     [InlineData("https://example.org")]
     [InlineData("https://example.org/")]
