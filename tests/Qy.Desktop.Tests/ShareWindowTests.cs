@@ -48,6 +48,9 @@ public sealed class ShareWindowTests(XvfbDisplay display, ITestOutputHelper log)
         s.Click(share.MidX, share.MidY);
         s.WaitForCount("share: the invitation is on the clipboard", 1);
         Assert.Equal("I'm playing qy Level 45! Can you do better than me? #qygame " + StorePage, Clipboard("UTF8_STRING").text);
+        var toast = s.SettledShot();
+        Assert.Contains("INVITATION COPIED", ScreenText.Everything(toast));
+        Tester.Gallery(toast, "share-toast");
 
         // the picture share from the statistics card
         var stats = Control(main, "Stats");
@@ -70,7 +73,13 @@ public sealed class ShareWindowTests(XvfbDisplay display, ITestOutputHelper log)
         Assert.Equal("I'm playing qy Level 45! Can you do better than me? #qygame " + StorePage, Clipboard("UTF8_STRING").text);
         var saved = Assert.Single(Directory.GetFiles(Path.Combine(home.path, "Pictures", "qy"), "*.png"));
         Assert.Equal(png, File.ReadAllBytes(saved));
-        Thread.Sleep(3500); // the toast and the preview go
+        Thread.Sleep(500);
+        var preview = s.SettledShot();
+        var words = ScreenText.Everything(preview);
+        log.WriteLine("preview: " + words);
+        Assert.Contains("PICTURE SAVED IN", words);
+        Tester.Gallery(preview, "share-preview");
+        Thread.Sleep(3000); // the toast and the preview go
         s.Key("Escape");
         Thread.Sleep(900);
 

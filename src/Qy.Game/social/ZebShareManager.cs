@@ -150,7 +150,7 @@ public sealed class ZebShareManager : Component, IZebShare
             preview = root.GetComponentInChildren<ZebSharePopManager>();
             if (preview == null) return;
             preview.manager = this;
-            preview.Show(screencap_width, screencap_height, target != null);
+            preview.Show(screencap_width, screencap_height, target);
         }
         catch (Exception e) { Log("ZebShareManager - Present Exception: " + e.Message); }
     }

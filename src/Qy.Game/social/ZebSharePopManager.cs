@@ -4,8 +4,8 @@ using Qy.Engine;
 namespace Qy.Game;
 
 /// <summary>
-/// The screenshot preview, up while the share is open: a frame the shape of the captured screen
-/// at three quarters of its size, saying where the picture went. Closing it ends the share.
+/// The screenshot preview, up while the share is open: the captured screen at three quarters of
+/// its size (or, when none could be taken, an empty frame saying so). Closing it ends the share.
 /// </summary>
 public sealed class ZebSharePopManager : Component
 {
@@ -13,24 +13,27 @@ public sealed class ZebSharePopManager : Component
 
     public SceneObject? screenshot_preview;
     public SceneObject? screenshot_preview_rect;
-    public UIText? screenshot_preview_image;
+    public UIImage? screenshot_preview_image;
+    /// <summary>Shown over the frame when there is no picture.</summary>
+    public UIText? no_picture_label;
     /// <summary>The card's root, destroyed when it closes.</summary>
     public SceneObject? root;
     public ZebShareManager? manager;
     private bool closing;
 
     /// <summary>Sizes the frame to the capture (in the card's units, scaled down) and slides the panel in.</summary>
-    public void Show(int width, int height, bool captured)
+    public void Show(int width, int height, byte[]? png)
     {
         if (screenshot_preview_rect?.GetComponent<UIRect>() is { } r && width > 0 && height > 0)
         {
             // the capture's shape, fitted into the panel's height
             var h = SharePreviewTemplate.FrameHeight;
             r.size = new Vector2(h * width / height, h);
+            if (screenshot_preview_image?.GetComponent<UIRect>() is { } photo) photo.size = r.size;
             screenshot_preview_rect.transform.localScale = new Vector3(PreviewScale, PreviewScale, 1);
         }
-        if (screenshot_preview_image != null)
-            screenshot_preview_image.text = captured ? "Your picture" : "No picture this time";
+        if (screenshot_preview_image != null) screenshot_preview_image.png = png;
+        if (no_picture_label != null) no_picture_label.text = png == null ? "No picture this time" : "";
         if (screenshot_preview == null) return;
         Widgets.SetY(screenshot_preview, -1.1f * ZebAlertViewManager.ScreenHeight);
         engine.tweens.MoveY(screenshot_preview, 0, SlideIn).SetEase(Ease.OutBack);

@@ -156,7 +156,8 @@ public class ShareTests
         Assert.Same(png, request.imagePng);
         Assert.Equal("Image.png", request.imageName);
         Assert.Equal("I'm playing qy Level 42! Can you do better than me? #qygame", request.text);
-        Assert.NotNull(r.share.preview);
+        // the preview shows the very picture shared
+        Assert.Same(png, r.share.preview!.screenshot_preview_image!.png);
         Assert.True(r.share.sharing_screenshot);
         Assert.Empty(closed);
 
