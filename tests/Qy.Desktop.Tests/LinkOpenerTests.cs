@@ -39,7 +39,7 @@ public sealed class LinkOpenerTests
 
     public static TheoryData<string> Hostile => new()
     {
-        // other schemes, in any case
+        // other schemes, in any case (the game writes its own links in lower case and takes no other)
         "javascript:alert(1)",
         "JavaScript:alert(1)",
         "file:///etc/passwd",

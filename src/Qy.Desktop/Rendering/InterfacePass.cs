@@ -80,6 +80,7 @@ internal sealed class InterfacePass(ShapePainter shapes, PicturePainter pictures
     private byte[]? photoBytes;
     private SKImage? photo;
     private readonly SKPaint photoPaint = new() { IsAntialias = true };
+    private readonly SKRoundRect photoClip = new();
 
     private void DrawPhoto(SKCanvas canvas, byte[] png, SKRect r, float corner, float alpha)
     {
@@ -91,7 +92,8 @@ internal sealed class InterfacePass(ShapePainter shapes, PicturePainter pictures
         }
         if (photo == null) return;
         canvas.Save();
-        canvas.ClipRoundRect(new SKRoundRect(r, corner), SKClipOperation.Intersect, antialias: true);
+        photoClip.SetRect(r, corner, corner);
+        canvas.ClipRoundRect(photoClip, SKClipOperation.Intersect, antialias: true);
         photoPaint.Color = SKColors.White.WithAlpha((byte)Math.Clamp(alpha * 255, 0, 255));
         canvas.DrawImage(photo, r, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), photoPaint);
         canvas.Restore();
@@ -147,5 +149,6 @@ internal sealed class InterfacePass(ShapePainter shapes, PicturePainter pictures
         fillPath.Dispose();
         photo?.Dispose();
         photoPaint.Dispose();
+        photoClip.Dispose();
     }
 }
