@@ -83,10 +83,7 @@ public sealed class ShareWindowTests(XvfbDisplay display, ITestOutputHelper log)
         s.Key("Escape");
         Thread.Sleep(900);
 
-        // rate, from the settings panel: the stand-in is given the store page, once, as one argument
-        var settings = Control(s.SettledShot(), "Settings");
-        s.Click(settings.MidX, settings.MidY);
-        Thread.Sleep(900);
+        // rate, beside share: the stand-in is given the store page, once, as one argument
         var rate = Control(s.SettledShot(), "Rate qy");
         s.Click(rate.MidX, rate.MidY);
         s.WaitForCount("link opened with", 1);

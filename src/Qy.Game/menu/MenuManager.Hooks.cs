@@ -36,7 +36,7 @@ public sealed partial class MenuManager
 #pragma warning restore CA1822
 
     /// <summary>Whether the community button shows, by the remote switch and strategy.</summary>
-    private void Check_Discord_Display() => CommunityButton.Check_Discord_Display(zebP, discord_button);
+    private void Check_Discord_Display() => CommunityButton.Check_Discord_Display(zebP, discord_button, share_button, rate_button);
 
     /// <summary>Asks the games service for the player's rank; it answers through <see cref="Set_Scores_Rank"/>.</summary>
     private void Get_User_Rank() => services.zeb_game_services?.Get_User_Rank();

@@ -41,12 +41,6 @@ public class RateAndCommunityTests
 
     private static SceneObject Named(MenuRig r, string name) => r.engine.scenes.activeScene!.Objects.First(o => o.name == name);
 
-    private static void OpenSettings(MenuRig r)
-    {
-        r.Tap(Named(r, "menu_button"));
-        r.Run(0.7);
-    }
-
     [Theory]
     // the page opens once whether or not the opener could take it, and the player has rated either way
     [InlineData(true, Store)]
@@ -56,7 +50,6 @@ public class RateAndCommunityTests
     public void Rating_opens_the_store_page_once_and_always_stores_that_the_player_rated(bool opens, string page)
     {
         var (r, links) = Menu(opens, page);
-        OpenSettings(r);
         r.Tap(Named(r, "rate_button"));
         Assert.Equal(page.Length > 0 ? [page] : Array.Empty<string>(), links.opened);
         Assert.Equal("yes", r.w.store.GetString("user_rated"));
@@ -133,7 +126,6 @@ public class RateAndCommunityTests
     {
         var remote = new FixedRemoteConfig { ["show_discord"] = "on", ["discord_link"] = remoteLink };
         var (r, links) = Menu(remote: remote);
-        OpenSettings(r);
         r.Tap(Named(r, "discord_button"));
         // a later remote value does not change the run's link
         remote["discord_link"] = "https://discord.gg/later";
