@@ -155,4 +155,16 @@ public sealed class LinkOpenerTests
         Assert.Equal(outcome.EndsWith("clipboard", StringComparison.Ordinal) ? [LinkOpener.CopiedInstead] : Array.Empty<string>(), r.toasts);
         Assert.All(r.copied, c => Assert.Equal(url, c));
     }
+
+    [Fact]
+    public void The_opener_is_looked_for_only_in_absolute_folders_of_the_path()
+    {
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+        File.WriteAllText(Path.Combine(second.path, "xdg-open"), "");
+        var here = Path.GetRelativePath(Environment.CurrentDirectory, second.path);
+        Assert.Equal(Path.Combine(second.path, "xdg-open"), LinkOpener.FindOnPath("xdg-open", first.path + "::" + second.path));
+        // the same folder named relatively (as "." or "" would name the working folder) is passed over
+        Assert.Null(LinkOpener.FindOnPath("xdg-open", here + ":" + first.path));
+    }
 }

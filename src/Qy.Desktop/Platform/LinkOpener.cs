@@ -79,12 +79,16 @@ internal sealed class LinkOpener : ILinkOpener
         });
     }
 
-    public static string? FindOnPath(string name)
+    public static string? FindOnPath(string name) => FindOnPath(name, Environment.GetEnvironmentVariable("PATH"));
+
+    /// <summary>The first <paramref name="name"/> in the folders of <paramref name="path"/>; relative folders (the working folder) are never looked in.</summary>
+    public static string? FindOnPath(string name, string? path)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var dir in (path ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
-            var path = Path.Combine(dir, name);
-            if (File.Exists(path)) return path;
+            if (!Path.IsPathRooted(dir)) continue;
+            var file = Path.Combine(dir, name);
+            if (File.Exists(file)) return file;
         }
         return null;
     }
