@@ -94,6 +94,30 @@ public sealed class ShareWindowTests(XvfbDisplay display, ITestOutputHelper log)
         Assert.Equal(0, s.Close());
     }
 
+    [Fact]
+    public void A_long_hold_after_a_pass_shares_the_picture_and_the_menu_waits_until_the_share_is_over()
+    {
+        using var data = new TempFolder();
+        using var home = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["HOME"] = home.path, ["XDG_CONFIG_HOME"] = null };
+        using var s = WindowSession.StartOn(display, data.path, environment);
+        // the first level starts by itself; one shot passes it
+        s.WaitForCount("DotGameManager - Create_Level", 1);
+        var (w, h) = s.size;
+        s.Click(w / 2, h * 6 / 10);
+        s.WaitForCount("DotGameManager - Level_Passed", 1);
+        s.Hold(w / 2, h * 6 / 10, 2.4);
+        s.WaitForCount("share: invitation and picture are on the clipboard", 1);
+        // the pass finish has waited for the finger and now waits for the share
+        Assert.Equal(1, s.Count("MenuManager - Setup"));
+        using (var picture = SKBitmap.Decode(Clipboard("image/png").bytes))
+            Assert.NotNull(picture);
+        Assert.Equal(1, s.Count("MenuManager - Setup"));
+        s.WaitForCount("MenuManager - Setup", 2);
+        Assert.Single(Directory.GetFiles(Path.Combine(home.path, "Pictures", "qy"), "*.png"));
+        Assert.Equal(0, s.Close());
+    }
+
     private SKRectI Control(string shot, string caption)
     {
         var controls = ScreenText.Controls(shot);
