@@ -76,6 +76,7 @@ internal static class Program
                 return RunWindow(options, (engine, host) =>
                 {
                     services = DesktopPlatform.Create(options, settings, sounds, out var opened, out var openDevices, out analytics);
+                    services.screenCapture = host;
                     host.OnceTheFirstFrameIsUp(openDevices);
                     store = opened;
                     games = services.gamesService as LocalGamesService;

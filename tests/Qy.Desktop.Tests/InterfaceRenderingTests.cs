@@ -46,6 +46,24 @@ public sealed class InterfaceRenderingTests
     }
 
     [Fact]
+    public void A_photograph_fills_its_box_and_one_that_cannot_be_read_draws_nothing()
+    {
+        using var red = new SKBitmap(8, 16);
+        red.Erase(SKColors.Red);
+        using var encoded = red.Encode(SKEncodedImageFormat.Png, 100);
+        using var h = new RenderHarness();
+        // 540 × 960 canvas units at (0, 0) are the picture's middle 270 × 480 pixels
+        Image(h, Vector2.Zero, new Vector2(540, 960), Color.white).png = encoded.ToArray();
+        Image(h, new Vector2(-400, 0), new Vector2(100, 100), ink).png = [1, 2, 3];
+        using var picture = h.Render();
+        var painted = picture.BoundsOf(SKColors.Red, picture.all, tolerance: 60)!.Value;
+        Assert.Equal(new SKRectI(135, 240, 405, 720), painted);
+        Assert.True(picture.FractionNear(SKColors.Red, new SKRectI(140, 245, 400, 715), 8) > 0.99);
+        // the unreadable one leaves its place as it was, rather than falling back to its dark box
+        Assert.Equal(1.0, picture.FractionNear(SKColors.White, new SKRectI(35, 455, 60, 505), 0));
+    }
+
+    [Fact]
     public void An_empty_fill_draws_nothing()
     {
         using var h = new RenderHarness();

@@ -17,7 +17,7 @@ namespace Qy.Desktop.Host;
 /// queue at every step boundary meanwhile. The step clock is SDL's own, the clock its events are
 /// stamped with, so that every event reaches the step it happened in.
 /// </summary>
-internal sealed unsafe class DesktopHost : IDisposable
+internal sealed unsafe class DesktopHost : IDisposable, Qy.Game.IScreenCapture
 {
     /// <summary>How long to sleep between looks at the event queue while minimised.</summary>
     private const int MinimisedWaitMs = 250;
@@ -328,6 +328,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 screenshotRequested = false;
                 SaveScreenshot();
             }
+            if (captureWaiting != null) AnswerCapture();
             // the window appears with its first picture, never black or empty before it
             if (engine.screen.framesPresented == 0) window.Show();
             var swapFrom = Now();
@@ -462,6 +463,34 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         noticeUntil = Now() + NoticeShownNs;
         renderer.Draw(CanvasOf(surface), engine, layout);
+    }
+
+    // the game's share waits for the picture of the next frame drawn
+    private Action<byte[]?>? captureWaiting;
+
+    public void Capture(Action<byte[]?> taken) => captureWaiting += taken;
+
+    /// <summary>The frame just drawn, without what is for the screen only, as PNG bytes for whoever asked.</summary>
+    private void AnswerCapture()
+    {
+        var taken = captureWaiting!;
+        captureWaiting = null;
+        byte[]? png = null;
+        if (surface != null)
+        {
+            renderer.Draw(CanvasOf(surface), engine, layout, screenOnly: false);
+            CanvasOf(surface).Flush();
+            try
+            {
+                png = ScreenshotWriter.Encode(surface, layout);
+            }
+            catch (IOException ex)
+            {
+                Console.Error.WriteLine("qy: the picture for the share could not be taken: " + ex.Message);
+            }
+            renderer.Draw(CanvasOf(surface), engine, layout);
+        }
+        taken(png);
     }
 
     public static string ScreenshotSavedNotice(string fileName) => "Screenshot saved: " + fileName;

@@ -10,6 +10,17 @@ internal static class ScreenshotWriter
     public static string FileName(DateTime localTime) =>
         "qy-" + localTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
 
+    /// <summary>The picture of the frame just drawn as PNG bytes (for the share).</summary>
+    public static byte[] Encode(SKSurface surface, PictureLayout layout)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(layout.width, layout.height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (!surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, layout.x, layout.y))
+            throw new IOException("could not read the frame back");
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
+            ?? throw new IOException("could not encode the frame as PNG");
+        return data.ToArray();
+    }
+
     /// <returns>The path of the file written.</returns>
     public static string Save(SKSurface surface, PictureLayout layout, string folder, DateTime localTime)
     {

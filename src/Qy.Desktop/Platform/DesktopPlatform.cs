@@ -33,6 +33,7 @@ internal static class DesktopPlatform
         services.remoteConfig = new RemoteConfigFetcher(settings.remoteConfigUrl, settings.dataDir, options.debug ? static line => Console.Error.WriteLine("qy: " + line) : null);
         openDevices = AttachFeel(services, options.debug);
         services.notifications = DesktopNotifications.ForThisDesktop(store, settings.dataDir, options.debug ? static line => Console.Error.WriteLine("qy: " + line) : null);
+        AttachSocial(services, settings, options.debug);
         if (options.shiftedClock is { } clock) services.notifications = new ShiftedNotifications(services.notifications, clock);
         analytics = AttachAnalytics(services, settings, options);
         return services;
@@ -102,6 +103,23 @@ internal static class DesktopPlatform
         services.gamesService = games;
         services.addGameServices = o => ZebGameServices.Add(o, services, ids);
         return games;
+    }
+
+    /// <summary>
+    /// Links out (the browser and mail program, through the one checked opener), the share sheet
+    /// (the clipboard and the pictures folder) and the links the settings give.
+    /// </summary>
+    public static void AttachSocial(GameServices services, DesktopSettings settings, bool debug)
+    {
+        Action<string> log = debug ? static line => Console.Error.WriteLine("qy: " + line) : static _ => { };
+        services.storePage = settings.storePage;
+        services.communityInvite = settings.communityInvite;
+        services.communityHost = settings.communityHost;
+        services.shareSheet = ClipboardShare.Desktop(log);
+        var links = LinkOpener.Desktop(log);
+        links.toast = message => services.zeb_alert_view_manager?.CreateToast(message, Qy.Game.ZebAlertViewManager.InGameProgressHud, 2);
+        links.onMainThread = work => services.zeb_main_thread_dispatcher?.Enqueue(work);
+        services.links = links;
     }
 
     /// <summary>

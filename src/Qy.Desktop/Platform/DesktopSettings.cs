@@ -15,6 +15,8 @@ public sealed class DesktopSettings
     public const string PasswordKey = "store_password", SaltKey = "store_salt";
     public const string PasswordVariable = "QY_STORE_PASSWORD", SaltVariable = "QY_STORE_SALT";
     public const int PasswordLength = 17, SaltLength = 18;
+    /// <summary>The store page, the community invite and the host a remote community link must be on.</summary>
+    public const string StorePageKey = "store_page", CommunityInviteKey = "community_invite", CommunityHostKey = "community_host";
 
     private readonly Dictionary<string, string> values;
 
@@ -51,6 +53,10 @@ public sealed class DesktopSettings
 
     public string supportAddress => values.GetValueOrDefault(SupportAddressKey, "");
     public string termsPage => values.GetValueOrDefault(TermsPageKey, "");
+
+    public string storePage => values.GetValueOrDefault(StorePageKey, "");
+    public string communityInvite => values.GetValueOrDefault(CommunityInviteKey, "");
+    public string communityHost => values.GetValueOrDefault(CommunityHostKey, "");
 
     /// <summary>Any other text setting (store page, links, addresses), or null.</summary>
     public string? Get(string key) => values.TryGetValue(key, out var v) ? v : null;

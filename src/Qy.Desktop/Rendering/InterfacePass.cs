@@ -52,6 +52,11 @@ internal sealed class InterfacePass(ShapePainter shapes, PicturePainter pictures
         var fill = image.fillMethod == FillMethod.None ? 1f : Math.Clamp(image.fillAmount, 0f, 1f);
         if (fill <= 0) return;
 
+        if (image.png != null)
+        {
+            DrawPhoto(canvas, image.png, r, corner, image.color.a * a);
+            return;
+        }
         var plain = image.picture == null;
         if (plain && image.shadow && image.shape is SpriteShape.Square or SpriteShape.Circle)
             shapes.DrawShadow(canvas, image.shape, r, corner, image.color.a * a, ShadowOffset * scale, ShadowSoftness * scale / 2);
@@ -69,6 +74,29 @@ internal sealed class InterfacePass(ShapePainter shapes, PicturePainter pictures
         else
             shapes.Draw(canvas, image.shape, r, image.color, a, corner);
         if (clipped) canvas.Restore();
+    }
+
+    // the one photograph shown (the share's preview), decoded when it changes
+    private byte[]? photoBytes;
+    private SKImage? photo;
+    private readonly SKPaint photoPaint = new() { IsAntialias = true };
+    private readonly SKRoundRect photoClip = new();
+
+    private void DrawPhoto(SKCanvas canvas, byte[] png, SKRect r, float corner, float alpha)
+    {
+        if (!ReferenceEquals(png, photoBytes))
+        {
+            photo?.Dispose();
+            photo = SKImage.FromEncodedData(png);
+            photoBytes = png;
+        }
+        if (photo == null) return;
+        canvas.Save();
+        photoClip.SetRect(r, corner, corner);
+        canvas.ClipRoundRect(photoClip, SKClipOperation.Intersect, antialias: true);
+        photoPaint.Color = SKColors.White.WithAlpha((byte)Math.Clamp(alpha * 255, 0, 255));
+        canvas.DrawImage(photo, r, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), photoPaint);
+        canvas.Restore();
     }
 
     // Horizontal fills grow from the left, vertical ones from the bottom, radial ones from the top, clockwise or
@@ -116,5 +144,11 @@ internal sealed class InterfacePass(ShapePainter shapes, PicturePainter pictures
         text.Draw(canvas, layout, em, x, r.MidY, t.alignment, t.color.ToSk(alpha));
     }
 
-    public void Dispose() => fillPath.Dispose();
+    public void Dispose()
+    {
+        fillPath.Dispose();
+        photo?.Dispose();
+        photoPaint.Dispose();
+        photoClip.Dispose();
+    }
 }

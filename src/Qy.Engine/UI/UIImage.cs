@@ -7,6 +7,8 @@ public sealed class UIImage : Component, IHasAlpha, IHasColor
     public SpriteShape shape = SpriteShape.Square;
     /// <summary>When set, drawn instead of the shape.</summary>
     public Picture? picture;
+    /// <summary>When set, a photograph (PNG bytes) drawn to fill the box instead of the shape; the renderer decodes it once.</summary>
+    public byte[]? png;
     public float cornerRadius;
     public float borderWidth;
     public FillMethod fillMethod;

@@ -36,7 +36,7 @@ public sealed partial class MenuManager
 #pragma warning restore CA1822
 
     /// <summary>Whether the community button shows, by the remote switch and strategy.</summary>
-    private void Check_Discord_Display() => CommunityButton.Check_Discord_Display(zebP, discord_button);
+    private void Check_Discord_Display() => CommunityButton.Check_Discord_Display(zebP, discord_button, share_button, rate_button);
 
     /// <summary>Asks the games service for the player's rank; it answers through <see cref="Set_Scores_Rank"/>.</summary>
     private void Get_User_Rank() => services.zeb_game_services?.Get_User_Rank();
@@ -49,13 +49,14 @@ public sealed partial class MenuManager
     }
 
 
-    /// <summary>Hands the share sheet an invitation to the game.</summary>
-    private void Share_App()
-    {
-        if (zebP is not { } z) return;
-        services.shareSheet.Share(new ShareRequest("I'm on level " + Num(z.current_level) + " of qy. Can you beat me?", "qy", z.app_url_android), static _ => { });
-    }
+    /// <summary>Hands the share manager the text share of the game.</summary>
+    private void Share_App() => services.zeb_share_manager.Share_App();
 
-    /// <summary>Opens the store page to rate the game; false when there is none to open.</summary>
-    private bool Rate_App() => zebP is { } z && z.app_url_android.Length > 0 && services.links.Open(z.app_url_android);
+    /// <summary>Asks for a rating through the rate manager; false when there is none.</summary>
+    private bool Rate_App()
+    {
+        if (services.zeb_rate_manager is not { } rate) return false;
+        rate.Rate_App();
+        return true;
+    }
 }

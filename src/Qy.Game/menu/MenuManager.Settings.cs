@@ -12,11 +12,11 @@ public sealed partial class MenuManager
     /// <summary>The settings panel's word on analytics: what is recorded, where it goes.</summary>
     public const string AnalyticsNote =
         "Levels played, buttons pressed and screens shown are written\nto analytics/ in the game's data folder, on this computer.\nNothing is sent anywhere unless an events address is set.";
-    /// <summary>Where the community button goes when no link came from the remote values.</summary>
-    public const string DefaultCommunityLink = "https://discord.gg/qy-game";
-
-    /// <summary>The community link as the remote values gave it (empty until they do).</summary>
-    public string discord_link = "";
+    /// <summary>
+    /// No community link is written into the game: with no remote link the built-in invite comes
+    /// from the settings (<see cref="GameServices.communityInvite"/>, see <see cref="ZebPreferences.Community_Link"/>).
+    /// </summary>
+    public const string DefaultCommunityLink = "";
 
     private static float ScreenHeight => ZebAlertViewManager.ScreenHeight;
 
@@ -205,7 +205,7 @@ public sealed partial class MenuManager
         Debug("Share_Pressed");
         if (!Gate("Share_Pressed")) return;
         z.Menu_Tap();
-        if (services.shareSheet is NoShareSheet) Not_Yet("Sharing is");
+        if (services.shareSheet is NoShareSheet || services.zeb_share_manager is NoShare) Not_Yet("Sharing is");
         else
         {
             Share_App();
@@ -252,10 +252,7 @@ public sealed partial class MenuManager
         if (zebP is not { } z) return;
         Debug("Discord_Button_Pressed");
         z.Menu_Tap();
-        if (discord_link.Length == 0) discord_link = services.remoteConfig.Value("discord_link");
-        if (discord_link.Length == 0) discord_link = DefaultCommunityLink;
-        if (!services.links.Open(discord_link)) Not_Yet("The community link is");
-        Event("discord_pressed");
+        DiscordButton.Open(z);
     }
 
     public void Achievements_Pressed()

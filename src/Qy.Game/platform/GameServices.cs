@@ -37,6 +37,8 @@ public sealed class GameServices
     public void WriteEngineLog(string line) { if (engineLogEnabled) engineLog?.Invoke(line); }
     /// <summary>The desktop's own light or dark preference (null: it does not say); a fresh install starts in it.</summary>
     public bool? systemPrefersDark;
+    /// <summary>The store page, the built-in community invite and the host a remote community link must be on (settings).</summary>
+    public string storePage = "", communityInvite = "", communityHost = "";
 
     // --- the outside world -------------------------------------------------------------------
 
@@ -50,6 +52,7 @@ public sealed class GameServices
     public ILocalNotifications notifications = NoLocalNotifications.Instance;
     public IShareSheet shareSheet = NoShareSheet.Instance;
     public ILinkOpener links = NoLinkOpener.Instance;
+    public IScreenCapture screenCapture = NoScreenCapture.Instance;
     public IGamesService gamesService = NoGamesService.Instance;
     public IRemoteConfig remoteConfig = NoRemoteConfig.Instance;
     public IAnalyticsSink analytics = NoAnalyticsSink.Instance;

@@ -291,12 +291,12 @@ public sealed partial class PlusManager : Component
         Event("qy_plus_back_pressed");
     }
 
-    /// <summary>Opens the share sheet with an invitation to the game.</summary>
+    /// <summary>Shares an invitation to the game, through the share manager.</summary>
     public void Share_Pressed()
     {
-        if (zebP is not { } z) return;
+        if (zebP == null) return;
         Pressed("Share_Pressed()");
-        services.shareSheet.Share(new ShareRequest("I'm on level " + Num(z.current_level) + " of qy. Can you beat me?", "qy", z.app_url_android), static _ => { });
+        services.zeb_share_manager.Share_App();
         Event("qy_plus_shares_pressed");
     }
 

@@ -30,20 +30,34 @@ public static class CommunityButton
     public static bool Shown(ZebPreferences z) =>
         ZebPromos.Discord_On(z.services) && Eligible(z.services.remoteConfig.Value("discord_promo_strat"), z);
 
+    /// <summary>Where the share button stands with the community button beside it, and without (rate mirrors it).</summary>
+    public const float ShareXShown = 325, ShareXHidden = 172.5f;
+
     /// <summary>
-    /// Run at every menu start: the button is up exactly while it may show. The share and rate buttons
-    /// keep their places, as the menu's layout has them in other rows than the community button.
+    /// Run at every menu start: the button is up exactly while it may show, and the share and rate
+    /// buttons on either side of it move apart to make room for it (their height stays).
     /// </summary>
-    public static void Check_Discord_Display(ZebPreferences? z, SceneObject? discord_button)
+    public static void Check_Discord_Display(ZebPreferences? z, SceneObject? discord_button, SceneObject? share_button = null, SceneObject? rate_button = null)
     {
         try
         {
             if (z == null) return;
-            discord_button?.SetActive(Shown(z));
+            var shown = Shown(z);
+            discord_button?.SetActive(shown);
+            var x = shown ? ShareXShown : ShareXHidden;
+            SetX(share_button, x);
+            SetX(rate_button, -x);
         }
         catch (Exception e)
         {
             if (z is { DEBUG_MODE: true }) z.LogWithTimestamp("MenuManager - Check_Discord_Display - Exception: " + e.Message);
         }
+    }
+
+    private static void SetX(SceneObject? o, float x)
+    {
+        if (o == null) return;
+        var p = o.transform.localPosition;
+        o.transform.localPosition = p with { X = x };
     }
 }

@@ -14,6 +14,8 @@ public static class MenuScene
     public const float SmallText = 38, MidText = 44;
     /// <summary>Where the band of core buttons sits under the faces.</summary>
     public const float LowerBandY = -300;
+    /// <summary>The second line of the core buttons (rate, community, share), under the first; where rate and share stand without the community button.</summary>
+    public const float SocialRowY = -130, SocialHeight = 100, SocialX = 172.5f;
 
     public static MenuManager Build(Scene s, ZebPreferences? z) => new Builder(s, z ?? ZebPreferences.Find(s.engine)).Build();
 
@@ -177,11 +179,11 @@ public static class MenuScene
             // the band under the faces; the row sits in it at its usual height
             var band = kit.Rect("lower_band", root, new Vector2(UIRect.CanvasWidth, 400), 0, LowerBandY);
             var row = m.core_buttons = kit.Rect("core_buttons", band, new Vector2(UIRect.CanvasWidth, 160), 0, MenuManager.CoreButtonsY);
-            var replay = Outlined("replay_button", row, -330, 0, RowWidth, 120, "Replay", () => m.Replay_Pressed());
+            var replay = Outlined("replay_button", row, -SocialX, 0, RowWidth, 120, "Replay", () => m.Replay_Pressed());
             m.replay_image = replay.pill;
             m.replay_label = m.replay_text = replay.label;
 
-            var scores = Outlined("scores_button", row, 0, 0, RowWidth, 120, "Scores", () => m.Leaders_Pressed());
+            var scores = Outlined("scores_button", row, SocialX, 0, RowWidth, 120, "Scores", () => m.Leaders_Pressed());
             m.scores_button = scores.hit;
             m.scores_label = scores.label;
             m.scores_rank_label = Text("scores_rank_label", scores.pill.gameObject, 0, 0, RowWidth - 40, MidText, look.text_1);
@@ -189,16 +191,23 @@ public static class MenuScene
             m.leaders_notif = Badge("leaders_notif", scores.hit, 130, 50, palette.fail_color, out _);
             m.leaders_notif.SetActive(false);
 
-            var share = Outlined("share_button", row, 330, 0, RowWidth, 120, "Share", () => m.Share_Pressed());
+            // under them rate and share, which move apart when the community button comes between them
+            var rate = Outlined("rate_button", row, -SocialX, SocialRowY, RowWidth, SocialHeight, "Rate qy", () => m.Rate_Pressed());
+            m.rate_button = rate.hit;
+            m.rate_promo_notif = Badge("rate_promo_notif", rate.hit, 130, 44, palette.fail_color, out _);
+            m.rate_promo_notif.SetActive(false);
+            m.discord_button = Outlined("discord_button", row, 0, SocialRowY, RowWidth, SocialHeight, "Community", () => m.Discord_Button_Pressed()).hit;
+            m.discord_button.AddComponent(new DiscordButton { zebP = z });
+            var share = Outlined("share_button", row, SocialX, SocialRowY, RowWidth, SocialHeight, "Share", () => m.Share_Pressed());
             m.share_button = share.hit;
-            m.share_promo_notif = Badge("share_promo_notif", share.hit, 130, 50, palette.fail_color, out _);
+            m.share_promo_notif = Badge("share_promo_notif", share.hit, 130, 44, palette.fail_color, out _);
             m.share_promo_notif.SetActive(false);
         }
 
         private void Footer(SceneObject root)
         {
             PromoButtonController? pill = null;
-            var promo = Outlined("promo_button", root, 0, -860, 560, 110, "Something new for you", () => pill?.Promo_Button_Pressed());
+            var promo = Outlined("promo_button", root, 0, -890, 560, 100, "Something new for you", () => pill?.Promo_Button_Pressed());
             pill = promo.hit.AddComponent(new PromoButtonController { promo_title = promo.label, promo_pill = promo.pill });
             m.promo_button = promo.hit;
             promo.hit.SetActive(false);
@@ -251,20 +260,15 @@ public static class MenuScene
 
             Outlined("plus_button", panel, -x, top - 3 * step, PanelButtonWidth, 130, "qy Plus", () => m.Plus_Pressed());
             Outlined("achievements_button", panel, x, top - 3 * step, PanelButtonWidth, 130, "Achievements", () => m.Achievements_Pressed());
-            var rate = Outlined("rate_button", panel, -x, top - 4 * step, PanelButtonWidth, 130, "Rate qy", () => m.Rate_Pressed());
-            m.rate_button = rate.hit;
-            m.rate_promo_notif = Badge("rate_promo_notif", rate.hit, 200, 56, palette.fail_color, out _);
-            m.rate_promo_notif.SetActive(false);
-            m.discord_button = Outlined("discord_button", panel, x, top - 4 * step, PanelButtonWidth, 130, "Community", () => m.Discord_Button_Pressed()).hit;
-            Outlined("help_button", panel, -x, top - 5 * step, PanelButtonWidth, 130, "Help", () => m.Help_Pressed());
-            Outlined("about_button", panel, x, top - 5 * step, PanelButtonWidth, 130, "About", () => m.About_Pressed());
-            Outlined("xp_board_button", panel, -x, top - 6 * step, PanelButtonWidth, 130, "XP Board", () => m.Leaders_Pressed_2());
-            Outlined("leaderboard_button", panel, x, top - 6 * step, PanelButtonWidth, 130, "Leaderboard", () => m.Leaders_Pressed());
+            Outlined("help_button", panel, -x, top - 4 * step, PanelButtonWidth, 130, "Help", () => m.Help_Pressed());
+            Outlined("about_button", panel, x, top - 4 * step, PanelButtonWidth, 130, "About", () => m.About_Pressed());
+            Outlined("xp_board_button", panel, -x, top - 5 * step, PanelButtonWidth, 130, "XP Board", () => m.Leaders_Pressed_2());
+            Outlined("leaderboard_button", panel, x, top - 5 * step, PanelButtonWidth, 130, "Leaderboard", () => m.Leaders_Pressed());
 
             if (z is { DEBUG_MODE: true })
             {
-                Outlined("test_inc_level", panel, -x, top - 7 * step, PanelButtonWidth, 130, "Level +1", () => m.Test_Inc_Level());
-                Outlined("test_dec_level", panel, x, top - 7 * step, PanelButtonWidth, 130, "Level -1", () => m.Test_Dec_Level());
+                Outlined("test_inc_level", panel, -x, top - 6 * step, PanelButtonWidth, 130, "Level +1", () => m.Test_Inc_Level());
+                Outlined("test_dec_level", panel, x, top - 6 * step, PanelButtonWidth, 130, "Level -1", () => m.Test_Dec_Level());
             }
 
             Text("analytics_note", panel, 0, -675, 1000, 26, look.text_1).text = MenuManager.AnalyticsNote;

@@ -54,6 +54,7 @@ public static class PersistentServices
         GamesCards.Register(cards.templates);
         InfoCards.Register(cards.templates);
         ReminderCards.Register(cards.templates);
+        SocialCards.Register(cards.templates);
 
         var dispatcher = persistent.AddComponent(new ZebMainThreadDispatcher { enabled = enabled, engineLog = services.engineLog });
         var connectivity = persistent.AddComponent(new ZebConnectivity
@@ -71,5 +72,8 @@ public static class PersistentServices
         services.zeb_notification_manager = persistent.AddComponent(new ZebNotificationManager { enabled = enabled, zebP = z, services = services });
         services.promos = persistent.AddComponent(new ZebPromos { enabled = enabled, zebP = z });
         services.zeb_sim_volume = persistent.AddComponent(new ZebSimVolume { services = services });
+        if (z.app_url_android.Length == 0) z.app_url_android = services.storePage;
+        services.zeb_share_manager = persistent.AddComponent(new ZebShareManager { enabled = false, zebP = z, preview_template = SharePreviewTemplate.Build });
+        services.zeb_rate_manager = persistent.AddComponent(new ZebRateManager { enabled = false, zebP = z });
     }
 }

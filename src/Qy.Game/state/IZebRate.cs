@@ -5,4 +5,8 @@ namespace Qy.Game;
 // call does nothing. Tests plug in recording fakes.
 
 /// <summary>The rating prompt's service.</summary>
-public interface IZebRate : IPersistentService;
+public interface IZebRate : IPersistentService
+{
+    /// <summary>Asks for a rating: the store page opens and the player counts as having rated.</summary>
+    void Rate_App() { }
+}

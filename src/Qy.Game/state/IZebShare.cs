@@ -10,4 +10,6 @@ public interface IZebShare : IPersistentService
     void ClearTargets();
     /// <summary>Captures the screen and opens the share; <paramref name="closed"/> runs once the share is over.</summary>
     void Screenshot_Success_Share(Action<ShareResult> closed);
+    /// <summary>The text share; with <paramref name="append_streak"/> the words add the play streak.</summary>
+    void Share_App(bool append_streak = false) { }
 }

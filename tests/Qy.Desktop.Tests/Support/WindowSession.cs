@@ -66,6 +66,9 @@ public sealed class WindowSession : IDisposable
 
     public void PressAndReleaseAtOnce(int wx, int wy) => x.PressAndReleaseAtOnce(window, wx, wy);
 
+    /// <summary>Holds the left button down at a point of the window for a while.</summary>
+    public void Hold(int wx, int wy, double seconds) => x.Hold(window, wx, wy, seconds);
+
     /// <summary>Waits until the program has passed <paramref name="count"/> pointer events to the engine.</summary>
     public void WaitForPointerEvents(int count)
     {

@@ -54,6 +54,10 @@ public sealed class XDoTool(string display)
         Check([.. args]);
     }
 
+    /// <summary>Presses the left button at a point of the window, keeps it down for <paramref name="seconds"/>, then lets go.</summary>
+    public void Hold(string window, int x, int y, double seconds) =>
+        Check("mousemove", "--window", window, N(x), N(y), "mousedown", "1", "sleep", seconds.ToString("0.0##", CultureInfo.InvariantCulture), "mouseup", "1");
+
     /// <summary>Gives the window the keyboard focus and presses a key.</summary>
     public void Key(string window, string key) => Check("windowfocus", "--sync", window, "key", key);
 

@@ -145,8 +145,6 @@ public class SettingsTests
 
     [Theory]
     [InlineData("achievements_button", null)]
-    [InlineData("rate_button", null)]
-    [InlineData("discord_button", null)]
     [InlineData("xp_board_button", null)]
     [InlineData("leaderboard_button", null)]
     public void A_feature_not_yet_in_the_game_says_so_and_writes_no_key(string button, string? key)

@@ -130,12 +130,25 @@ public class PromotionTests
     [InlineData("on", "1", true)]
     [InlineData("off", "1", false)]
     [InlineData("", "1", false)]
+    [InlineData("ON", "1", false)]
+    [InlineData("yes", "1", false)]
     [InlineData("on", "8", false)]
-    public void The_menus_community_button_shows_only_with_the_remote_switch_on(string showDiscord, string strategy, bool shown)
+    public void The_menus_community_button_shows_only_with_the_remote_switch_on_and_share_and_rate_make_room(string showDiscord, string strategy, bool shown)
     {
         var remote = new FixedRemoteConfig { ["show_discord"] = showDiscord, ["discord_promo_strat"] = strategy };
         var r = new MenuRig(s => s.SetInt("currentLevel", 30), platform: p => p.remoteConfig = remote).Up();
-        Assert.Equal(shown, r.menu.discord_button!.activeSelf);
+        var m = r.menu;
+        Assert.Equal(shown, m.discord_button!.activeSelf);
+        var share = m.share_button!.transform.localPosition;
+        var rate = m.rate_button!.transform.localPosition;
+        Assert.Equal(shown ? (325f, -325f) : (172.5f, -172.5f), (share.X, rate.X));
+        // they only move sideways
+        Assert.Equal((Scenes.MenuScene.SocialRowY, Scenes.MenuScene.SocialRowY), (share.Y, rate.Y));
+        if (!shown) return;
+        // and then none of the three pills covers another
+        var boxes = new[] { m.rate_button, m.discord_button, m.share_button }.Select(b => b.GetComponentInChildren<UIImage>()!.GetComponent<UIRect>()!).ToArray();
+        for (var i = 0; i < 2; i++)
+            Assert.True(boxes[i].canvasCenter.X + boxes[i].size.X / 2 < boxes[i + 1].canvasCenter.X - boxes[i + 1].size.X / 2);
     }
 
     [Theory]
