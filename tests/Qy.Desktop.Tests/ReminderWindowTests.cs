@@ -25,6 +25,9 @@ public sealed class ReminderWindowTests(XvfbDisplay display, ITestOutputHelper l
         Tester.Seed(data.path, "install_date", "01_12_2025");
         Tester.Seed(data.path, "reminder_24_time", "18:30");
         Tester.Seed(data.path, "push_state", "on");
+        // a run before this one already took the token, so the first hand-off (which sets the daily
+        // reminder to the install hour) is behind it and the stored time stands
+        Tester.Seed(data.path, "push_fcm", Qy.Game.ZebCloudManager.LocalToken);
 
         using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.address, ["XDG_RUNTIME_DIR"] = null });
         s.WaitForCount("MenuManager - Setup", 1);

@@ -85,7 +85,7 @@ public static class MenuScene
             m.stats_notif_badge = Badge("stats_notif_badge", stats, 118, 44, palette.fail_color, out _);
             m.stats_notif_badge.SetActive(false);
 
-            var medal = kit.Rect("medal_progress", header, new Vector2(560, 80), 120, -80);
+            var medal = kit.Rect("medal_progress", header, new Vector2(560, 80), 190, -80);
             m.medal_level = Text("medal_level", medal, 0, 0, 560, SmallText, look.text_1);
             m.medal_level.bold = false;
             m.medal_level.text = "Next medal at level " + MenuManager.Num(z?.medal_tier_1 ?? 30);
@@ -271,7 +271,7 @@ public static class MenuScene
                 Outlined("test_dec_level", panel, x, top - 6 * step, PanelButtonWidth, 130, "Level -1", () => m.Test_Dec_Level());
             }
 
-            Text("analytics_note", panel, 0, -675, 1000, 26, look.text_1).text = MenuManager.AnalyticsNote;
+            Text("analytics_note", panel, 0, -620, 1000, 26, look.text_1).text = MenuManager.AnalyticsNote;
 
             var close = kit.Button("close_settings", panel, -800, 560, PaletteRole.Ink, PaletteRole.Field, false, () => m.Close_Settings());
             close.label.text = "Close";

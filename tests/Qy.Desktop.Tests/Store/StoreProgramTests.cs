@@ -38,19 +38,36 @@ public sealed class StoreProgramTests(XvfbDisplay display) : IDisposable
     private static void Told(WindowSession session, string notice) =>
         session.run.WaitForLine("StoreNoticeView - " + notice, Wait, onStderr: true);
 
+    /// <summary>
+    /// The folder's entries, leaving out the temporary files the running game's own writers make and
+    /// rename a moment later (the store, the games records), which come and go on their own.
+    /// </summary>
+    private static string[] Settled(string folder) =>
+        Directory.GetFileSystemEntries(folder).Where(e => !e.EndsWith(".tmp", StringComparison.Ordinal)).Order().ToArray();
+
+    /// <summary>Removes a folder the running game may be writing into at that moment, as often as it takes.</summary>
+    private static void RemoveWhileWritten(string folder)
+    {
+        for (var i = 0; ; i++)
+        {
+            try { Directory.Delete(folder, recursive: true); return; }
+            catch (IOException) when (i < 50) { Thread.Sleep(20); }
+        }
+    }
+
     private StoreFindings Inspect() => EncryptedFileStore.Inspect(Data, Shipped.storePassword, Shipped.storeSalt);
 
     [Fact]
     public void A_second_copy_on_the_folder_refuses_asks_the_first_to_the_front_and_one_launch_is_one_session()
     {
         using var first = Game();
-        var entries = Directory.GetFileSystemEntries(Data).Order().ToArray();
+        var entries = Settled(Data);
         using var second = ProgramRun.Start(["--debug", "--data-dir", Data], new Dictionary<string, string?>(Environment()) { ["DISPLAY"] = display.name });
         Assert.Equal(ExitCodes.AlreadyRunning, second.WaitForExit(Wait));
         Assert.Contains(second.errors, l => l.Contains(Program.AlreadyRunning(Data), StringComparison.Ordinal));
         // its own window said so, and it left nothing behind in the folder
         Assert.Contains(second.errors, l => l.StartsWith("qy: drawing with ", StringComparison.Ordinal));
-        Assert.Equal(entries, Directory.GetFileSystemEntries(Data).Order().ToArray());
+        Assert.Equal(entries, Settled(Data));
         first.run.WaitForLine("qy: asked to come to the front", Wait, onStderr: true);
 
         Assert.Equal(0, first.Close());
@@ -98,7 +115,7 @@ public sealed class StoreProgramTests(XvfbDisplay display) : IDisposable
     public void A_data_folder_removed_while_the_game_runs_is_made_again_by_the_quit_save()
     {
         using var game = Game();
-        Directory.Delete(Data, recursive: true);
+        RemoveWhileWritten(Data);
         Assert.Equal(0, game.Close());
 
         var found = Inspect();
