@@ -35,6 +35,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly FixedStepClock clock;
     private readonly AttemptWatch? attempts;
     private readonly FrameAllocations? allocations;
+    private readonly BenchLevel? benchLevel;
     private PictureLayout layout;
     private SKSurface? surface, canvasOf;
     private SKCanvas? canvas;
@@ -74,6 +75,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (options.debug || options.replay != null)
             attempts = new AttemptWatch(debug, options.replay != null ? ReadReplay(options.replay) : null);
         if (options.debug) allocations = new FrameAllocations(debug);
+        if (options.debug && options.benchLevel is { } level) benchLevel = new BenchLevel(level, debug);
         UpdateLayout();
         StartupTimes.Mark("renderer, input, pacing");
     }
@@ -316,6 +318,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 allocations?.AfterStep(engine);
                 if (inputsSeenCount > 0) WriteInputsSeen();
                 attempts?.AfterStep(engine, clock, window, layout);
+                benchLevel?.AfterStep(engine);
                 // the asked-for step is photographed even when a later step of this frame is the one shown
                 if (options.screenshotAtStep == engine.time.frameCount)
                 {
@@ -345,6 +348,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 levelShown = true;
                 StartupTimes.Mark("first level frame presented");
             }
+            benchLevel?.FrameTook((Now() - now) / 1e6);
             if (options.debug) CountFrame(due, now);
             if (options.debug && levelShown && firstLevelFramesLeft > 0) TimeFirstLevelFrame(now);
         }
