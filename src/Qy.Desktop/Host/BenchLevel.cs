@@ -50,7 +50,7 @@ internal sealed class BenchLevel(int level, Action<string> debug)
         if (now - levelSince < LevelSettles || game.dot_queue.Count == 0) return;
         Fill(engine, game);
         full = true;
-        debug($"{FullLine}: level {game.zebP?.current_level}, {game.dot_rotation_manager.dots_circulating.Count} entries turning");
+        debug($"{FullLine}: level {game.zebP?.current_level}, {game.dot_rotation_manager.dots_circulating.Select(d => d.sprite).Distinct().Count()} dots and sticks turning");
     }
 
     private static void Fill(GameEngine engine, DotGameManager game)
@@ -58,8 +58,10 @@ internal sealed class BenchLevel(int level, Action<string> debug)
         var ring = game.dot_rotation_manager;
         var queued = game.dot_queue.ToArray();
         game.dot_queue.Clear();
-        // the widest gap the dots already there leave (the whole circle when there are none), shared out evenly
-        var angles = ring.dots_circulating.Select(d => ((d.angle % MathF.Tau) + MathF.Tau) % MathF.Tau).Order().ToList();
+        // the widest gap the dots already there leave (the whole circle when there are none), shared out
+        // evenly; a blank dot has two entries, and the later one is where it is drawn
+        var angles = ring.dots_circulating.GroupBy(d => d.sprite).Select(g => g.Last().angle)
+            .Select(a => ((a % MathF.Tau) + MathF.Tau) % MathF.Tau).Order().ToList();
         float from = DotRotationManager.Bottom, gap = MathF.Tau;
         if (angles.Count > 0)
         {
