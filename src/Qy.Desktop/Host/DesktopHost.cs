@@ -36,6 +36,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly AttemptWatch? attempts;
     private readonly FrameAllocations? allocations;
     private readonly BenchLevel? benchLevel;
+    private readonly AttemptEndFrames? endFrames;
     private PictureLayout layout;
     private SKSurface? surface, canvasOf;
     private SKCanvas? canvas;
@@ -75,6 +76,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (options.debug || options.replay != null)
             attempts = new AttemptWatch(debug, options.replay != null ? ReadReplay(options.replay) : null);
         if (options.debug) allocations = new FrameAllocations(debug);
+        if (options.debug && attempts != null)
+        {
+            endFrames = new AttemptEndFrames(debug);
+            attempts.decided = endFrames.Decided;
+        }
         if (options.debug && options.benchLevel is { } level) benchLevel = new BenchLevel(level, debug);
         UpdateLayout();
         StartupTimes.Mark("renderer, input, pacing");
@@ -204,6 +210,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 if (minimised) break;
                 minimised = true;
                 debug("minimised: frames stop");
+                endFrames?.Paused();
                 engine.NotifyPause(true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
@@ -335,7 +342,9 @@ internal sealed unsafe class DesktopHost : IDisposable
             if (engine.screen.framesPresented == 0) window.Show();
             var swapFrom = Now();
             presenter.Present();
-            pacer.Presented(Now() - swapFrom);
+            var shown = Now();
+            pacer.Presented(shown - swapFrom);
+            endFrames?.Presented(shown, engine.time.frameCount, pacer.targetHz);
             surface = null;
             engine.screen.framesPresented++;
             if (engine.screen.framesPresented == 1)
