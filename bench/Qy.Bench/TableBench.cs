@@ -19,7 +19,7 @@ internal static partial class TableBench
     // how long each program runs: start-up, then the stretch its CPU is counted over
     private static readonly TimeSpan IdleFrom = TimeSpan.FromSeconds(2.5), IdleTo = TimeSpan.FromSeconds(4.5);
 
-    private sealed record Start(double firstFrameMs, double levelFrameMs, long peakKiB, double idleCores, string? drawing, double slowestLevelFrameMs, double frameMs = double.NaN);
+    private sealed record Start(double firstFrameMs, double levelFrameMs, long peakKiB, double idleCores, string? drawing, double slowestLevelFrameMs, double frameMs = double.NaN, double levelLoadMs = double.NaN);
 
     // the busiest level (39 blank dots on sticks and 2 to shoot) and the fullest ring of plain play (35 to shoot)
     private static readonly int[] DrawnLevels = [525, 280];
@@ -108,6 +108,7 @@ internal static partial class TableBench
         [
             Row("first drawn frame, ms", ours, theirs, r => r.firstFrameMs, "<= 1.2x"),
             Row("first level frame, ms", ours, theirs, r => r.levelFrameMs, "<= 1.3x"),
+            ["first level frame from the menu's asking for it, ms", F(Median(ours, r => r.levelLoadMs)), "", "", ""],
             ["first drawn frame, first start (no cache), ms", F(Median(cold, r => r.firstFrameMs)), "", "", ""],
             ["first level frame, first start (no cache), ms", F(Median(cold, r => r.levelFrameMs)), "", "", ""],
             ["slowest of the first level's first 120 frames, ms", F(Median(ours, r => r.slowestLevelFrameMs), "0.0"), "", "", "<= 33.3 (two frames)"],
@@ -188,7 +189,7 @@ internal static partial class TableBench
         using var p = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
         double first = double.NaN, level = double.NaN;
         string? drawing = null;
-        var slowest = double.NaN;
+        double slowest = double.NaN, levelLoad = double.NaN;
         p.OutputDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         var reader = Task.Run(() =>
@@ -200,6 +201,7 @@ internal static partial class TableBench
                 if (double.IsNaN(level) && levelLine != null && line.StartsWith(levelLine, StringComparison.Ordinal)) level = at;
                 if (drawing == null && line.StartsWith(DrawingLine, StringComparison.Ordinal)) drawing = line[DrawingLine.Length..].Split(' ', ',')[0];
                 if (SlowestLine().Match(line) is { Success: true } m) slowest = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                if (LevelLoadLine().Match(line) is { Success: true } l) levelLoad = double.Parse(l.Groups[1].Value, CultureInfo.InvariantCulture);
             }
         });
         Wait(clock, IdleFrom);
@@ -212,7 +214,7 @@ internal static partial class TableBench
         Terminate(p);
         reader.Wait(TimeSpan.FromSeconds(5));
         if (firstLine != null && double.IsNaN(first)) throw new InvalidOperationException($"{string.Join(' ', args)} showed no first frame");
-        return new Start(first, level, peak, cores, drawing, slowest);
+        return new Start(first, level, peak, cores, drawing, slowest, levelLoadMs: levelLoad);
     }
 
     private const string BenchLevelFullLine = global::Qy.Desktop.Host.BenchLevel.FullLine;
@@ -303,6 +305,10 @@ internal static partial class TableBench
 
     [GeneratedRegex(@"\d+")]
     private static partial Regex Digits();
+
+    // the step the host names after "the menu asks for the first level": from the asking to the level's first frame
+    [GeneratedRegex(@"^qy: start-up: first level frame presented ([\d.]+) ms")]
+    private static partial Regex LevelLoadLine();
 
     [GeneratedRegex(@"^level (\d+):|simulated frames per second \(one core\): ([\d,]+)")]
     private static partial Regex SimulationLine();

@@ -40,7 +40,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private PictureLayout layout;
     private SKSurface? surface, canvasOf;
     private SKCanvas? canvas;
-    private bool minimised, screenshotRequested, quitNotified, levelShown;
+    private bool minimised, screenshotRequested, quitNotified, levelShown, levelAsked;
     // the first level's first frames, timed under --debug: none should take longer than two frames' time
     private const int FirstLevelFramesTimed = 120;
     private int firstLevelFramesLeft = FirstLevelFramesTimed;
@@ -351,6 +351,12 @@ internal sealed unsafe class DesktopHost : IDisposable
             {
                 StartupTimes.Mark("first frame presented");
                 AfterFirstFrame();
+            }
+            // the menu's own wait before it starts the first level is the game's rule; the time from its asking is the level's load
+            if (!levelAsked && engine.scenes.loading && engine.scenes.activeScene?.name == Qy.Game.Scenes.SceneBuilders.Menu)
+            {
+                levelAsked = true;
+                StartupTimes.Mark("the menu asks for the first level");
             }
             if (!levelShown && engine.scenes.activeScene?.name == Qy.Game.Scenes.SceneBuilders.Game)
             {
