@@ -8,8 +8,8 @@ namespace Qy.Desktop.Host;
 /// <summary>
 /// For the benchmarks (<c>--debug --bench-level N</c>): once the menu is up, starts level N as its
 /// play button does; once the level has laid out its queue, puts every queued dot on the ring
-/// with its stick and number, spaced evenly between the dots already there, with no collider, so
-/// nothing decides the attempt and the busiest picture of the level turns for as long as the
+/// with its stick and number, spread evenly over the widest gap the dots already there leave, with
+/// no collider, so nothing decides the attempt and the busiest picture of the level turns for as long as the
 /// program runs. It then times frames (steps, drawing and showing) and writes one line of their
 /// median and slowest.
 /// </summary>
