@@ -10,7 +10,9 @@ namespace Qy.Bare;
 /// A bare SDL3 + SkiaSharp program: a window the size the game opens, the game's font, and a
 /// level's picture (a ring of numbered dots on sticks around a numbered centre, a queue below)
 /// drawn on the CPU and copied to the window, 60 times a second. It writes one line when its
-/// first picture is up. With <c>--frames N</c> it instead draws N frames as fast as it can and
+/// first picture is up. <c>--ring N --blank B --queue Q</c> set the picture (B of the ring's dots
+/// without a number); <c>--time-frames N</c> times the loop's first N frames and writes one line
+/// of their median and slowest. With <c>--frames N</c> it instead draws N frames as fast as it can and
 /// prints the median time of one (drawing and copying to the window).
 /// </summary>
 internal static unsafe class Program
@@ -24,6 +26,8 @@ internal static unsafe class Program
         var ring = Num("--ring", 39);
         var queue = Num("--queue", 12);
         var frames = Num("--frames", 0);
+        var blank = Num("--blank", 0);
+        var timed = Num("--time-frames", 0);
 
         SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
@@ -42,7 +46,7 @@ internal static unsafe class Program
         using var pixels = surface.PeekPixels();
         var source = SDL_CreateSurfaceFrom(pw, ph, SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888, pixels.GetPixels(), pixels.RowBytes);
         SDL_SetSurfaceBlendMode(source, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        using var picture = new LevelPicture(face, ring, queue);
+        using var picture = new LevelPicture(face, ring, queue, blank);
 
         void Present()
         {
@@ -79,12 +83,25 @@ internal static unsafe class Program
         }
         var next = SDL_GetTicksNS();
         const ulong frameNs = 1_000_000_000 / 60;
+        // with --time-frames N, the first N frames of the loop are timed (events, drawing, showing) and one line says how long they took
+        var took = new double[Math.Max(0, timed)];
+        var taken = 0;
         while (running)
         {
+            var frameStart = Stopwatch.GetTimestamp();
             while (SDL_PollEvent(&e)) if ((SDL_EventType)e.type is SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED) running = false;
             turned += 0.01f;
             picture.Draw(surface.Canvas, pw, ph, turned);
             Present();
+            if (taken < took.Length)
+            {
+                took[taken++] = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+                if (taken == took.Length)
+                {
+                    Array.Sort(took);
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare: {took.Length} frames took {took[took.Length / 2]:0.000} ms median, {took[^1]:0.000} ms at most"));
+                }
+            }
             next += frameNs;
             var now = SDL_GetTicksNS();
             if (next > now) SDL_DelayPrecise(next - now); else next = now;
@@ -116,7 +133,7 @@ internal static unsafe class Program
 /// <summary>A level's picture drawn the plain way: paints and shaped numbers made once.</summary>
 internal sealed class LevelPicture : IDisposable
 {
-    private readonly int ring, queue;
+    private readonly int ring, queue, blank;
     private readonly SKPaint ink = new() { IsAntialias = true, Color = SKColors.Black };
     private readonly SKPaint stick = new() { IsAntialias = true, Color = SKColors.Black, Style = SKPaintStyle.Stroke };
     private readonly SKPaint paper = new() { IsAntialias = true, Color = SKColors.White };
@@ -124,10 +141,12 @@ internal sealed class LevelPicture : IDisposable
     private readonly SKTextBlob[] ringNumbers, queueNumbers;
     private readonly SKTextBlob centreNumber;
 
-    public LevelPicture(SKTypeface face, int ring, int queue)
+    /// <param name="blank">How many of the ring's dots carry no number (a level's blank dots).</param>
+    public LevelPicture(SKTypeface face, int ring, int queue, int blank = 0)
     {
         this.ring = ring;
         this.queue = queue;
+        this.blank = blank;
         font = new SKFont(face, 24) { Subpixel = true, Edging = SKFontEdging.Antialias };
         ringNumbers = [.. Enumerable.Range(1, ring).Select(i => SKTextBlob.Create(i.ToString(CultureInfo.InvariantCulture), font)!)];
         queueNumbers = [.. Enumerable.Range(1, queue).Select(i => SKTextBlob.Create(i.ToString(CultureInfo.InvariantCulture), font)!)];
@@ -147,7 +166,8 @@ internal sealed class LevelPicture : IDisposable
             float x = cx + radius * MathF.Cos(a), y = cy + radius * MathF.Sin(a);
             canvas.DrawLine(cx, cy, x, y, stick);
             canvas.DrawCircle(x, y, dot, ink);
-            var n = ringNumbers[i];
+            if (i < blank) continue;
+            var n = ringNumbers[i - blank];
             canvas.DrawText(n, x - n.Bounds.MidX, y - n.Bounds.MidY, paper);
         }
         for (var i = 0; i < queue; i++)

@@ -19,6 +19,8 @@ internal static class Benchmarks
         new("table", "the real program next to a bare SDL3 + SkiaSharp program, in turn: start-up, memory, CPU; headless frames/s; levels verify (needs Xvfb) [pairs] [--no-headless]", TableBench.Run),
         new("menu", "bytes per frame of the menu standing: each face up and the settings panel open, a button hovered, the focus ring up, the clocks ticking [stretches]", MenuBench.Run),
         new("streak", "the menu with the streak card, the header's flame and the medal ring on screen: bytes allocated per frame by the frame and by drawing it on the CPU [frames] [level]", StreakBench.Run),
+        new("plus", "the Plus scene resting on its best score, entered from the menu: bytes allocated per frame by the frame and by drawing it on the CPU [frames]", StreakBench.RunPlus),
+        new("pictures", "the 26 medals and 13 streak flames drawn again and again: first frame, second (images painted) and later frames, time and bytes, next to drawing their outlines every frame [frames]", PictureBench.Run),
         new("render", "frame time of the renderer drawing the busy demo, next to a bare SkiaSharp loop (needs Xvfb; QY_TEST_USE_DISPLAY=1 uses DISPLAY instead) [--software] [--frames N]", RenderBenchmark.Run),
     ];
 

@@ -9,7 +9,8 @@ namespace Qy.Bench;
 /// The real program next to a bare SDL3 + SkiaSharp program (bench/Qy.Bare: the same window
 /// size, the same font, a level's picture), each in its own process under one Xvfb, started in
 /// turn A B A B: time to the first drawn frame and to the first level frame, peak memory, and the
-/// CPU used while the level runs untouched. Then the headless play on one core (the
+/// CPU used while the level runs untouched; levels 525 and 280 with their rings full, drawn by
+/// each (the real program opens them with --bench-level): frame time and CPU. Then the headless play on one core (the
 /// <c>simulation</c> benchmark in a process of its own) and <c>levels verify</c> on eight cores.
 /// One table: measure | qy | bare | ratio | goal.
 /// </summary>
@@ -18,7 +19,10 @@ internal static partial class TableBench
     // how long each program runs: start-up, then the stretch its CPU is counted over
     private static readonly TimeSpan IdleFrom = TimeSpan.FromSeconds(2.5), IdleTo = TimeSpan.FromSeconds(4.5);
 
-    private sealed record Start(double firstFrameMs, double levelFrameMs, long peakKiB, double idleCores, string? drawing, double slowestLevelFrameMs);
+    private sealed record Start(double firstFrameMs, double levelFrameMs, long peakKiB, double idleCores, string? drawing, double slowestLevelFrameMs, double frameMs = double.NaN, double levelLoadMs = double.NaN);
+
+    // the busiest level (39 blank dots on sticks and 2 to shoot) and the fullest ring of plain play (35 to shoot)
+    private static readonly int[] DrawnLevels = [525, 280];
 
     public static int Run(string[] args)
     {
@@ -74,10 +78,37 @@ internal static partial class TableBench
             demoTheirs.Add(Once(bareProgram.file, [.. bareProgram.prefix, "--font", font, "--ring", "30", "--queue", "30"], display.name, null, null));
         }
 
+        // each level with its ring full: the real program opens it from its menu (--bench-level) and
+        // the bare one draws as many dots on sticks, as many of them blank, each in its own process
+        var levelRows = new List<string[]>();
+        foreach (var level in DrawnLevels)
+        {
+            var entry = global::Qy.Game.Levels.LevelTable.Get(level);
+            int blank = entry?.blankDots ?? 0, shot = entry?.totalDots ?? 0;
+            var levelOurs = new List<Start>();
+            var levelTheirs = new List<Start>();
+            for (var i = 0; i < pairs; i++)
+            {
+                using var data = new TempFolder();
+                CopyCache(cache.path, Path.Combine(data.path, "cache"));
+                levelOurs.Add(Drawing(qyProgram.file, [.. qyProgram.prefix, "--debug", "--bench-level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data.path],
+                    display.name, "qy: " + BenchLevelFullLine));
+                levelTheirs.Add(Drawing(bareProgram.file, [.. bareProgram.prefix, "--font", font, "--ring", (blank + shot).ToString(CultureInfo.InvariantCulture),
+                    "--blank", blank.ToString(CultureInfo.InvariantCulture), "--queue", "0", "--time-frames", BenchLevelFrames.ToString(CultureInfo.InvariantCulture)],
+                    display.name, "bare: first frame presented"));
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"table: level {level}, pair {i + 1}: frame {levelOurs[^1].frameMs:0.000} / {levelTheirs[^1].frameMs:0.000} ms, {levelOurs[^1].idleCores:0.000} / {levelTheirs[^1].idleCores:0.000} cores"));
+            }
+            var what = $"level {level}, ring full ({blank + shot} dots on sticks)";
+            levelRows.Add(Row($"{what}: frame (steps, drawing, showing), median ms", levelOurs, levelTheirs, r => r.frameMs, "", "0.000"));
+            levelRows.Add(Row($"{what}: CPU drawing at 60 Hz, cores", levelOurs, levelTheirs, r => r.idleCores, "", "0.000"));
+        }
+
         List<string[]> rows =
         [
             Row("first drawn frame, ms", ours, theirs, r => r.firstFrameMs, "<= 1.2x"),
             Row("first level frame, ms", ours, theirs, r => r.levelFrameMs, "<= 1.3x"),
+            ["first level frame from the menu's asking for it, ms", F(Median(ours, r => r.levelLoadMs)), "", "", ""],
             ["first drawn frame, first start (no cache), ms", F(Median(cold, r => r.firstFrameMs)), "", "", ""],
             ["first level frame, first start (no cache), ms", F(Median(cold, r => r.levelFrameMs)), "", "", ""],
             ["slowest of the first level's first 120 frames, ms", F(Median(ours, r => r.slowestLevelFrameMs), "0.0"), "", "", "<= 33.3 (two frames)"],
@@ -93,7 +124,7 @@ internal static partial class TableBench
                 rows.Add([$"headless frames/s, level {level}, one core", F(fps), "", "", ">= 100,000"]);
             rows.Add(["levels verify, 8 cores, s", F(Verify(dotnet, qy), "0.0"), "", "", ""]);
         }
-        rows.Add(["level 525 / 280 drawing cost", "not measured", "", "", ""]);
+        rows.InsertRange(rows.FindIndex(r => r[0].StartsWith("peak memory of the same", StringComparison.Ordinal)) + 1, levelRows);
 
         Console.WriteLine($"{how}; qy with its defaults ({Renderer(ours)}); {pairs} pairs, run in turn; medians, ratio = median of the pairs' ratios");
         Print(["measure", "qy", "bare", "ratio", "goal"], rows);
@@ -158,7 +189,7 @@ internal static partial class TableBench
         using var p = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
         double first = double.NaN, level = double.NaN;
         string? drawing = null;
-        var slowest = double.NaN;
+        double slowest = double.NaN, levelLoad = double.NaN;
         p.OutputDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         var reader = Task.Run(() =>
@@ -170,6 +201,7 @@ internal static partial class TableBench
                 if (double.IsNaN(level) && levelLine != null && line.StartsWith(levelLine, StringComparison.Ordinal)) level = at;
                 if (drawing == null && line.StartsWith(DrawingLine, StringComparison.Ordinal)) drawing = line[DrawingLine.Length..].Split(' ', ',')[0];
                 if (SlowestLine().Match(line) is { Success: true } m) slowest = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                if (LevelLoadLine().Match(line) is { Success: true } l) levelLoad = double.Parse(l.Groups[1].Value, CultureInfo.InvariantCulture);
             }
         });
         Wait(clock, IdleFrom);
@@ -182,8 +214,63 @@ internal static partial class TableBench
         Terminate(p);
         reader.Wait(TimeSpan.FromSeconds(5));
         if (firstLine != null && double.IsNaN(first)) throw new InvalidOperationException($"{string.Join(' ', args)} showed no first frame");
-        return new Start(first, level, peak, cores, drawing, slowest);
+        return new Start(first, level, peak, cores, drawing, slowest, levelLoadMs: levelLoad);
     }
+
+    private const string BenchLevelFullLine = global::Qy.Desktop.Host.BenchLevel.FullLine;
+    // the bare program times as many frames of its loop as the real one does
+    private const int BenchLevelFrames = global::Qy.Desktop.Host.BenchLevel.FramesTimed;
+
+    /// <summary>
+    /// A program drawing all the time: CPU counted over two seconds from half a second after the
+    /// line that says its picture is complete, then the median frame time it reports itself.
+    /// </summary>
+    private static Start Drawing(string file, string[] args, string display, string steadyLine)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
+        using var steady = new ManualResetEventSlim();
+        using var timed = new ManualResetEventSlim();
+        var frame = double.NaN;
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        var reader = Task.Run(() =>
+        {
+            while (p.StandardError.ReadLine() is { } line)
+            {
+                if (line.StartsWith(steadyLine, StringComparison.Ordinal)) steady.Set();
+                if (FrameTimeLine().Match(line) is { Success: true } m)
+                {
+                    frame = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                    timed.Set();
+                }
+            }
+        });
+        try
+        {
+            if (!steady.Wait(TimeSpan.FromSeconds(30))) throw new InvalidOperationException($"{string.Join(' ', args)}: no '{steadyLine}'");
+            Thread.Sleep(500);
+            var cpuFrom = CpuSeconds(p.Id);
+            var clock = Stopwatch.StartNew();
+            Thread.Sleep(2000);
+            var cores = (CpuSeconds(p.Id) - cpuFrom) / clock.Elapsed.TotalSeconds;
+            timed.Wait(TimeSpan.FromSeconds(15));
+            var peak = PeakKiB(p.Id);
+            return new Start(double.NaN, double.NaN, peak, cores, null, double.NaN, frame);
+        }
+        finally
+        {
+            Terminate(p);
+            reader.Wait(TimeSpan.FromSeconds(5));
+        }
+    }
+
+    [GeneratedRegex(@"^(?:qy|bare): (?:bench level: )?\d+ frames (?:with the ring full )?took ([\d.]+) ms median")]
+    private static partial Regex FrameTimeLine();
 
     private static void Terminate(Process p)
     {
@@ -218,6 +305,10 @@ internal static partial class TableBench
 
     [GeneratedRegex(@"\d+")]
     private static partial Regex Digits();
+
+    // the step the host names after "the menu asks for the first level": from the asking to the level's first frame
+    [GeneratedRegex(@"^qy: start-up: first level frame presented ([\d.]+) ms")]
+    private static partial Regex LevelLoadLine();
 
     [GeneratedRegex(@"^level (\d+):|simulated frames per second \(one core\): ([\d,]+)")]
     private static partial Regex SimulationLine();

@@ -137,6 +137,8 @@ public sealed class CommandLineTests : IDisposable
         { ["store", "torture", "--kills", "many"], 64, Channel.Err, "--kills needs a whole number" },
         { ["store", "torture", "--copies=3"], 64, Channel.Err, "'3'" },
         { ["demo", "--fps=0"], 64, Channel.Err, "--fps" },
+        { ["--bench-level", "525"], 64, Channel.Err, "--bench-level is for debug runs" },
+        { ["--debug", "--bench-level", "0"], 64, Channel.Err, "--bench-level" },
         // a window option where no window opens
         { ["--seed", "3", "store", "dump"], 64, Channel.Err, "--seed is for the game's window" },
         // good lines, with the data folder before or after the command, in both forms

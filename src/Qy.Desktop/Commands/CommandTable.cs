@@ -85,7 +85,9 @@ internal static class CommandTable
         },
     };
 
-    private static readonly Option[] windowOptions = [seed, fps, debug, renderer, software, displayHz, replay, screenshotAtStep, clockOffset];
+    public static readonly Option<int?> benchLevel = Whole("--bench-level", "N", "(with --debug; benchmarks) start level N from the menu with every queued dot on the ring", 1);
+
+    private static readonly Option[] windowOptions = [seed, fps, debug, renderer, software, displayHz, replay, screenshotAtStep, clockOffset, benchLevel];
 
     private static readonly Lazy<RootCommand> built = new(Build);
 
@@ -140,6 +142,8 @@ internal static class CommandTable
                 if (parsed.Errors.Count > 0) return UsageError(parsed, parsed.Errors.Select(e => e.Message), error);
                 if (parsed.GetResult(clockOffset) is { Implicit: false } && !parsed.GetValue(debug))
                     return UsageError(parsed, ["--clock-offset is for debug runs: give --debug with it"], error);
+                if (parsed.GetResult(benchLevel) is { Implicit: false } && !parsed.GetValue(debug))
+                    return UsageError(parsed, ["--bench-level is for debug runs: give --debug with it"], error);
                 var stray = windowOptions.FirstOrDefault(o => parsed.GetResult(o) is { Implicit: false });
                 if (stray != null && parsed.CommandResult.Command is not (RootCommand or { Name: "demo" }))
                     return UsageError(parsed, [$"{stray.Name} is for the game's window; qy {Path(parsed)} does not open one"], error);
@@ -218,6 +222,7 @@ internal static class CommandTable
         replay = p.GetValue(replay),
         screenshotAtStep = p.GetValue(screenshotAtStep),
         clockOffset = p.GetValue(clockOffset),
+        benchLevel = p.GetValue(benchLevel),
     };
 
     /// <summary>A whole-number option at least <paramref name="minimum"/>, whose error names the option and the word.</summary>

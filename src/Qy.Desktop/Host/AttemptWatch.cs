@@ -26,6 +26,9 @@ internal sealed unsafe class AttemptWatch(Action<string> debug, IReadOnlyList<(d
     private int queued, replayed;
     private bool over;
 
+    /// <summary>Called in the step that decides an attempt.</summary>
+    public Action? decided;
+
     /// <summary>Reads a recorded input log: one "SECONDS down" or "SECONDS up" per line, '#' starts a comment.</summary>
     /// <exception cref="FormatException">A line is neither.</exception>
     public static List<(double seconds, bool down)> ReadLog(string text)
@@ -72,6 +75,7 @@ internal sealed unsafe class AttemptWatch(Action<string> debug, IReadOnlyList<(d
         {
             over = true;
             debug($"attempt step {n}: " + (current.zebP?.level_passed == true ? "passed" : "failed"));
+            decided?.Invoke();
         }
     }
 

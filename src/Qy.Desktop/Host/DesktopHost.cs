@@ -35,10 +35,12 @@ internal sealed unsafe class DesktopHost : IDisposable, Qy.Game.IScreenCapture
     private readonly FixedStepClock clock;
     private readonly AttemptWatch? attempts;
     private readonly FrameAllocations? allocations;
+    private readonly BenchLevel? benchLevel;
+    private readonly AttemptEndFrames? endFrames;
     private PictureLayout layout;
     private SKSurface? surface, canvasOf;
     private SKCanvas? canvas;
-    private bool minimised, screenshotRequested, quitNotified, levelShown;
+    private bool minimised, screenshotRequested, quitNotified, levelShown, levelAsked;
     // the first level's first frames, timed under --debug: none should take longer than two frames' time
     private const int FirstLevelFramesTimed = 120;
     private int firstLevelFramesLeft = FirstLevelFramesTimed;
@@ -74,6 +76,12 @@ internal sealed unsafe class DesktopHost : IDisposable, Qy.Game.IScreenCapture
         if (options.debug || options.replay != null)
             attempts = new AttemptWatch(debug, options.replay != null ? ReadReplay(options.replay) : null);
         if (options.debug) allocations = new FrameAllocations(debug);
+        if (options.debug && attempts != null)
+        {
+            endFrames = new AttemptEndFrames(debug);
+            attempts.decided = endFrames.Decided;
+        }
+        if (options.debug && options.benchLevel is { } level) benchLevel = new BenchLevel(level, debug);
         UpdateLayout();
         StartupTimes.Mark("renderer, input, pacing");
     }
@@ -202,6 +210,7 @@ internal sealed unsafe class DesktopHost : IDisposable, Qy.Game.IScreenCapture
                 if (minimised) break;
                 minimised = true;
                 debug("minimised: frames stop");
+                endFrames?.Paused();
                 engine.NotifyPause(true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
@@ -316,6 +325,7 @@ internal sealed unsafe class DesktopHost : IDisposable, Qy.Game.IScreenCapture
                 allocations?.AfterStep(engine);
                 if (inputsSeenCount > 0) WriteInputsSeen();
                 attempts?.AfterStep(engine, clock, window, layout);
+                benchLevel?.AfterStep(engine);
                 // the asked-for step is photographed even when a later step of this frame is the one shown
                 if (options.screenshotAtStep == engine.time.frameCount)
                 {
@@ -333,7 +343,9 @@ internal sealed unsafe class DesktopHost : IDisposable, Qy.Game.IScreenCapture
             if (engine.screen.framesPresented == 0) window.Show();
             var swapFrom = Now();
             presenter.Present();
-            pacer.Presented(Now() - swapFrom);
+            var shown = Now();
+            pacer.Presented(shown - swapFrom);
+            endFrames?.Presented(shown, engine.time.frameCount, pacer.targetHz);
             surface = null;
             engine.screen.framesPresented++;
             if (engine.screen.framesPresented == 1)
@@ -341,11 +353,18 @@ internal sealed unsafe class DesktopHost : IDisposable, Qy.Game.IScreenCapture
                 StartupTimes.Mark("first frame presented");
                 AfterFirstFrame();
             }
+            // the menu's own wait before it starts the first level is the game's rule; the time from its asking is the level's load
+            if (!levelAsked && engine.scenes.loading && engine.scenes.activeScene?.name == Qy.Game.Scenes.SceneBuilders.Menu)
+            {
+                levelAsked = true;
+                StartupTimes.Mark("the menu asks for the first level");
+            }
             if (!levelShown && engine.scenes.activeScene?.name == Qy.Game.Scenes.SceneBuilders.Game)
             {
                 levelShown = true;
                 StartupTimes.Mark("first level frame presented");
             }
+            benchLevel?.FrameTook((Now() - now) / 1e6);
             if (options.debug) CountFrame(due, now);
             if (options.debug && levelShown && firstLevelFramesLeft > 0) TimeFirstLevelFrame(now);
         }

@@ -22,6 +22,9 @@ internal sealed class HostOptions
     /// <summary>For debug runs: how far the game's wall clock is moved from the real one (null: not moved).</summary>
     public TimeSpan? clockOffset;
 
+    /// <summary>For the benchmarks, in debug runs: the level opened from the menu with its ring full (null: none).</summary>
+    public int? benchLevel;
+
     /// <summary>The wall clock the game sees: the real one, or moved by <see cref="clockOffset"/>.</summary>
     public Platform.ShiftedClock? shiftedClock => shifted ??= clockOffset is { } o ? new Platform.ShiftedClock(o) : null;
     private Platform.ShiftedClock? shifted;

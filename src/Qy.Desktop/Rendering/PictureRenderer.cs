@@ -37,10 +37,14 @@ internal sealed class PictureRenderer : IDisposable
     /// <summary>Shaped texts currently kept (for the benchmark and tests).</summary>
     public int cachedTexts => texts.count;
 
+    /// <summary>The pictures' painter, whose counts the benchmark and tests read.</summary>
+    public PicturePainter pictureCache => pictures;
+
     /// <param name="screenOnly">False draws the picture a screenshot keeps: no screen-only overlays, no notice.</param>
     public void Draw(SKCanvas canvas, GameEngine engine, PictureLayout layout, bool screenOnly = true)
     {
         texts.NextFrame();
+        pictures.NextFrame();
         list.Collect(engine, screenOnly);
         var background = list.camera != null ? list.camera.backgroundColor.ToSk() : SKColors.Black;
         canvas.Clear(background);

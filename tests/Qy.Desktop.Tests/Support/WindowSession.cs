@@ -11,7 +11,7 @@ public sealed class WindowSession : IDisposable
     private readonly TempFolder data = new();
     private readonly XDoTool x;
 
-    private WindowSession(XvfbDisplay display, IEnumerable<string> args, string? dataDir = null, IReadOnlyDictionary<string, string?>? environment = null)
+    private WindowSession(XvfbDisplay display, IEnumerable<string> args, string? dataDir = null, IReadOnlyDictionary<string, string?>? environment = null, string[]? launcher = null)
     {
         x = new XDoTool(display.name);
         this.dataDir = dataDir ?? data.path;
@@ -22,8 +22,16 @@ public sealed class WindowSession : IDisposable
             ["SDL_VIDEO_DRIVER"] = null,
         };
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) env[k] = v;
-        run = ProgramRun.Start(["--debug", "--data-dir", this.dataDir, .. args], env);
-        window = x.FindWindow(run.id, "qy", StartTimeout);
+        run = ProgramRun.Start(["--debug", "--data-dir", this.dataDir, .. args], env, launcher ?? []);
+        programId = launcher is { Length: > 0 } ? ChildOf(run.id) : run.id;
+        try
+        {
+            window = x.FindWindow(programId, "qy", StartTimeout);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + run.Describe(), e);
+        }
         // the window shows before the first frame; wait until the drawing is set up
         presenterLine = run.WaitForLine("qy: drawing with ", StartTimeout, onStderr: true);
         size = x.WindowSize(window);
@@ -44,6 +52,8 @@ public sealed class WindowSession : IDisposable
     }
 
     public ProgramRun run { get; }
+    /// <summary>The game's own process: the launcher's child when it runs under one, else the process started.</summary>
+    public int programId { get; }
     public string window { get; }
     public (int width, int height) size { get; private set; }
     public string dataDir { get; }
@@ -51,6 +61,32 @@ public sealed class WindowSession : IDisposable
     public string presenterLine { get; }
 
     public static WindowSession Start(XvfbDisplay display, params string[] args) => new(display, args);
+
+    /// <summary>The game started through <paramref name="launcher"/> (a program and its arguments, such as strace), which runs it as its child.</summary>
+    public static WindowSession StartUnder(XvfbDisplay display, string[] launcher, params string[] args) => new(display, args, launcher: launcher);
+
+    private static int ChildOf(int pid)
+    {
+        var until = DateTime.UtcNow + StartTimeout;
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                // a launcher may start short-lived copies of itself first (strace does, to test what the kernel
+                // offers), and its child is a copy of it until it starts the program: the one that runs qy.dll
+                var launcher = File.ReadAllText($"/proc/{pid}/cmdline").Split('\0')[0];
+                foreach (var child in File.ReadAllText($"/proc/{pid}/task/{pid}/children").Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    var args = File.ReadAllText($"/proc/{child}/cmdline").Split('\0');
+                    if (args[0] != launcher && args.Any(a => a.EndsWith("qy.dll", StringComparison.Ordinal)))
+                        return int.Parse(child, System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            catch (IOException) { }
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException($"process {pid} started no program within {StartTimeout.TotalSeconds} s");
+    }
 
     /// <summary>The game on a data folder of the test's own (kept afterwards), with extra variables.</summary>
     public static WindowSession StartOn(XvfbDisplay display, string dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
@@ -154,10 +190,29 @@ public sealed class WindowSession : IDisposable
         run.errors.Where(l => l.StartsWith("qy: input Pointer", StringComparison.Ordinal)).Select(l => l["qy: input ".Length..]).ToList();
 
     /// <summary>Closes the program as a desktop session would and returns its exit code.</summary>
-    public int Close() => run.Terminate(StepTimeout);
+    public int Close()
+    {
+        if (programId == run.id) return run.Terminate(StepTimeout);
+        // a launcher that is signalled may leave its child running: the game itself is closed, and the launcher ends with it
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", programId.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        return run.WaitForExit(StepTimeout);
+    }
 
     public void Dispose()
     {
+        if (programId != run.id)
+        {
+            // only while the number is still the game's (an ended process's number can be given again)
+            try
+            {
+                if (File.ReadAllText($"/proc/{programId}/cmdline").Contains("qy.dll", StringComparison.Ordinal))
+                {
+                    using var game = System.Diagnostics.Process.GetProcessById(programId);
+                    game.Kill();
+                }
+            }
+            catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException) { }
+        }
         run.Dispose();
         data.Dispose();
     }
