@@ -24,6 +24,8 @@ public sealed class ZebCloudManager : Component, IZebAnalytics
     public IRemoteConfig? app;
     /// <summary>Set when the fetch starts and never cleared: one fetch per run.</summary>
     public bool fetching_remote_data;
+    /// <summary>Set once this run's activation has put its values into the fields.</summary>
+    public bool remote_data_activated;
 
     public string min_version = "";
     // the remote promotion card's texts; the fetch leaves them empty
@@ -203,6 +205,7 @@ public sealed class ZebCloudManager : Component, IZebAnalytics
             if (log_dau_data.Length == 0) log_dau_data = "off";
             zebP.log_dau_data = log_dau_data == "on";
 
+            remote_data_activated = true;
             if (min_version.Length > 0 && IsLower(RunningVersion(), min_version))
                 services.zeb_alert_view_manager?.Create_Alert_View(3, "Update Available!", "Please update to continue playing!", "", "force_update");
         }
