@@ -72,6 +72,22 @@ public static class RemoteLevels
         return new LevelEntry(sets.Select(p => (p.Key, p.Value)), builtIn.card);
     }
 
+    /// <summary>Whether the document defines the level (a definition that fails part-way does not).</summary>
+    public static bool Defines(string json, int level)
+    {
+        try
+        {
+            return level is >= FirstLevel and <= LastLevel && Read(json, level.ToString(CultureInfo.InvariantCulture), static (_, _) => { });
+        }
+        catch (RemoteLevelException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether the text can be read as a level document at all: one JSON object, at most 64 deep.</summary>
+    public static bool Readable(string json) => !string.IsNullOrEmpty(json) && Root(json) is { ValueKind: JsonValueKind.Object };
+
     private static bool Read(string json, string level, Action<LevelField, object> set)
     {
         if (string.IsNullOrEmpty(json) || string.IsNullOrEmpty(level)) return false;
