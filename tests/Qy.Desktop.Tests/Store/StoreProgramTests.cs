@@ -44,13 +44,15 @@ public sealed class StoreProgramTests(XvfbDisplay display) : IDisposable
     public void A_second_copy_on_the_folder_refuses_asks_the_first_to_the_front_and_one_launch_is_one_session()
     {
         using var first = Game();
-        var entries = Directory.GetFileSystemEntries(Data).Order().ToArray();
+        // the first copy's own saves (the cloud's start writes a few keys) may be under way: their temporary files come and go
+        static string[] Entries(string folder) => Directory.GetFileSystemEntries(folder).Where(e => !e.EndsWith(".tmp", StringComparison.Ordinal)).Order().ToArray();
+        var entries = Entries(Data);
         using var second = ProgramRun.Start(["--debug", "--data-dir", Data], new Dictionary<string, string?>(Environment()) { ["DISPLAY"] = display.name });
         Assert.Equal(ExitCodes.AlreadyRunning, second.WaitForExit(Wait));
         Assert.Contains(second.errors, l => l.Contains(Program.AlreadyRunning(Data), StringComparison.Ordinal));
         // its own window said so, and it left nothing behind in the folder
         Assert.Contains(second.errors, l => l.StartsWith("qy: drawing with ", StringComparison.Ordinal));
-        Assert.Equal(entries, Directory.GetFileSystemEntries(Data).Order().ToArray());
+        Assert.Equal(entries, Entries(Data));
         first.run.WaitForLine("qy: asked to come to the front", Wait, onStderr: true);
 
         Assert.Equal(0, first.Close());
