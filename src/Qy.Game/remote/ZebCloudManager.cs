@@ -339,17 +339,23 @@ public sealed class ZebCloudManager : Component, IZebAnalytics
     /// <summary>A push message: the tray is cleared. None ever arrives on the desktop.</summary>
     public void OnMessageReceived(string message) => services.zeb_ddol?.ClearNotifications();
 
-    // A token deleted while notifications were not allowed is asked for again at the next return
-    // to the foreground (the lifecycle object has re-tested the permission by then), and handed
-    // over once the notification service answers.
+    // A token deleted while notifications were not allowed is asked for again after the next return
+    // to the foreground (looked at in the frame after it, when the lifecycle object has re-tested
+    // the permission), and handed over once the notification service answers.
     protected override void OnApplicationFocus(bool focus)
     {
-        if (!focus || !messaging_subscribed || zebP == null) return;
-        if (!zebP.store.Has(StoredKeys.PushFcm)) Get_Android_Token();
+        if (focus && messaging_subscribed) token_looked_at = false;
     }
+
+    private bool token_looked_at = true;
 
     protected override void Update()
     {
+        if (!token_looked_at)
+        {
+            token_looked_at = true;
+            if (zebP != null && !zebP.store.Has(StoredKeys.PushFcm)) Get_Android_Token();
+        }
         if (token_requested) HandOverToken();
     }
 
