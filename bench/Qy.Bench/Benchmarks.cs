@@ -16,6 +16,7 @@ internal static class Benchmarks
         new("save-frames", "frame times of the headless game saving every sixth frame, with the store's writer thread and in place [frames]", SaveFrameBench.Run),
         new("latency", "tap to sound: a recorded tap into the real program, its dot sound found in the disk driver's output (needs Xvfb) [runs]", TapToSoundBench.Run),
         new("startup", "start-up to the first frame: the published program next to dotnet qy.dll, in turn (needs Xvfb) PUBLISHED-DIR [runs]", StartupBench.Run),
+        new("startup-remote", "start-up with no remote address next to one whose server never answers: first frame and the first level's slowest frame (needs Xvfb) [runs]", RemoteStartupBench.Run),
         new("table", "the real program next to a bare SDL3 + SkiaSharp program, in turn: start-up, memory, CPU; headless frames/s; levels verify (needs Xvfb) [pairs] [--no-headless]", TableBench.Run),
         new("menu", "bytes per frame of the menu standing: each face up and the settings panel open, a button hovered, the focus ring up, the clocks ticking [stretches]", MenuBench.Run),
         new("streak", "the menu with the streak card, the header's flame and the medal ring on screen: bytes allocated per frame by the frame and by drawing it on the CPU [frames] [level]", StreakBench.Run),

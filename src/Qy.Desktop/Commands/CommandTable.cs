@@ -241,7 +241,7 @@ internal static class CommandTable
         },
     };
 
-    private static string? NotEmpty(ArgumentResult r, string message)
+    internal static string? NotEmpty(ArgumentResult r, string message)
     {
         var text = r.Tokens[0].Value;
         if (text.Length > 0) return text;

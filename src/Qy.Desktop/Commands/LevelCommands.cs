@@ -32,8 +32,14 @@ public static class LevelCommands
         CommandTable.NeedsCommand(levels, "dump, verify or chart");
 
         var firstSession = new Option<bool>("--first-session") { Description = "prepare each level as a player's first session does" };
-        var dump = new Command("dump", "one JSON object a line for every level: its assignments, card and prepared record") { firstSession };
-        dump.SetAction(p => { Dump(CommandTable.Out(p), p.GetValue(firstSession)); return ExitCodes.Ok; });
+        var remote = new Option<string?>("--remote")
+        {
+            Description = "levels 1 to 100 only, as the remote level document FILE makes them",
+            HelpName = "FILE",
+            CustomParser = r => CommandTable.NotEmpty(r, "--remote needs a file"),
+        };
+        var dump = new Command("dump", "one JSON object a line for every level: its assignments, card and prepared record") { firstSession, remote };
+        dump.SetAction(p => { Dump(CommandTable.Out(p), p.GetValue(firstSession), RemoteLevelFile.Read(p.GetValue(remote))); return ExitCodes.Ok; });
         levels.Add(dump);
 
         var range = new Argument<(int from, int to)>("FROM-TO")
@@ -49,11 +55,14 @@ public static class LevelCommands
                 return default;
             },
         };
-        var verify = new Command("verify", "plays every level with the solver and prints a line per level; exit 1 when one cannot be passed") { range };
+        var verify = new Command("verify", "plays every level with the solver and prints a line per level; exit 1 when one cannot be passed") { range, remote };
         verify.SetAction(p =>
         {
             var (from, to) = p.GetValue(range);
-            return Verify(from, to, CommandTable.Out(p), CommandTable.Err(p));
+            var document = RemoteLevelFile.Read(p.GetValue(remote));
+            // a remote document is about levels 1 to 100: those are played unless a range is given
+            if (document != null && p.GetResult(range) is null or { Implicit: true }) (from, to) = (RemoteLevels.FirstLevel, RemoteLevels.LastLevel);
+            return Verify(from, to, CommandTable.Out(p), CommandTable.Err(p), document);
         });
         levels.Add(verify);
 
@@ -80,17 +89,18 @@ public static class LevelCommands
 
     // --- dump ----------------------------------------------------------------------------------
 
-    private static void Dump(TextWriter output, bool firstSession)
+    private static void Dump(TextWriter output, bool firstSession, RemoteLevelFile? remote = null)
     {
-        for (var level = 1; level <= LevelTable.LastLevel; level++)
+        for (var level = 1; level <= (remote == null ? LevelTable.LastLevel : RemoteLevels.LastLevel); level++)
         {
-            var entry = LevelTable.Get(level)!;
-            var game = Prepared(level, firstSession);
+            var entry = remote?.EntryFor(level) ?? LevelTable.Get(level)!;
+            var game = remote?.Prepared(level, firstSession) ?? Prepared(level, firstSession);
             var buffer = new MemoryStream();
             using (var w = new Utf8JsonWriter(buffer))
             {
                 w.WriteStartObject();
                 w.WriteNumber("level", level);
+                if (remote != null) w.WriteBoolean("remote", remote.Defines(level));
                 w.WriteStartObject("sets");
                 foreach (var (f, v) in entry.Sets())
                 {
@@ -127,7 +137,7 @@ public static class LevelCommands
 
     /// <summary>Solves the levels on every core; the lines come out in level order as soon as they can.</summary>
     /// <param name="solvedSoFar">Called with how many levels are solved, in whatever order the cores finish them.</param>
-    public static SolveResult[] SolveAll(int from, int to, Action<SolveResult>? each = null, Action<int>? solvedSoFar = null)
+    public static SolveResult[] SolveAll(int from, int to, Action<SolveResult>? each = null, Action<int>? solvedSoFar = null, Func<int, LevelEntry?>? entries = null)
     {
         var results = new SolveResult?[to - from + 1];
         var next = 0;
@@ -136,7 +146,7 @@ public static class LevelCommands
         // one level per core: more threads than cores only wait on each other's collections
         Parallel.For(from, to + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
         {
-            var r = LevelSolver.Solve(level);
+            var r = LevelSolver.Solve(level, entries?.Invoke(level));
             lock (gate)
             {
                 results[level - from] = r;
@@ -152,7 +162,7 @@ public static class LevelCommands
         return results!;
     }
 
-    private static int Verify(int from, int to, TextWriter output, TextWriter error)
+    private static int Verify(int from, int to, TextWriter output, TextWriter error, RemoteLevelFile? remote = null)
     {
         var clock = Stopwatch.StartNew();
         var progress = Progress.OnStandardError("levels verify", "levels", to - from + 1, error);
@@ -163,7 +173,7 @@ public static class LevelCommands
             if (!Console.IsOutputRedirected) progress.Done();
             output.WriteLine(Line(r));
             progress.Report(done);
-        }, n => progress.Report(done = n));
+        }, n => progress.Report(done = n), remote == null ? null : remote.EntryFor);
         progress.Done();
         clock.Stop();
         var solved = results.Count(r => r.solved);

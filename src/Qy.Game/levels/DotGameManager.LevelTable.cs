@@ -56,8 +56,34 @@ public sealed partial class DotGameManager
     /// <summary>An entry a level designer is trying out; when set it is played instead of the table's.</summary>
     public LevelEntry? designer_entry;
 
-    /// <summary>Levels 1 to 100 may be defined remotely; until remote definitions exist, none is.</summary>
-    private bool CheckRemoteLevel(int currentL) => remote_level_source?.Invoke(this, currentL) ?? false;
+    /// <summary>
+    /// Levels 1 to 100 may be defined remotely: by the source given to this attempt, else by the
+    /// cloud manager's document for the level's half.
+    /// </summary>
+    private bool CheckRemoteLevel(int currentL)
+    {
+        if (remote_level_source != null) return remote_level_source(this, currentL);
+        if (services.zeb_cloud_manager is not ZebCloudManager cloud) return false;
+        var json = currentL <= 50 ? cloud.level_config_1_50 : cloud.level_config_51_100;
+        return json.Length > 0 && Check_Config_Level(json, currentL.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Applies the level document's definition of <paramref name="level"/>; true when it defined the
+    /// level. A failure part-way leaves what was applied before it and answers false.
+    /// </summary>
+    public bool Check_Config_Level(string json, string level)
+    {
+        try
+        {
+            return RemoteLevels.Apply(json, level, record);
+        }
+        catch (Exception e)
+        {
+            if (zebP?.DEBUG_MODE == true) zebP.LogWithTimestamp("DotGameManager - Check_Config_Level - Exception: " + e.Message);
+            return false;
+        }
+    }
 
     /// <summary>Offered levels 1 to 100 first; returns true when it defined the level itself.</summary>
     public Func<DotGameManager, int, bool>? remote_level_source;

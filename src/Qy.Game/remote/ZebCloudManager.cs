@@ -24,6 +24,8 @@ public sealed class ZebCloudManager : Component, IZebAnalytics
     public IRemoteConfig? app;
     /// <summary>Set when the fetch starts and never cleared: one fetch per run.</summary>
     public bool fetching_remote_data;
+    /// <summary>Set once this run's activation has put its values into the fields.</summary>
+    public bool remote_data_activated;
 
     public string min_version = "";
     // the remote promotion card's texts; the fetch leaves them empty
@@ -203,6 +205,7 @@ public sealed class ZebCloudManager : Component, IZebAnalytics
             if (log_dau_data.Length == 0) log_dau_data = "off";
             zebP.log_dau_data = log_dau_data == "on";
 
+            remote_data_activated = true;
             if (min_version.Length > 0 && IsLower(RunningVersion(), min_version))
                 services.zeb_alert_view_manager?.Create_Alert_View(3, "Update Available!", "Please update to continue playing!", "", "force_update");
         }
@@ -336,17 +339,23 @@ public sealed class ZebCloudManager : Component, IZebAnalytics
     /// <summary>A push message: the tray is cleared. None ever arrives on the desktop.</summary>
     public void OnMessageReceived(string message) => services.zeb_ddol?.ClearNotifications();
 
-    // A token deleted while notifications were not allowed is asked for again at the next return
-    // to the foreground (the lifecycle object has re-tested the permission by then), and handed
-    // over once the notification service answers.
+    // A token deleted while notifications were not allowed is asked for again after the next return
+    // to the foreground (looked at in the frame after it, when the lifecycle object has re-tested
+    // the permission), and handed over once the notification service answers.
     protected override void OnApplicationFocus(bool focus)
     {
-        if (!focus || !messaging_subscribed || zebP == null) return;
-        if (!zebP.store.Has(StoredKeys.PushFcm)) Get_Android_Token();
+        if (focus && messaging_subscribed) token_looked_at = false;
     }
+
+    private bool token_looked_at = true;
 
     protected override void Update()
     {
+        if (!token_looked_at)
+        {
+            token_looked_at = true;
+            if (zebP != null && !zebP.store.Has(StoredKeys.PushFcm)) Get_Android_Token();
+        }
         if (token_requested) HandOverToken();
     }
 

@@ -58,6 +58,27 @@ public class CloudAnalyticsTests
         }));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_services_starter_starts_in_production_and_a_failed_start_is_only_logged(bool fails, bool initialised)
+    {
+        var r = new CloudRig();
+        var lines = new List<string>();
+        r.z.DEBUG_MODE = true;
+        r.z.debugLog = lines.Add;
+        string? environment = null;
+        var starter = r.z.gameObject.AddComponent(new ZebServicesStarter
+        {
+            enabled = false,
+            zebP = r.z,
+            initialise = e => { environment = e; return fails ? Task.FromException(new InvalidOperationException("no suite")) : Task.CompletedTask; },
+        });
+        starter.enabled = true;
+        Assert.Equal(("production", initialised), (environment, starter.services_initialised));
+        Assert.Equal(fails, lines.Exists(l => l.EndsWith("ZebServicesStarter - Exception: no suite", StringComparison.Ordinal)));
+    }
+
     private sealed class ThrowingSink : IAnalyticsSink
     {
         public void Event(string name, string parameterName, string parameterValue) => throw new IOException("full");

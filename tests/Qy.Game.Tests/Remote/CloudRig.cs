@@ -169,6 +169,10 @@ public sealed class FakeNotificationManager(ZebPreferences z, AllowedTray tray) 
         streakReminderSet = true;
         calls.Add("streak " + (today ? "today" : "tomorrow"));
     }
-    public void Set_Daily_Reminder(int hour, int minute, bool show_alert) => calls.Add($"daily {hour}:{minute} {show_alert}");
+    public void Set_Daily_Reminder(int hour, int minute, bool show_alert)
+    {
+        z.store.Set(StoredKeys.DailyReminderState, "on");
+        calls.Add($"daily {hour}:{minute} {show_alert}");
+    }
     public void Android_Request() => calls.Add("permission");
 }
