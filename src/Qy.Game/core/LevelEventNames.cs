@@ -5,12 +5,13 @@ namespace Qy.Game;
 /// <summary>
 /// The analytics names built from one level number, made together the first time that level asks
 /// for them and kept while it stays the level asked for, so that sending one (a pass, a fail, going
-/// to the background) formats nothing on the frame. Holds texts only: any thread may ask, and two
-/// levels asked for in turn simply build their names again.
+/// to the background) formats nothing on the frame. Each thread keeps its own last level (the game
+/// asks from its main thread only; games run side by side on other threads do not take it away),
+/// and two levels asked for in turn simply build their names again.
 /// </summary>
 public sealed class LevelEventNames
 {
-    private static LevelEventNames? last;
+    [ThreadStatic] private static LevelEventNames? last;
 
     public readonly int level;
     /// <summary>"d0_usage_lev_start_" … "d7_usage_lev_start_" followed by the level, by install day.</summary>
@@ -37,10 +38,8 @@ public sealed class LevelEventNames
     /// <summary>The names of <paramref name="level"/>: the ones already made when it was the last level asked for.</summary>
     public static LevelEventNames For(int level)
     {
-        var names = Volatile.Read(ref last);
+        var names = last;
         if (names?.level == level) return names;
-        names = new LevelEventNames(level);
-        Volatile.Write(ref last, names);
-        return names;
+        return last = new LevelEventNames(level);
     }
 }

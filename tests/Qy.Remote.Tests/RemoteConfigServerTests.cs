@@ -12,7 +12,7 @@ using Qy.Engine;
 using Qy.Game;
 using Qy.Game.Scenes;
 
-namespace Qy.Desktop.Tests;
+namespace Qy.Remote.Tests;
 
 // The main-thread dispatcher's queue belongs to the whole process: no other game runs in it meanwhile.
 [CollectionDefinition(Name, DisableParallelization = true)]
