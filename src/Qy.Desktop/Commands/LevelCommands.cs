@@ -179,8 +179,12 @@ public static class LevelCommands
     }
 
     private static string Line(SolveResult r) => r.solved
-        ? string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  window {Ms(r.window),5} ms  taps {r.taps,3}")
+        ? string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  window {Steps(r.window),3} steps {Ms(r.window),5} ms  chance {100 * r.Chance(),5:F1} %  attempts {Attempts(r.ExpectedAttempts()),6}  taps {r.taps,3}")
         : string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  UNSOLVED  {r.reason}");
+
+    private static string Steps(double seconds) => double.IsInfinity(seconds) ? "-" : Math.Round(seconds / LevelRun.FrameDelta).ToString(CultureInfo.InvariantCulture);
+
+    private static string Attempts(double n) => double.IsInfinity(n) ? "never" : n >= 1e4 ? n.ToString("0.0e0", CultureInfo.InvariantCulture) : n.ToString("F1", CultureInfo.InvariantCulture);
 
     private static string Ms(double seconds) => double.IsInfinity(seconds) ? "-" : Math.Round(seconds * 1000).ToString(CultureInfo.InvariantCulture);
 

@@ -12,6 +12,8 @@ internal sealed class SolverContext
     public readonly int seed;
     public readonly IdleForecast idle;
     public LevelRun run = null!;
+    /// <summary>Rank a plan by its chance of being hit as well (else only by its gaps and how soon it acts).</summary>
+    public bool aimForChance = true;
     public FieldView view = null!;
 
     public SolverContext(int level, LevelEntry? entry, bool firstSession, int seed)
