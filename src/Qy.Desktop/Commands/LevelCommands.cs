@@ -49,13 +49,15 @@ public static class LevelCommands
                 return default;
             },
         };
-        var verify = new Command("verify", "plays every level with the solver and prints a line per level; exit 1 when one cannot be passed") { range };
+        var spread = SpreadOption();
+        var verify = new Command("verify", "plays every level with the solver and prints a line per level; exit 1 when one cannot be passed or a designed level is below the fairness line") { range, spread };
         verify.SetAction(p =>
         {
             var (from, to) = p.GetValue(range);
-            return Verify(from, to, CommandTable.Out(p), CommandTable.Err(p));
+            return Verify(from, to, CommandTable.Out(p), CommandTable.Err(p), p.GetValue(spread) / 1000);
         });
         levels.Add(verify);
+        levels.Add(DifficultyCommand());
 
         var file = new Argument<string>("FILE.png") { Description = "where to write the chart" };
         var chart = new Command("chart", "plays every level and draws the room each one leaves, as a PNG") { file };
@@ -136,7 +138,7 @@ public static class LevelCommands
         // one level per core: more threads than cores only wait on each other's collections
         Parallel.For(from, to + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
         {
-            var r = LevelSolver.Solve(level);
+            var r = Difficulty.WithSeeds(LevelSolver.Solve(level));
             lock (gate)
             {
                 results[level - from] = r;
@@ -152,7 +154,7 @@ public static class LevelCommands
         return results!;
     }
 
-    private static int Verify(int from, int to, TextWriter output, TextWriter error)
+    private static int Verify(int from, int to, TextWriter output, TextWriter error, double spread)
     {
         var clock = Stopwatch.StartNew();
         var progress = Progress.OnStandardError("levels verify", "levels", to - from + 1, error);
@@ -161,7 +163,7 @@ public static class LevelCommands
         {
             // a result line on the same terminal must not land on the bar's line
             if (!Console.IsOutputRedirected) progress.Done();
-            output.WriteLine(Line(r));
+            output.WriteLine(Line(r, spread));
             progress.Report(done);
         }, n => progress.Report(done = n));
         progress.Done();
@@ -175,11 +177,12 @@ public static class LevelCommands
         summary.Append(CultureInfo.InvariantCulture, $"; {frames / 1e6:F1} M frames simulated");
         if (solved < results.Length) summary.Append("; not solved: " + string.Join(" ", results.Where(r => !r.solved).Select(r => r.level)));
         output.WriteLine(summary.ToString());
-        return solved == results.Length ? ExitCodes.Ok : ExitCodes.ProblemsFound;
+        var fair = BelowTheLine(results, spread, output);
+        return solved == results.Length && fair ? ExitCodes.Ok : ExitCodes.ProblemsFound;
     }
 
-    private static string Line(SolveResult r) => r.solved
-        ? string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  window {Steps(r.window),3} steps {Ms(r.window),5} ms  chance {100 * r.Chance(),5:F1} %  attempts {Attempts(r.ExpectedAttempts()),6}  taps {r.taps,3}")
+    private static string Line(SolveResult r, double spread) => r.solved
+        ? string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  window {Steps(r.window),3} steps {Ms(r.window),5} ms  chance {100 * r.MeanChance(spread),5:F1} %  attempts {Attempts(1 / r.MeanChance(spread)),6}  taps {r.taps,3}")
         : string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  UNSOLVED  {r.reason}");
 
     private static string Steps(double seconds) => double.IsInfinity(seconds) ? "-" : Math.Round(seconds / LevelRun.FrameDelta).ToString(CultureInfo.InvariantCulture);
@@ -187,6 +190,67 @@ public static class LevelCommands
     private static string Attempts(double n) => double.IsInfinity(n) ? "never" : n >= 1e4 ? n.ToString("0.0e0", CultureInfo.InvariantCulture) : n.ToString("F1", CultureInfo.InvariantCulture);
 
     private static string Ms(double seconds) => double.IsInfinity(seconds) ? "-" : Math.Round(seconds * 1000).ToString(CultureInfo.InvariantCulture);
+
+    // --- fairness and difficulty ---------------------------------------------------------------
+
+    /// <summary><c>--spread MS</c>: the scatter of a player's taps the chances are worked out for.</summary>
+    private static Option<double> SpreadOption() => new("--spread")
+    {
+        Description = "the spread (standard deviation) of a player's tap timing in milliseconds",
+        DefaultValueFactory = _ => SolveResult.DefaultSpread * 1000,
+        Validators = { r => { if (r.GetValueOrDefault<double>() is <= 0 or > 1000 || double.IsNaN(r.GetValueOrDefault<double>())) r.AddError("--spread takes milliseconds between 0 and 1000"); } },
+    };
+
+    /// <summary>
+    /// Prints the levels below the fairness line (a window under 6 frames or a chance under 5 %), the
+    /// designed ones and those fixed in full apart; false when a designed level is among them.
+    /// </summary>
+    private static bool BelowTheLine(IReadOnlyList<SolveResult> results, double spread, TextWriter output)
+    {
+        string Figures(SolveResult r) => string.Create(CultureInfo.InvariantCulture, $"{r.level} ({Steps(r.window)} steps, {100 * r.MeanChance(spread):F1} %)");
+        var below = results.Where(r => r.solved && !Fairness.Clears(r, r.MeanChance(spread))).ToList();
+        var designed = below.Where(r => !Fairness.Fixed.Contains(r.level)).ToList();
+        var fixedOnes = below.Where(r => Fairness.Fixed.Contains(r.level)).ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"below the fairness line (window under {Fairness.MinSteps} steps or chance under {100 * Fairness.MinChance:F0} % at {spread * 1000:F0} ms): " +
+            $"{designed.Count} designed{(designed.Count > 0 ? ": " + string.Join(", ", designed.Select(Figures)) : "")}; " +
+            $"{fixedOnes.Count} fixed in full{(fixedOnes.Count > 0 ? ": " + string.Join(", ", fixedOnes.Select(Figures)) : "")}"));
+        return designed.Count == 0;
+    }
+
+    /// <summary><c>levels difficulty</c>: the chance estimate against sampled players, level by level and per play style.</summary>
+    private static Command DifficultyCommand()
+    {
+        var spread = SpreadOption();
+        var perStyle = new Option<int>("--levels") { Description = "levels of each play style (all of a style that has fewer)", DefaultValueFactory = _ => 30 };
+        var plays = new Option<int>("--plays") { Description = "sampled attempts per level", DefaultValueFactory = _ => 400 };
+        var command = new Command("difficulty", "checks each level's one-attempt chance against players whose taps scatter, who re-plan after every tap") { spread, perStyle, plays };
+        command.SetAction(p => CheckDifficulty(p.GetValue(spread) / 1000, Math.Max(1, p.GetValue(perStyle)), Math.Max(1, p.GetValue(plays)), CommandTable.Out(p), CommandTable.Err(p)));
+        return command;
+    }
+
+    private static int CheckDifficulty(double spread, int perStyle, int plays, TextWriter output, TextWriter error)
+    {
+        var clock = Stopwatch.StartNew();
+        var levels = Difficulty.Pick(perStyle);
+        var progress = Progress.OnStandardError("levels difficulty", "levels", levels.Count, error);
+        var checks = Difficulty.Check(levels, spread, plays, progress.Report);
+        progress.Done();
+        foreach (var c in checks)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {c.level,4}  {c.style,-12}  estimate {100 * c.estimate,5:F1} %  sampled {100 * c.sampled,5:F1} %  {(c.agrees ? "agrees" : "DIFFERS"),-7}  reported {100 * c.reported,5:F1} %  attempts {Attempts(1 / c.reported),6}"));
+        }
+        foreach (var g in checks.GroupBy(c => c.style).OrderBy(g => g.Key))
+        {
+            var worst = g.Max(c => Math.Abs(c.estimate - c.sampled));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{g.Key,-12}  {g.Count(),3} levels  {g.Count(c => c.agrees),3} agree  mean gap {100 * g.Average(c => Math.Abs(c.estimate - c.sampled)),4:F1} points  worst {100 * worst,4:F1} points"));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{checks.Count(c => c.agrees)} of {checks.Length} levels agree ({plays} plays each, spread {spread * 1000:F0} ms) in {clock.Elapsed.TotalSeconds:F0} s"));
+        return ExitCodes.Ok;
+    }
 
     // --- chart ---------------------------------------------------------------------------------
 

@@ -349,7 +349,7 @@ public static class LevelSolver
         }
     }
 
-    private static IPlanner PlannerFor(SolverContext ctx)
+    internal static IPlanner PlannerFor(SolverContext ctx)
     {
         var g = ctx.game;
         if (g.record.outMode) return new ThrowPlanner();

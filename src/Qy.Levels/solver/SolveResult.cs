@@ -46,6 +46,17 @@ public sealed class SolveResult
         return Math.Exp(log);
     }
 
+    /// <summary>The same level solved with other seeds, where its queue sizes are drawn at random.</summary>
+    public IReadOnlyList<SolveResult> otherSeeds = [];
+
+    /// <summary>The one-attempt chance averaged over this seed and <see cref="otherSeeds"/>.</summary>
+    public double MeanChance(double spreadSeconds = DefaultSpread)
+    {
+        var sum = Chance(spreadSeconds);
+        foreach (var r in otherSeeds) sum += r.Chance(spreadSeconds);
+        return sum / (1 + otherSeeds.Count);
+    }
+
     /// <summary>Attempts expected until a pass, one attempt's chance being <see cref="Chance"/>.</summary>
     public double ExpectedAttempts(double spreadSeconds = DefaultSpread)
     {
