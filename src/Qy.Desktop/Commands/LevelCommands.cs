@@ -300,7 +300,11 @@ public static class LevelCommands
         }
     }
 
-    internal const int ChartWidth = 2600, ChartHeight = 1530, ChartLeft = 110, ChartTop = 240, TitleBaseline = 40;
+    internal const int ChartWidth = 2600, ChartHeight = 2130, ChartLeft = 110, ChartTop = 240, TitleBaseline = 40;
+    internal const int ChartPanels = 3, ChartPanelGap = 90, ChartBottom = 90;
+
+    /// <summary>The height of each of the chart's panels.</summary>
+    internal const int ChartPanelHeight = (ChartHeight - ChartTop - ChartBottom - (ChartPanels - 1) * ChartPanelGap) / ChartPanels;
     /// <summary>Where the labels' feet stand: above the plot, leaving room for the leader lines.</summary>
     internal const float LabelFoot = ChartTop - 34;
     private const float LabelGap = 3;
@@ -368,9 +372,9 @@ public static class LevelCommands
     /// </summary>
     internal static SKImage DrawChart(IReadOnlyList<SolveResult> results)
     {
-        const int width = ChartWidth, height = ChartHeight, left = ChartLeft, right = 40, top = ChartTop, gapBetween = 90, bottom = 90;
+        const int width = ChartWidth, height = ChartHeight, left = ChartLeft, right = 40, top = ChartTop, gapBetween = ChartPanelGap, bottom = ChartBottom;
         var plotW = width - left - right;
-        var panelH = (height - top - bottom - gapBetween) / 2;
+        const int panelH = ChartPanelHeight;
         float X(int level) => ChartX(level, results.Count);
 
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
@@ -388,8 +392,10 @@ public static class LevelCommands
         using var dot = new SKPaint { Color = new SKColor(0x14, 0x14, 0x14, 0x90), IsAntialias = true };
         using var failed = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), IsAntialias = true };
         using var trend = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), StrokeWidth = 3, IsAntialias = true, Style = SKPaintStyle.Stroke };
+        using var medianBar = new SKPaint { Color = new SKColor(0x2E, 0x9E, 0x5B), StrokeWidth = 5, IsAntialias = true };
+        using var medianInk = new SKPaint { Color = new SKColor(0x1F, 0x7A, 0x44), IsAntialias = true };
 
-        c.DrawText("How much room each level leaves: clearance and timing window by level", left, TitleBaseline, title, ink);
+        c.DrawText("How much room each level leaves: clearance, timing window and a player's chance by level", left, TitleBaseline, title, ink);
 
         // first levels of mechanics: a line through both panels; the name written upwards above them,
         // moved aside where mechanics come close together, with a leader line down to its level
@@ -404,9 +410,11 @@ public static class LevelCommands
             c.Restore();
         }
 
-        void Panel(int y0, string label, double low, double high, double[] ticks, Func<SolveResult, double> value, Func<double, string> tickText)
+        void Panel(int y0, string label, double low, double high, double[] ticks, Func<SolveResult, double> value, Func<double, string> tickText, bool linear = false)
         {
-            float Y(double v) => y0 + (float)((Math.Log10(high) - Math.Log10(Math.Clamp(v, low, high))) / (Math.Log10(high) - Math.Log10(low)) * panelH);
+            float Y(double v) => linear
+                ? y0 + (float)((high - Math.Clamp(v, low, high)) / (high - low) * panelH)
+                : y0 + (float)((Math.Log10(high) - Math.Log10(Math.Clamp(v, low, high))) / (Math.Log10(high) - Math.Log10(low)) * panelH);
             foreach (var v in ticks)
             {
                 var y = Y(v);
@@ -438,6 +446,17 @@ public static class LevelCommands
                 if (path.IsEmpty) path.MoveTo(X(i + 1), y); else path.LineTo(X(i + 1), y);
             }
             c.DrawPath(path, trend);
+            if (!linear) return;
+            // each hundred's median, as a bar across it with its figure
+            for (var h = 0; h < results.Count; h += 100)
+            {
+                var values = results.Skip(h).Take(100).Where(r => r.solved).Select(value).OrderBy(v => v).ToList();
+                if (values.Count == 0) continue;
+                var median = values[values.Count / 2];
+                var (x0, x1) = (X(h + 1), X(Math.Min(results.Count, h + 100)));
+                c.DrawLine(x0, Y(median), x1, Y(median), medianBar);
+                c.DrawText(tickText(median), (x0 + x1) / 2, Y(median) + (median > (low + high) / 2 ? 26 : -10), SKTextAlign.Center, text, medianInk);
+            }
         }
 
         var y1 = top;
@@ -446,9 +465,12 @@ public static class LevelCommands
             r => r.clearance, v => v.ToString(CultureInfo.InvariantCulture));
         Panel(y2, "narrowest timing window, milliseconds", 0.016, 8, [0.016, 0.033, 0.066, 0.1, 0.2, 0.5, 1, 2, 4, 8],
             r => r.window, v => Math.Round(v * 1000).ToString(CultureInfo.InvariantCulture));
+        var y3 = y2 + panelH + gapBetween;
+        Panel(y3, "chance to pass in one attempt, taps scattered by 35 ms (green: each hundred's median)", 0, 1, [0, 0.05, 0.25, 0.5, 0.75, 1],
+            r => r.MeanChance(), v => (v * 100).ToString("0.#", CultureInfo.InvariantCulture) + " %", linear: true);
         for (var h = 0; h < results.Count; h += 100)
             c.DrawText((h + 1).ToString(CultureInfo.InvariantCulture), X(h) + (float)(0.5 / results.Count * plotW) + 4, height - bottom + 26, text, ink);
-        c.DrawText("dots: levels;  red line: median of 21 levels;  grey lines: hundreds;  blue: first level of a mechanic;  red marks at the foot: not solved",
+        c.DrawText("dots: levels;  red line: median of 21 levels;  green bars: median of each hundred;  grey lines: hundreds;  blue: first level of a mechanic;  red marks at the foot: not solved",
             left, height - 24, text, ink);
         return surface.Snapshot();
     }
