@@ -100,6 +100,10 @@ public class LevelCommandsTests
     [InlineData("verify", "1-1301")]
     [InlineData("dump", "--all")]
     [InlineData("chart")]
+    [InlineData("play")]
+    [InlineData("play", "0")]
+    [InlineData("play", "1301")]
+    [InlineData("verify", "--spread", "0")]
     public void A_command_line_it_cannot_read_is_a_usage_error(params string[] args)
     {
         var (code, _, error) = Run(args);

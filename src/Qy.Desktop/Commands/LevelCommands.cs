@@ -58,6 +58,7 @@ public static class LevelCommands
         });
         levels.Add(verify);
         levels.Add(DifficultyCommand());
+        levels.Add(PlayCommandEntry());
 
         var file = new Argument<string>("FILE.png") { Description = "where to write the chart" };
         var chart = new Command("chart", "plays every level and draws the room each one leaves, as a PNG") { file };
@@ -250,6 +251,27 @@ public static class LevelCommands
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{checks.Count(c => c.agrees)} of {checks.Length} levels agree ({plays} plays each, spread {spread * 1000:F0} ms) in {clock.Elapsed.TotalSeconds:F0} s"));
         return ExitCodes.Ok;
+    }
+
+    /// <summary><c>levels play N [--watch]</c>, with the options of the game's window.</summary>
+    private static Command PlayCommandEntry()
+    {
+        var level = new Argument<int>("N")
+        {
+            Description = $"the level to open, 1-{LevelTable.LastLevel}",
+            CustomParser = r =>
+            {
+                var text = r.Tokens[0].Value;
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= LevelTable.LastLevel) return n;
+                r.AddError($"levels play takes a level within 1-{LevelTable.LastLevel}, not '{text}'");
+                return 0;
+            },
+        };
+        var watch = new Option<bool>("--watch") { Description = "play the solver's best plan into every attempt, at real speed" };
+        var play = new Command("play", "opens the game at level N on a copy of the store in memory (nothing is written)") { level, watch };
+        CommandTable.AddWindowOptions(play);
+        play.SetAction(p => PlayCommand.Run(CommandTable.HostOptionsOf(p), p.GetValue(level), p.GetValue(watch), CommandTable.Err(p)));
+        return play;
     }
 
     // --- chart ---------------------------------------------------------------------------------
