@@ -70,10 +70,26 @@ public class LevelCommandsTests
         var (code, output, _) = Run("verify", "19-21");
         Assert.Equal(0, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(4, lines.Length);
+        Assert.Equal(5, lines.Length);
         Assert.StartsWith("level   19  solved", lines[0]);
+        Assert.Matches(@"window +\d+ steps +\d+ ms  chance +[\d.]+ %  attempts +[\d.]+", lines[0]);
         Assert.StartsWith("level   21  solved", lines[2]);
         Assert.StartsWith("3 of 3 levels solved", lines[3]);
+        Assert.StartsWith("below the fairness line", lines[4]);
+    }
+
+    // a spread of a whole second puts any level of a few taps below 5 %: a designed level fails
+    // verify, one fixed in full by the table's rules is only reported
+    [Theory]
+    [InlineData("40", 1, "1 designed: 40 (")]
+    [InlineData("21", 0, "0 designed; 1 fixed in full: 21 (")]
+    [InlineData("21-22", 0, "0 designed; 0 fixed in full")]
+    public void Verify_fails_when_a_designed_level_is_below_the_fairness_line(string range, int exit, string listed)
+    {
+        var args = range == "21-22" ? new[] { "verify", range } : new[] { "verify", range, "--spread", "1000" };
+        var (code, output, _) = Run(args);
+        Assert.Equal(exit, code);
+        Assert.Contains(listed, output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
     }
 
     [Theory]
@@ -84,6 +100,10 @@ public class LevelCommandsTests
     [InlineData("verify", "1-1301")]
     [InlineData("dump", "--all")]
     [InlineData("chart")]
+    [InlineData("play")]
+    [InlineData("play", "0")]
+    [InlineData("play", "1301")]
+    [InlineData("verify", "--spread", "0")]
     public void A_command_line_it_cannot_read_is_a_usage_error(params string[] args)
     {
         var (code, _, error) = Run(args);
@@ -100,8 +120,8 @@ public class LevelCommandsTests
         using var bitmap = SKBitmap.FromImage(image);
         // the unsolved level is a red mark at the foot of each panel, in its column
         var x = 110 + (int)((650 - 0.5) / 1300 * (2600 - 150));
-        var panel = (1530 - 240 - 90 - 90) / 2;
-        foreach (var foot in new[] { 240 + panel - 4, 240 + panel + 90 + panel - 4 })
+        var panel = LevelCommands.ChartPanelHeight;
+        foreach (var foot in Enumerable.Range(0, LevelCommands.ChartPanels).Select(i => LevelCommands.ChartTop + i * (panel + LevelCommands.ChartPanelGap) + panel - 4))
             Assert.Contains(Enumerable.Range(-3, 7), dx => bitmap.GetPixel(x + dx, foot) is { Red: > 200, Green: < 120 });
     }
 

@@ -10,6 +10,7 @@ using Qy.LevelDesigner;
 //   dotnet run --project tools/LevelDesigner -c Release -- settle                 (plays every level, re-makes the failing)
 //   dotnet run --project tools/LevelDesigner -c Release -- write [FILE] [--fresh] (settles, keeps the file's hand edits, writes)
 //   dotnet run --project tools/LevelDesigner -c Release -- verify [FROM-TO]
+//   dotnet run --project tools/LevelDesigner -c Release -- fair [FILE]            (takes the file's levels, trades values until every designed level is fair for a person, writes)
 const int seed = 20260314;
 var command = args.Length > 0 ? args[0] : "check";
 var catalogue = new Catalogue(seed);
@@ -21,6 +22,14 @@ if (command is "write" or "settle")
 }
 var fresh = args.Contains("--fresh");
 var file = args.Skip(1).FirstOrDefault(a => a != "--fresh") ?? Path.Combine(FindRepo(), "assets", "levels", "levels.jsonl");
+if (command == "fair")
+{
+    var adopted = catalogue.Adopt(file);
+    if (adopted.Count > 0) catalogue.log.Add($"took {adopted.Count} levels as the file has them: {string.Join(" ", adopted)}");
+    var before = Figures.Check(catalogue);
+    foreach (var line in before) Console.WriteLine("off before: " + line);
+    catalogue.MakeFair(line => Console.WriteLine(line));
+}
 if (command == "write" && !fresh)
 {
     // a level in the file that is not the designer's is a hand edit: it stays, pinned
@@ -37,6 +46,7 @@ switch (command)
     case "check":
     case "settle":
         break;
+    case "fair":
     case "write":
     {
         TableWriter.Write(catalogue, file);
@@ -70,7 +80,7 @@ switch (command)
         break;
     }
     default:
-        Console.WriteLine("commands: check, settle, write [FILE] [--fresh], verify [FROM-TO]");
+        Console.WriteLine("commands: check, settle, write [FILE] [--fresh], fair [FILE], verify [FROM-TO]");
         return 2;
 }
 return bad.Count == 0 ? 0 : 1;

@@ -145,7 +145,7 @@ internal static class CommandTable
                 if (parsed.GetResult(benchLevel) is { Implicit: false } && !parsed.GetValue(debug))
                     return UsageError(parsed, ["--bench-level is for debug runs: give --debug with it"], error);
                 var stray = windowOptions.FirstOrDefault(o => parsed.GetResult(o) is { Implicit: false });
-                if (stray != null && parsed.CommandResult.Command is not (RootCommand or { Name: "demo" }))
+                if (stray != null && parsed.CommandResult.Command is not (RootCommand or { Name: "demo" or "play" }))
                     return UsageError(parsed, [$"{stray.Name} is for the game's window; qy {Path(parsed)} does not open one"], error);
             }
             var code = parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, Output = output, Error = error });
@@ -208,6 +208,12 @@ internal static class CommandTable
                 ?? throw new CommandFailedException($"there is no command '{string.Join(" ", words.TakeWhile(x => x != w).Append(w))}' (see qy --help)", ExitCodes.Usage);
         }
         return root.Parse([.. words, "--help"]).Invoke(parsed.InvocationConfiguration);
+    }
+
+    /// <summary>Gives a command that opens the game's window the window's options.</summary>
+    public static void AddWindowOptions(Command command)
+    {
+        foreach (var o in windowOptions) command.Add(o);
     }
 
     public static HostOptions HostOptionsOf(ParseResult p) => new()

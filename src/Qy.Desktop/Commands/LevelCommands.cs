@@ -55,16 +55,19 @@ public static class LevelCommands
                 return default;
             },
         };
-        var verify = new Command("verify", "plays every level with the solver and prints a line per level; exit 1 when one cannot be passed") { range, remote };
+        var spread = SpreadOption();
+        var verify = new Command("verify", "plays every level with the solver and prints a line per level; exit 1 when one cannot be passed or a designed level is below the fairness line") { range, spread, remote };
         verify.SetAction(p =>
         {
             var (from, to) = p.GetValue(range);
             var document = RemoteLevelFile.Read(p.GetValue(remote));
             // a remote document is about levels 1 to 100: those are played unless a range is given
             if (document != null && p.GetResult(range) is null or { Implicit: true }) (from, to) = (RemoteLevels.FirstLevel, RemoteLevels.LastLevel);
-            return Verify(from, to, CommandTable.Out(p), CommandTable.Err(p), document);
+            return Verify(from, to, CommandTable.Out(p), CommandTable.Err(p), p.GetValue(spread) / 1000, document);
         });
         levels.Add(verify);
+        levels.Add(DifficultyCommand());
+        levels.Add(PlayCommandEntry());
 
         var file = new Argument<string>("FILE.png") { Description = "where to write the chart" };
         var chart = new Command("chart", "plays every level and draws the room each one leaves, as a PNG") { file };
@@ -146,7 +149,8 @@ public static class LevelCommands
         // one level per core: more threads than cores only wait on each other's collections
         Parallel.For(from, to + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
         {
-            var r = LevelSolver.Solve(level, entries?.Invoke(level));
+            var entry = entries?.Invoke(level);
+            var r = Difficulty.WithSeeds(LevelSolver.Solve(level, entry), entry);
             lock (gate)
             {
                 results[level - from] = r;
@@ -162,7 +166,7 @@ public static class LevelCommands
         return results!;
     }
 
-    private static int Verify(int from, int to, TextWriter output, TextWriter error, RemoteLevelFile? remote = null)
+    private static int Verify(int from, int to, TextWriter output, TextWriter error, double spread, RemoteLevelFile? remote = null)
     {
         var clock = Stopwatch.StartNew();
         var progress = Progress.OnStandardError("levels verify", "levels", to - from + 1, error);
@@ -171,7 +175,7 @@ public static class LevelCommands
         {
             // a result line on the same terminal must not land on the bar's line
             if (!Console.IsOutputRedirected) progress.Done();
-            output.WriteLine(Line(r));
+            output.WriteLine(Line(r, spread));
             progress.Report(done);
         }, n => progress.Report(done = n), remote == null ? null : remote.EntryFor);
         progress.Done();
@@ -185,14 +189,101 @@ public static class LevelCommands
         summary.Append(CultureInfo.InvariantCulture, $"; {frames / 1e6:F1} M frames simulated");
         if (solved < results.Length) summary.Append("; not solved: " + string.Join(" ", results.Where(r => !r.solved).Select(r => r.level)));
         output.WriteLine(summary.ToString());
-        return solved == results.Length ? ExitCodes.Ok : ExitCodes.ProblemsFound;
+        var fair = BelowTheLine(results, spread, output);
+        return solved == results.Length && fair ? ExitCodes.Ok : ExitCodes.ProblemsFound;
     }
 
-    private static string Line(SolveResult r) => r.solved
-        ? string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  window {Ms(r.window),5} ms  taps {r.taps,3}")
+    private static string Line(SolveResult r, double spread) => r.solved
+        ? string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  window {Steps(r.window),3} steps {Ms(r.window),5} ms  chance {100 * r.MeanChance(spread),5:F1} %  attempts {Attempts(1 / r.MeanChance(spread)),6}  taps {r.taps,3}")
         : string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  UNSOLVED  {r.reason}");
 
+    private static string Steps(double seconds) => double.IsInfinity(seconds) ? "-" : Math.Round(seconds / LevelRun.FrameDelta).ToString(CultureInfo.InvariantCulture);
+
+    private static string Attempts(double n) => double.IsInfinity(n) ? "never" : n >= 1e4 ? n.ToString("0.0e0", CultureInfo.InvariantCulture) : n.ToString("F1", CultureInfo.InvariantCulture);
+
     private static string Ms(double seconds) => double.IsInfinity(seconds) ? "-" : Math.Round(seconds * 1000).ToString(CultureInfo.InvariantCulture);
+
+    // --- fairness and difficulty ---------------------------------------------------------------
+
+    /// <summary><c>--spread MS</c>: the scatter of a player's taps the chances are worked out for.</summary>
+    private static Option<double> SpreadOption() => new("--spread")
+    {
+        Description = "the spread (standard deviation) of a player's tap timing in milliseconds",
+        DefaultValueFactory = _ => SolveResult.DefaultSpread * 1000,
+        Validators = { r => { if (r.GetValueOrDefault<double>() is <= 0 or > 1000 || double.IsNaN(r.GetValueOrDefault<double>())) r.AddError("--spread takes milliseconds between 0 and 1000"); } },
+    };
+
+    /// <summary>
+    /// Prints the levels below the fairness line (a window under 6 frames or a chance under 5 %), the
+    /// designed ones and those fixed in full apart; false when a designed level is among them.
+    /// </summary>
+    private static bool BelowTheLine(IReadOnlyList<SolveResult> results, double spread, TextWriter output)
+    {
+        string Figures(SolveResult r) => string.Create(CultureInfo.InvariantCulture, $"{r.level} ({Steps(r.window)} steps, {100 * r.MeanChance(spread):F1} %)");
+        var below = results.Where(r => r.solved && !Fairness.Clears(r, r.MeanChance(spread))).ToList();
+        var designed = below.Where(r => !Fairness.Fixed.Contains(r.level)).ToList();
+        var fixedOnes = below.Where(r => Fairness.Fixed.Contains(r.level)).ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"below the fairness line (window under {Fairness.MinSteps} steps or chance under {100 * Fairness.MinChance:F0} % at {spread * 1000:F0} ms): " +
+            $"{designed.Count} designed{(designed.Count > 0 ? ": " + string.Join(", ", designed.Select(Figures)) : "")}; " +
+            $"{fixedOnes.Count} fixed in full{(fixedOnes.Count > 0 ? ": " + string.Join(", ", fixedOnes.Select(Figures)) : "")}"));
+        return designed.Count == 0;
+    }
+
+    /// <summary><c>levels difficulty</c>: the chance estimate against sampled players, level by level and per play style.</summary>
+    private static Command DifficultyCommand()
+    {
+        var spread = SpreadOption();
+        var perStyle = new Option<int>("--levels") { Description = "levels of each play style (all of a style that has fewer)", DefaultValueFactory = _ => 30 };
+        var plays = new Option<int>("--plays") { Description = "sampled attempts per level", DefaultValueFactory = _ => 400 };
+        var command = new Command("difficulty", "checks each level's one-attempt chance against players whose taps scatter, who re-plan after every tap") { spread, perStyle, plays };
+        command.SetAction(p => CheckDifficulty(p.GetValue(spread) / 1000, Math.Max(1, p.GetValue(perStyle)), Math.Max(1, p.GetValue(plays)), CommandTable.Out(p), CommandTable.Err(p)));
+        return command;
+    }
+
+    private static int CheckDifficulty(double spread, int perStyle, int plays, TextWriter output, TextWriter error)
+    {
+        var clock = Stopwatch.StartNew();
+        var levels = Difficulty.Pick(perStyle);
+        var progress = Progress.OnStandardError("levels difficulty", "levels", levels.Count, error);
+        var checks = Difficulty.Check(levels, spread, plays, progress.Report);
+        progress.Done();
+        foreach (var c in checks)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {c.level,4}  {c.style,-12}  estimate {100 * c.estimate,5:F1} %  sampled {100 * c.sampled,5:F1} %  {(c.agrees ? "agrees" : "DIFFERS"),-7}  reported {100 * c.reported,5:F1} %  attempts {Attempts(1 / c.reported),6}"));
+        }
+        foreach (var g in checks.GroupBy(c => c.style).OrderBy(g => g.Key))
+        {
+            var worst = g.Max(c => Math.Abs(c.estimate - c.sampled));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{g.Key,-12}  {g.Count(),3} levels  {g.Count(c => c.agrees),3} agree  mean gap {100 * g.Average(c => Math.Abs(c.estimate - c.sampled)),4:F1} points  worst {100 * worst,4:F1} points"));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{checks.Count(c => c.agrees)} of {checks.Length} levels agree ({plays} plays each, spread {spread * 1000:F0} ms) in {clock.Elapsed.TotalSeconds:F0} s"));
+        return ExitCodes.Ok;
+    }
+
+    /// <summary><c>levels play N [--watch]</c>, with the options of the game's window.</summary>
+    private static Command PlayCommandEntry()
+    {
+        var level = new Argument<int>("N")
+        {
+            Description = $"the level to open, 1-{LevelTable.LastLevel}",
+            CustomParser = r =>
+            {
+                var text = r.Tokens[0].Value;
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= LevelTable.LastLevel) return n;
+                r.AddError($"levels play takes a level within 1-{LevelTable.LastLevel}, not '{text}'");
+                return 0;
+            },
+        };
+        var watch = new Option<bool>("--watch") { Description = "play the solver's best plan into every attempt, at real speed" };
+        var play = new Command("play", "opens the game at level N on a copy of the store in memory (nothing is written)") { level, watch };
+        CommandTable.AddWindowOptions(play);
+        play.SetAction(p => PlayCommand.Run(CommandTable.HostOptionsOf(p), p.GetValue(level), p.GetValue(watch), CommandTable.Err(p)));
+        return play;
+    }
 
     // --- chart ---------------------------------------------------------------------------------
 
@@ -242,7 +333,11 @@ public static class LevelCommands
         }
     }
 
-    internal const int ChartWidth = 2600, ChartHeight = 1530, ChartLeft = 110, ChartTop = 240, TitleBaseline = 40;
+    internal const int ChartWidth = 2600, ChartHeight = 2130, ChartLeft = 110, ChartTop = 240, TitleBaseline = 40;
+    internal const int ChartPanels = 3, ChartPanelGap = 90, ChartBottom = 90;
+
+    /// <summary>The height of each of the chart's panels.</summary>
+    internal const int ChartPanelHeight = (ChartHeight - ChartTop - ChartBottom - (ChartPanels - 1) * ChartPanelGap) / ChartPanels;
     /// <summary>Where the labels' feet stand: above the plot, leaving room for the leader lines.</summary>
     internal const float LabelFoot = ChartTop - 34;
     private const float LabelGap = 3;
@@ -310,9 +405,9 @@ public static class LevelCommands
     /// </summary>
     internal static SKImage DrawChart(IReadOnlyList<SolveResult> results)
     {
-        const int width = ChartWidth, height = ChartHeight, left = ChartLeft, right = 40, top = ChartTop, gapBetween = 90, bottom = 90;
+        const int width = ChartWidth, height = ChartHeight, left = ChartLeft, right = 40, top = ChartTop, gapBetween = ChartPanelGap, bottom = ChartBottom;
         var plotW = width - left - right;
-        var panelH = (height - top - bottom - gapBetween) / 2;
+        const int panelH = ChartPanelHeight;
         float X(int level) => ChartX(level, results.Count);
 
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
@@ -330,8 +425,10 @@ public static class LevelCommands
         using var dot = new SKPaint { Color = new SKColor(0x14, 0x14, 0x14, 0x90), IsAntialias = true };
         using var failed = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), IsAntialias = true };
         using var trend = new SKPaint { Color = new SKColor(0xE5, 0x48, 0x4D), StrokeWidth = 3, IsAntialias = true, Style = SKPaintStyle.Stroke };
+        using var medianBar = new SKPaint { Color = new SKColor(0x2E, 0x9E, 0x5B), StrokeWidth = 5, IsAntialias = true };
+        using var medianInk = new SKPaint { Color = new SKColor(0x1F, 0x7A, 0x44), IsAntialias = true };
 
-        c.DrawText("How much room each level leaves: clearance and timing window by level", left, TitleBaseline, title, ink);
+        c.DrawText("How much room each level leaves: clearance, timing window and a player's chance by level", left, TitleBaseline, title, ink);
 
         // first levels of mechanics: a line through both panels; the name written upwards above them,
         // moved aside where mechanics come close together, with a leader line down to its level
@@ -346,9 +443,11 @@ public static class LevelCommands
             c.Restore();
         }
 
-        void Panel(int y0, string label, double low, double high, double[] ticks, Func<SolveResult, double> value, Func<double, string> tickText)
+        void Panel(int y0, string label, double low, double high, double[] ticks, Func<SolveResult, double> value, Func<double, string> tickText, bool linear = false)
         {
-            float Y(double v) => y0 + (float)((Math.Log10(high) - Math.Log10(Math.Clamp(v, low, high))) / (Math.Log10(high) - Math.Log10(low)) * panelH);
+            float Y(double v) => linear
+                ? y0 + (float)((high - Math.Clamp(v, low, high)) / (high - low) * panelH)
+                : y0 + (float)((Math.Log10(high) - Math.Log10(Math.Clamp(v, low, high))) / (Math.Log10(high) - Math.Log10(low)) * panelH);
             foreach (var v in ticks)
             {
                 var y = Y(v);
@@ -380,6 +479,17 @@ public static class LevelCommands
                 if (path.IsEmpty) path.MoveTo(X(i + 1), y); else path.LineTo(X(i + 1), y);
             }
             c.DrawPath(path, trend);
+            if (!linear) return;
+            // each hundred's median, as a bar across it with its figure
+            for (var h = 0; h < results.Count; h += 100)
+            {
+                var values = results.Skip(h).Take(100).Where(r => r.solved).Select(value).OrderBy(v => v).ToList();
+                if (values.Count == 0) continue;
+                var median = values[values.Count / 2];
+                var (x0, x1) = (X(h + 1), X(Math.Min(results.Count, h + 100)));
+                c.DrawLine(x0, Y(median), x1, Y(median), medianBar);
+                c.DrawText(tickText(median), (x0 + x1) / 2, Y(median) + (median > (low + high) / 2 ? 26 : -10), SKTextAlign.Center, text, medianInk);
+            }
         }
 
         var y1 = top;
@@ -388,9 +498,12 @@ public static class LevelCommands
             r => r.clearance, v => v.ToString(CultureInfo.InvariantCulture));
         Panel(y2, "narrowest timing window, milliseconds", 0.016, 8, [0.016, 0.033, 0.066, 0.1, 0.2, 0.5, 1, 2, 4, 8],
             r => r.window, v => Math.Round(v * 1000).ToString(CultureInfo.InvariantCulture));
+        var y3 = y2 + panelH + gapBetween;
+        Panel(y3, "chance to pass in one attempt, taps scattered by 35 ms (green: each hundred's median)", 0, 1, [0, 0.05, 0.25, 0.5, 0.75, 1],
+            r => r.MeanChance(), v => (v * 100).ToString("0.#", CultureInfo.InvariantCulture) + " %", linear: true);
         for (var h = 0; h < results.Count; h += 100)
             c.DrawText((h + 1).ToString(CultureInfo.InvariantCulture), X(h) + (float)(0.5 / results.Count * plotW) + 4, height - bottom + 26, text, ink);
-        c.DrawText("dots: levels;  red line: median of 21 levels;  grey lines: hundreds;  blue: first level of a mechanic;  red marks at the foot: not solved",
+        c.DrawText("dots: levels;  red line: median of 21 levels;  green bars: median of each hundred;  grey lines: hundreds;  blue: first level of a mechanic;  red marks at the foot: not solved",
             left, height - 24, text, ink);
         return surface.Snapshot();
     }

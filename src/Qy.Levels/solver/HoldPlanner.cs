@@ -141,6 +141,6 @@ internal sealed class HoldPlanner : IPlanner
                 result.Add(plan);
             }
         }
-        return ShotPlanner.Rank(result);
+        return ShotPlanner.Rank(result, ctx.aimForChance);
     }
 }

@@ -18,16 +18,41 @@ public static class LevelSolver
     /// <summary>How many proposals of one decision are played out before going back.</summary>
     public const int TriesPerDecision = 6;
 
+    /// <summary>The narrowest window (frames) a person can be asked to hit: 100 ms.</summary>
+    public const int MinSteps = 6;
+
+    /// <summary>How far (frames, each side) a window's edges are looked for by playing the shifted input.</summary>
+    public const int ProbeReach = 8;
+
+    /// <summary>
+    /// Forecast windows at least this wide are taken as they are: with 8 frames either side of the aim,
+    /// a tap scattered by 35 ms misses less than once in ten thousand.
+    /// </summary>
+    public const int ProbeBelow = 2 * ProbeReach + 1;
+
     /// <param name="frameBudget">frames the whole search may simulate before giving up</param>
     /// <param name="trace">when given, every decision and every played proposal is written here</param>
     public static SolveResult Solve(int level, LevelEntry? entry = null, bool firstSession = false, int seed = 7, long frameBudget = 1_500_000,
         Action<string>? trace = null)
     {
         var ctx = new SolverContext(level, entry, firstSession, seed);
+        // first a way in which every window is wide enough for a person; where the level has none,
+        // the best way there is, with its slivers
+        // the best way there is, with its slivers; and where moving taps to their windows' middles
+        // costs too much time, the first way that passes
         var result = new SolveResult { level = level };
-        var search = new Search(ctx, result, frameBudget, trace);
-        search.Run();
-        result.framesSimulated += ctx.idle.framesSimulated;
+        (int minSteps, bool probe, long budget)[] passes = [(MinSteps, true, frameBudget / 10), (1, true, frameBudget / 5), (1, false, frameBudget)];
+        long spent = 0;
+        foreach (var (minSteps, probe, budget) in passes)
+        {
+            result = new SolveResult { level = level, attempts = result.attempts };
+            ctx.aimForChance = probe;
+            new Search(ctx, result, budget, trace, minSteps, probe).Run();
+            spent += result.framesSimulated;
+            if (result.solved) break;
+            trace?.Invoke($"no way with windows of {minSteps} frames or more{(probe ? "" : " as forecast")} ({result.reason})");
+        }
+        result.framesSimulated = spent + ctx.idle.framesSimulated;
         return result;
     }
 
@@ -40,10 +65,13 @@ public static class LevelSolver
         public int tried;
         public double gap = double.PositiveInfinity;
         public int window = int.MaxValue;
+        public TapWindow tap = TapWindow.Untimed;
         public readonly List<int> failed = new();
     }
 
-    private sealed class Search(SolverContext ctx, SolveResult result, long budget, Action<string>? trace)
+    /// <param name="minSteps">a proposal whose window is narrower than this counts as failed</param>
+    /// <param name="probe">find narrow windows' edges by playing (else take the forecast) and aim at their middles</param>
+    private sealed class Search(SolverContext ctx, SolveResult result, long budget, Action<string>? trace, int minSteps, bool probe)
     {
         private readonly List<PlayerInput> committed = new();
         private readonly List<Decision> stack = new();
@@ -87,10 +115,16 @@ public static class LevelSolver
                     trace?.Invoke($"  try {string.Join(",", Enumerable.Range(0, plan.count).Select(k => plan[k].kind + "@" + plan[k].frame))} predicted {plan.arrivalGap:F3} -> {(ok ? "ok" : "fail")} measured {gap:F3} at frame {ctx.now}");
                     if (ok)
                     {
-                        d.gap = gap;
-                        d.window = Math.Max(1, plan.window);
-                        for (var k = 0; k < plan.count; k++) committed.Add(plan[k]);
-                        return true;
+                        var w = Window(d, ref plan, ref gap);
+                        if (w.steps >= minSteps)
+                        {
+                            d.gap = gap;
+                            d.window = w.steps;
+                            d.tap = w;
+                            for (var k = 0; k < plan.count; k++) committed.Add(plan[k]);
+                            return true;
+                        }
+                        trace?.Invoke($"  window {w.before}+1+{w.after} frames is too narrow");
                     }
                     d.failed.Add(plan.actFrame);
                     Restart(d.frame);
@@ -108,6 +142,52 @@ public static class LevelSolver
                 Restart(back.frame);
             }
             return false;
+        }
+
+        /// <summary>
+        /// The window of a plan that has just passed (the attempt is at its end): the shifts of its timed
+        /// input that pass too, found by playing them from the decision, out to <see cref="ProbeReach"/>
+        /// frames each side. The plan is then moved to the middle of that run and played again, so the
+        /// attempt goes on from it. Wide forecast windows are taken as forecast.
+        /// </summary>
+        private TapWindow Window(Decision d, ref Plan plan, ref double gap)
+        {
+            if (plan.count == 0) return TapWindow.Untimed;
+            var at = plan.timedFrame;
+            var predicted = new TapWindow(at, Math.Max(0, plan.actFrame - plan.windowFrom), Math.Max(0, plan.windowTo - plan.actFrame), false);
+            if (!probe || plan.window >= ProbeBelow && plan.windowTo >= plan.windowFrom) return predicted;
+            var before = Reach(d, plan, -1);
+            var after = Reach(d, plan, +1);
+            var centre = (after - before) / 2;
+            if (centre != 0) plan = plan.Shifted(centre);
+            Restart(d.frame);
+            gap = double.PositiveInfinity;
+            if (!Play(plan, ref gap))
+            {
+                // cannot happen in a deterministic game; leave the attempt as the plan found it
+                Restart(d.frame);
+                plan = plan.Shifted(-centre);
+                Play(plan, ref gap);
+                return new TapWindow(at, before, after, true);
+            }
+            return new TapWindow(plan.timedFrame, before + centre, after - centre, true);
+        }
+
+        /// <summary>How many frames in one direction the plan's timed input can move and still pass.</summary>
+        private int Reach(Decision d, Plan plan, int direction)
+        {
+            var reach = 0;
+            for (var k = 1; k <= ProbeReach && frames <= budget; k++)
+            {
+                var shifted = plan.Shifted(direction * k);
+                // an input before the decision, or a release before its press, is not this plan any more
+                if (shifted.timedFrame <= d.frame || shifted.count == 2 && shifted[1].frame <= shifted[0].frame) break;
+                Restart(d.frame);
+                var ignored = double.PositiveInfinity;
+                if (!Play(shifted, ref ignored)) break;
+                reach = k;
+            }
+            return reach;
         }
 
         private static bool NearFailed(Decision d, Plan p)
@@ -262,11 +342,14 @@ public static class LevelSolver
             var narrowest = int.MaxValue;
             foreach (var d in stack) if (d.window < narrowest) narrowest = d.window;
             result.window = narrowest == int.MaxValue ? double.PositiveInfinity : narrowest * LevelRun.FrameDelta;
+            var windows = new List<TapWindow>(stack.Count);
+            foreach (var d in stack) if (d.tap.steps != int.MaxValue) windows.Add(d.tap);
+            result.windows = windows;
             result.passTime = ctx.run.time;
         }
     }
 
-    private static IPlanner PlannerFor(SolverContext ctx)
+    internal static IPlanner PlannerFor(SolverContext ctx)
     {
         var g = ctx.game;
         if (g.record.outMode) return new ThrowPlanner();

@@ -16,6 +16,23 @@ internal struct Plan
     public int actFrame;
     /// <summary>Frames of acting earlier or later (around this plan) that are predicted to work as well: the player's window.</summary>
     public int window;
+    /// <summary>The first and last act frames of the run of neighbouring plans predicted to work (the window's edges).</summary>
+    public int windowFrom, windowTo;
+
+    /// <summary>The same plan acting <paramref name="k"/> frames later: a tap moves, a hold keeps its press and moves its release.</summary>
+    public readonly Plan Shifted(int k)
+    {
+        var p = this;
+        if (count == 0 || k == 0) return p;
+        if (count == 1) p.first = first with { frame = first.frame + k };
+        else p.second = second with { frame = second.frame + k };
+        p.actFrame += k;
+        p.deadline += k;
+        return p;
+    }
+
+    /// <summary>The frame of the input a player times: the tap, or the release of a hold.</summary>
+    public readonly int timedFrame => count == 0 ? 0 : this[count - 1].frame;
 
     public void Add(PlayerInput input)
     {

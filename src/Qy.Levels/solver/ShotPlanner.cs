@@ -18,6 +18,9 @@ internal sealed class ShotPlanner : IPlanner
     private readonly List<double> gaps = new(96);
     private double[] cumT = new double[1024];
 
+    /// <summary>The scatter of a player's taps (seconds) the plans are chosen for.</summary>
+    public const double PlanningSpread = 0.035;
+
     /// <summary>Gap below which a prediction counts as a touch.</summary>
     public const double Touch = 0.004;
 
@@ -191,7 +194,7 @@ internal sealed class ShotPlanner : IPlanner
             plan.Add(new PlayerInput(now + jt, InputKind.Tap));
             result.Add(plan);
         }
-        return Rank(result);
+        return Rank(result, ctx.aimForChance);
     }
 
     private (int hazard, int frame)[] near = new (int, int)[1024];
@@ -242,7 +245,7 @@ internal sealed class ShotPlanner : IPlanner
     }
 
     /// <summary>Feasible plans best first, then a few of the least bad, in case the forecast is wrong.</summary>
-    internal static List<Plan> Rank(List<Plan> all)
+    internal static List<Plan> Rank(List<Plan> all, bool aimForChance = true)
     {
         // the window of each plan: the run of neighbouring plans (in the order they were made) that work too
         for (var i = 0; i < all.Count;)
@@ -252,8 +255,18 @@ internal sealed class ShotPlanner : IPlanner
             if (all[i].count == 0) { var p0 = all[i]; p0.window = int.MaxValue; all[i] = p0; i++; continue; }
             var j = i + 1;
             while (j < all.Count && all[j].arrivalGap > Touch && all[j].count > 0 && all[j].actFrame - all[j - 1].actFrame is > 0 and <= 3) j++;
-            var frames = all[j - 1].actFrame - all[i].actFrame + 1;
-            for (var k = i; k < j; k++) { var p = all[k]; p.window = frames; all[k] = p; }
+            var (from, to) = (all[i].actFrame, all[j - 1].actFrame);
+            for (var k = i; k < j; k++)
+            {
+                var p = all[k];
+                p.window = to - from + 1;
+                p.windowFrom = from;
+                p.windowTo = to;
+                // aim where a scattered tap is likeliest to land inside: the middle of a narrow window
+                var chance = new TapWindow(p.actFrame, p.actFrame - from, to - p.actFrame, false).Chance(PlanningSpread);
+                if (aimForChance) p.score += Math.Log(Math.Max(chance, 1e-12));
+                all[k] = p;
+            }
             i = j;
         }
         var feasible = new List<Plan>(all.Count);

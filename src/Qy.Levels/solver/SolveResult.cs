@@ -28,6 +28,42 @@ public sealed class SolveResult
     /// <summary>Simulated seconds from the start of the winning attempt to the pass.</summary>
     public double passTime;
     public IReadOnlyList<PlayerInput> inputs = [];
+    /// <summary>The window of every timed input of the winning attempt, in order.</summary>
+    public IReadOnlyList<TapWindow> windows = [];
+
+    /// <summary>The default scatter of a person's taps: 35 ms.</summary>
+    public const double DefaultSpread = 0.035;
+
+    /// <summary>
+    /// The chance that a player whose taps scatter by <paramref name="spreadSeconds"/> (Gaussian) and
+    /// who aims at the middle of every window passes in one attempt: the product of the windows' chances.
+    /// </summary>
+    public double Chance(double spreadSeconds = DefaultSpread)
+    {
+        if (!solved) return 0;
+        var log = 0.0;
+        foreach (var w in windows) log += Math.Log(Math.Max(w.Chance(spreadSeconds), 1e-300));
+        return Math.Exp(log);
+    }
+
+    /// <summary>The same level solved with other seeds, where its queue sizes are drawn at random.</summary>
+    public IReadOnlyList<SolveResult> otherSeeds = [];
+
+    /// <summary>The one-attempt chance averaged over this seed and <see cref="otherSeeds"/>.</summary>
+    public double MeanChance(double spreadSeconds = DefaultSpread)
+    {
+        var sum = Chance(spreadSeconds);
+        foreach (var r in otherSeeds) sum += r.Chance(spreadSeconds);
+        return sum / (1 + otherSeeds.Count);
+    }
+
+    /// <summary>Attempts expected until a pass, one attempt's chance being <see cref="Chance"/>.</summary>
+    public double ExpectedAttempts(double spreadSeconds = DefaultSpread)
+    {
+        var p = Chance(spreadSeconds);
+        return p > 0 ? 1 / p : double.PositiveInfinity;
+    }
+
     /// <summary>Why the search gave up, when it did.</summary>
     public string? reason;
 }

@@ -12,17 +12,20 @@ internal sealed class SolverContext
     public readonly int seed;
     public readonly IdleForecast idle;
     public LevelRun run = null!;
+    /// <summary>Rank a plan by its chance of being hit as well (else only by its gaps and how soon it acts).</summary>
+    public bool aimForChance = true;
     public FieldView view = null!;
 
-    public SolverContext(int level, LevelEntry? entry, bool firstSession, int seed)
+    /// <param name="idle">the idle attempt of the same level and seed, recorded before (it is the same every time)</param>
+    public SolverContext(int level, LevelEntry? entry, bool firstSession, int seed, IdleForecast? idle = null)
     {
         this.level = level;
         this.entry = entry;
         this.firstSession = firstSession;
         this.seed = seed;
-        idle = new IdleForecast(level, entry, firstSession, seed);
+        this.idle = idle ?? new IdleForecast(level, entry, firstSession, seed);
         // half a minute left alone tells whether the level ends by itself, and when
-        idle.Ensure(LookAhead);
+        this.idle.Ensure(LookAhead);
     }
 
     public const int LookAhead = 1800;

@@ -84,6 +84,6 @@ internal sealed class StickPlanner : IPlanner
             plan.Add(new PlayerInput(now + jt, InputKind.Tap));
             result.Add(plan);
         }
-        return ShotPlanner.Rank(result);
+        return ShotPlanner.Rank(result, ctx.aimForChance);
     }
 }

@@ -83,7 +83,7 @@ internal sealed class ThrowPlanner : IPlanner
             plan.Add(new PlayerInput(now + jt, InputKind.Tap));
             result.Add(plan);
         }
-        return ShotPlanner.Rank(result);
+        return ShotPlanner.Rank(result, ctx.aimForChance);
     }
 
     internal static float DotRadius(SceneObject o)

@@ -9,15 +9,25 @@ namespace Qy.Game.Tests.Levels;
 public class SolverTests
 {
     [Fact]
-    public void Every_level_of_the_table_can_be_passed()
+    public void Every_level_of_the_table_can_be_passed_and_every_designed_one_by_a_person()
     {
         var unsolved = new ConcurrentBag<string>();
+        var unfair = new ConcurrentBag<string>();
         Parallel.For(1, LevelTable.LastLevel + 1, level =>
         {
             var r = LevelSolver.Solve(level);
             if (!r.solved) unsolved.Add($"{level}: {r.reason}");
+            else if (!Fairness.Fixed.Contains(level) && !Fairness.Clears(r, Difficulty.WithSeeds(r).MeanChance()))
+                unfair.Add($"{level}: {Fairness.Steps(r)} steps, {r.MeanChance():P1}");
         });
         Assert.Empty(unsolved.OrderBy(x => x));
+        Assert.Empty(unfair.OrderBy(x => x));
+    }
+
+    [Fact]
+    public void The_levels_exempt_from_the_fairness_line_are_the_ones_the_designer_keeps_fixed()
+    {
+        Assert.Equal(Qy.LevelDesigner.Pinned.Levels.Keys.Order(), Fairness.Fixed.Order());
     }
 
     // one level of each play style

@@ -1,0 +1,100 @@
+using Qy.Game.Levels;
+
+namespace Qy.Levels.Solver;
+
+/// <summary>One level's one-attempt chance as the solver's windows tell it, beside what sampled players did.</summary>
+public sealed record DifficultyCheck(int level, PlayKind style, double estimate, double sampled, int plays)
+{
+    /// <summary>
+    /// Within five points of chance; or, for a level a player needs more than two attempts for on
+    /// either figure, expected attempts within a factor of 1.5 (above 50 % every pair would be within it).
+    /// </summary>
+    public bool agrees
+    {
+        get
+        {
+            if (Math.Abs(estimate - sampled) <= 0.05) return true;
+            if (estimate <= 0 || sampled <= 0 || Math.Max(estimate, sampled) >= 0.5) return false;
+            var ratio = estimate / sampled;
+            return ratio is >= 1 / 1.5 and <= 1.5;
+        }
+    }
+
+    /// <summary>The figure to report: the estimate where it agrees with the sampled players, theirs where not.</summary>
+    public double reported => agrees ? estimate : sampled;
+}
+
+/// <summary>Difficulty in a player's terms: the chance to pass in one attempt, and checking it against sampled players.</summary>
+public static class Difficulty
+{
+    /// <summary>Seeds a level with random queue sizes is averaged over.</summary>
+    public const int Seeds = 8;
+
+    /// <summary>
+    /// The one-attempt chance for a player with the given spread; for a level whose queue sizes are
+    /// drawn at random, the mean over <see cref="Seeds"/> seeds (the table's seed first).
+    /// </summary>
+    public static double Estimate(int level, double spreadSeconds, SolveResult? solved = null, LevelEntry? entry = null) =>
+        WithSeeds(solved ?? LevelSolver.Solve(level, entry), entry).MeanChance(spreadSeconds);
+
+    /// <summary>Adds the solves with other seeds to a result whose level draws its queue sizes at random.</summary>
+    public static SolveResult WithSeeds(SolveResult r, LevelEntry? entry = null)
+    {
+        if (r.otherSeeds.Count > 0 || !SampledPlayer.RandomQueue(r.level, entry)) return r;
+        r.otherSeeds = Enumerable.Range(1, Seeds - 1).Select(s => LevelSolver.Solve(r.level, entry, seed: 7 + s)).ToArray();
+        return r;
+    }
+
+    /// <summary>The share of <paramref name="plays"/> sampled attempts that pass (a random-queue level gets a fresh seed per play).</summary>
+    public static double Sample(int level, double spreadSeconds, int plays, int jitterSeed = 1, LevelEntry? entry = null)
+    {
+        var random = SampledPlayer.RandomQueue(level, entry);
+        var jitter = new Random(jitterSeed ^ (level * 7919));
+        var passed = 0;
+        IdleForecast? idle = null;
+        for (var i = 0; i < plays; i++)
+        {
+            var seed = random ? 7 + i : 7;
+            // the level left alone is the same in every attempt with the same seed
+            var ctx = new SolverContext(level, entry, false, seed, random ? null : idle);
+            idle = ctx.idle;
+            if (SampledPlayer.Play(ctx, spreadSeconds, jitter)) passed++;
+        }
+        return (double)passed / plays;
+    }
+
+    /// <summary>
+    /// Up to <paramref name="perStyle"/> levels of every play style, spread evenly over the table
+    /// (all of a style's levels where it has fewer), and the random-queue levels always.
+    /// </summary>
+    public static List<(int level, PlayKind style)> Pick(int perStyle)
+    {
+        var styles = new PlayKind[LevelTable.LastLevel + 1];
+        Parallel.For(1, LevelTable.LastLevel + 1, l => styles[l] = SampledPlayer.StyleOf(l));
+        var picked = new List<(int, PlayKind)>();
+        foreach (var style in Enum.GetValues<PlayKind>())
+        {
+            var of = Enumerable.Range(1, LevelTable.LastLevel).Where(l => styles[l] == style).ToList();
+            var take = Math.Min(perStyle, of.Count);
+            for (var i = 0; i < take; i++) picked.Add((of[(int)((i + 0.5) * of.Count / take)], style));
+        }
+        foreach (var l in new[] { 1028, 1029 })
+            if (!picked.Any(p => p.Item1 == l)) picked.Add((l, styles[l]));
+        picked.Sort();
+        return picked;
+    }
+
+    /// <summary>Estimates and samples every picked level, on every core.</summary>
+    public static DifficultyCheck[] Check(IReadOnlyList<(int level, PlayKind style)> levels, double spreadSeconds, int plays, Action<int>? done = null)
+    {
+        var results = new DifficultyCheck[levels.Count];
+        var count = 0;
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        {
+            var (level, style) = levels[i];
+            results[i] = new DifficultyCheck(level, style, Estimate(level, spreadSeconds), Sample(level, spreadSeconds, plays), plays);
+            done?.Invoke(Interlocked.Increment(ref count));
+        });
+        return results;
+    }
+}
