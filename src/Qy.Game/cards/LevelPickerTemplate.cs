@@ -44,7 +44,7 @@ public static class LevelPickerTemplate
         picker.replay_button = replay;
 
         root.AddComponent(picker);
-        root.AddComponent(new FocusScope { defaultButton = replay.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = replay.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
         return ui.Finish(root);
     }
 

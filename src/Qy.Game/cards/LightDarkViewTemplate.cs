@@ -44,7 +44,7 @@ public static class LightDarkViewTemplate
         view.zeb_light_dark_mode_controller = colours;
         root.AddComponent(colours);
         root.AddComponent(view);
-        root.AddComponent(new FocusScope { defaultButton = toggle.GetComponent<Engine.Button>(), closeButton = keep.GetComponent<Engine.Button>() });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = toggle.GetComponent<Engine.Button>(), closeButton = keep.GetComponent<Engine.Button>() });
         return ui.Finish(root);
     }
 }

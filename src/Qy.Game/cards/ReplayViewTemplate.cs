@@ -28,7 +28,7 @@ public static class ReplayViewTemplate
         closeText.text = "Got It";
         view.buttonTitleText = closeText;
         root.AddComponent(view);
-        root.AddComponent(new FocusScope { defaultButton = close.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = close.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
         return ui.Finish(root);
     }
 }

@@ -50,7 +50,7 @@ public static class ReminderCards
         var (close, closeText) = ui.Button("Close_Button", panel, -350, 620, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Close_View, fillAlpha: 0.35f);
         closeText.text = "Not Now";
         root.AddComponent(view);
-        root.AddComponent(new FocusScope { defaultButton = on.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = on.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
         return ui.Finish(root);
     }
 
@@ -86,7 +86,7 @@ public static class ReminderCards
         closeText.text = "Close";
         view.close_view = close;
         root.AddComponent(view);
-        root.AddComponent(new FocusScope { defaultButton = set.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = set.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
         return ui.Finish(root);
     }
 
@@ -104,7 +104,7 @@ public static class ReminderCards
         var (later, laterText) = ui.Button("Later_Button", panel, -320, 620, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Later_Pressed, fillAlpha: 0.35f);
         laterText.text = "Later";
         root.AddComponent(view);
-        root.AddComponent(new FocusScope { defaultButton = allow.GetComponent<Engine.Button>(), closeButton = later.GetComponent<Engine.Button>() });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = allow.GetComponent<Engine.Button>(), closeButton = later.GetComponent<Engine.Button>() });
         return ui.Finish(root);
     }
 

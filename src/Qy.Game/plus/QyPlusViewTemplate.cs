@@ -31,7 +31,7 @@ public static class QyPlusViewTemplate
         var (close, closeText) = ui.Button("Close_Button", panel, -350, 620, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Close_View);
         closeText.text = "Not Now";
         root.AddComponent(view);
-        root.AddComponent(new FocusScope { defaultButton = play.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = play.GetComponent<Engine.Button>(), closeButton = close.GetComponent<Engine.Button>() });
         return ui.Finish(root);
     }
 }

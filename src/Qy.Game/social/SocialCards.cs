@@ -64,7 +64,7 @@ public static class SocialCards
         var (dismiss, dismissText) = ui.Button("Close_Button", panel, -280, 620, PaletteRole.Ink, PaletteRole.Ink, outlined: true, closed);
         dismissText.text = close;
         root.AddComponent(view);
-        root.AddComponent(new FocusScope { defaultButton = act.GetComponent<Engine.Button>(), closeButton = dismiss.GetComponent<Engine.Button>() });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = act.GetComponent<Engine.Button>(), closeButton = dismiss.GetComponent<Engine.Button>() });
         return ui.Finish(root);
     }
 }

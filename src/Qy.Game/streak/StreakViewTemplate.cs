@@ -41,7 +41,7 @@ public static class StreakViewTemplate
         _ = share;
         root.AddComponent(view);
         // Escape closes the card without playing
-        root.AddComponent(new FocusScope { defaultButton = go.GetComponent<Engine.Button>() });
+        root.AddComponent(new FocusScope { order = ZebAlertViewManager.CardFocusOrder, defaultButton = go.GetComponent<Engine.Button>() });
         return ui.Finish(root);
     }
 }

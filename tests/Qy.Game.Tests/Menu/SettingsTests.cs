@@ -202,4 +202,34 @@ public class SettingsTests
         r.Tap(Named(r, "test_inc_level"));
         Assert.Equal(2, r.z.current_level);
     }
+
+    private static List<FocusScope> LiveScopes(MenuRig r)
+    {
+        var found = new List<FocusScope>();
+        foreach (var scene in new[] { r.engine.scenes.activeScene!, r.engine.scenes.persistent })
+            foreach (var o in scene.Objects)
+                if (o.GetComponent<FocusScope>() is { enabled: true } scope && o.activeInHierarchy && !o.destroyed) found.Add(scope);
+        return found;
+    }
+
+    // a card opened from the settings panel is on top of it: Escape closes the card, not the panel under it
+    [Theory]
+    [InlineData("reminders_button")]
+    [InlineData("custom_colors_button")]
+    [InlineData("zoom_button")]
+    [InlineData("help_button")]
+    [InlineData("about_button")]
+    public void Escape_closes_the_card_a_settings_button_opened_and_leaves_the_panel_open(string button)
+    {
+        var r = Open();
+        var before = LiveScopes(r);
+        r.Tap(Named(r, button));
+        r.Run(0.9);
+        var opened = LiveScopes(r).Except(before).ToList();
+        Assert.NotEmpty(opened);
+        r.host.KeyPress(Key.Escape);
+        r.Run(1.5);
+        Assert.Empty(LiveScopes(r).Intersect(opened));
+        Assert.True(MenuRig.Shown(r.menu.nav_menu_cluster), "the settings panel closed under the card");
+    }
 }
