@@ -31,7 +31,8 @@ public sealed class GameEngine
     private readonly Action<Component, PointerEventData> PointerEnter = static (c, d) => c.RunPointerEnter(d);
     private readonly Action<Component, PointerEventData> PointerHoverExit = static (c, d) => c.RunPointerHoverExit(d);
 
-    private readonly Dictionary<int, SceneObject?> pressTargets = new(4);
+    // the key comparer is asked for here: the default one is made the first time two keys are compared
+    private readonly Dictionary<int, SceneObject?> pressTargets = new(4, EqualityComparer<int>.Default);
     private readonly PointerEventData pointerData = new();
     private readonly List<Slot<Component>> updateSnapshot = new(256);
     private SceneObject? hoverTarget;
