@@ -16,7 +16,8 @@ public sealed class InputState
     private List<InputEvent> frameEvents = new(32);
     private readonly List<Touch> touches = new(4);
     private readonly List<(int finger, Vector2 pos, TouchPhase phase)> pendingPhases = new(8);
-    private readonly Dictionary<int, Vector2> down = new(4);
+    // the key comparer is asked for here: the default one is made the first time two keys are compared
+    private readonly Dictionary<int, Vector2> down = new(4, EqualityComparer<int>.Default);
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly int[] keysDown = new int[KeyCount];
     private readonly int[] keysUp = new int[KeyCount];

@@ -90,8 +90,19 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].destroyed) return t;
+            if (ComponentType<T>.As(components[i]) is { } t && !components[i].destroyed) return t;
         return null;
+    }
+
+    /// <summary>The object's interface rectangle, looked up without a generic type test (the frame's pointer routing).</summary>
+    internal UIRect? rect
+    {
+        get
+        {
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UIRect r && !r.destroyed) return r;
+            return null;
+        }
     }
 
     public T? GetComponentInChildren<T>() where T : class
@@ -110,7 +121,7 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(List<T> into) where T : class
     {
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].destroyed) into.Add(t);
+            if (ComponentType<T>.As(components[i]) is { } t && !components[i].destroyed) into.Add(t);
         for (var i = 0; i < children.Count; i++) children[i].GetComponentsInChildren(into);
     }
 

@@ -26,6 +26,17 @@ public sealed class Scheduler
 
     internal Scheduler(GameEngine engine) { this.engine = engine; }
 
+    /// <summary>
+    /// Makes sure this many more timers can be set without making new entries (a level's start:
+    /// a timer that re-arms itself from its own callback is set before the spent entry is back).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (entries.Capacity < entries.Count + count) entries.Capacity = entries.Count + count;
+        pool.EnsureCapacity(count);
+        while (pool.Count < count) pool.Push(new Entry());
+    }
+
     public int pendingCount { get { var n = 0; foreach (var e in entries) if (!e.dead) n++; return n; } }
 
     internal void Add(Component owner, string name, Action action, double delay, double period)

@@ -9,8 +9,9 @@ namespace Qy.Engine;
 /// </summary>
 public sealed class Contacts
 {
-    private HashSet<long> touching = new(8);
-    private HashSet<long> touchingNext = new(8);
+    // the key comparer is asked for here: the default one is made the first time two keys are compared
+    private HashSet<long> touching = new(8, EqualityComparer<long>.Default);
+    private HashSet<long> touchingNext = new(8, EqualityComparer<long>.Default);
     private readonly List<(Collider a, Collider b)> started = new(8);
 
     public long pairsTested { get; private set; }

@@ -23,7 +23,16 @@ namespace Qy.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    private readonly Dictionary<int, SceneObject?> pressTargets = new(4);
+    // made with the engine, not at the first tap's delivery (a lambda's cached delegate is made the
+    // first time its line runs)
+    private readonly Action<Component, PointerEventData> PointerDown = static (c, d) => c.RunPointerDown(d);
+    private readonly Action<Component, PointerEventData> PointerUp = static (c, d) => c.RunPointerUp(d);
+    private readonly Action<Component, PointerEventData> PointerExit = static (c, d) => c.RunPointerExit(d);
+    private readonly Action<Component, PointerEventData> PointerEnter = static (c, d) => c.RunPointerEnter(d);
+    private readonly Action<Component, PointerEventData> PointerHoverExit = static (c, d) => c.RunPointerHoverExit(d);
+
+    // the key comparer is asked for here: the default one is made the first time two keys are compared
+    private readonly Dictionary<int, SceneObject?> pressTargets = new(4, EqualityComparer<int>.Default);
     private readonly PointerEventData pointerData = new();
     private readonly List<Slot<Component>> updateSnapshot = new(256);
     private SceneObject? hoverTarget;
@@ -131,9 +140,9 @@ public sealed class GameEngine
             var kept = 0;
             for (var i = 0; i < list.Count; i++)
             {
-                var c = list[i];
+                var c = list[i].item;
                 if (c.destroyed || (c.started && !c.hasUpdate && !c.hasLateUpdate)) continue;
-                if (kept != i) list[kept] = c;
+                if (kept != i) list[kept] = list[i];
                 kept++;
                 if (!c.isLive) continue;
                 if (lateOnly ? c.hasLateUpdate : c.hasUpdate || !c.started) into.Add(new Slot<Component>(c));
@@ -202,7 +211,7 @@ public sealed class GameEngine
                 var target = RaycastTop(e.position);
                 pressTargets[e.pointerId] = target;
                 pointerData.pressTarget = target;
-                if (target != null) Deliver(target, new Touch(e.pointerId, e.position, TouchPhase.Began), static (c, d) => c.RunPointerDown(d));
+                if (target != null) Deliver(target, new Touch(e.pointerId, e.position, TouchPhase.Began), PointerDown);
                 break;
             }
             case InputEventKind.PointerMove:
@@ -214,9 +223,9 @@ public sealed class GameEngine
                     Hover(e.position, e.pointerId);
                     break;
                 }
-                if (t != null && t.GetComponent<UIRect>() is { } r && !r.ContainsScreenPoint(e.position))
+                if (t != null && t.rect is { } r && !r.ContainsScreenPoint(e.position))
                 {
-                    Deliver(t, new Touch(e.pointerId, e.position, TouchPhase.Moved), static (c, d) => c.RunPointerExit(d));
+                    Deliver(t, new Touch(e.pointerId, e.position, TouchPhase.Moved), PointerExit);
                 }
                 // the mouse dragged while held still moves its hover along
                 if (e.pointerId == hoverPointer) Hover(e.position, e.pointerId);
@@ -229,7 +238,7 @@ public sealed class GameEngine
                 {
                     pointerData.pressTarget = t;
                     var phase = e.kind == InputEventKind.PointerUp ? TouchPhase.Ended : TouchPhase.Canceled;
-                    Deliver(t, new Touch(e.pointerId, e.position, phase), static (c, d) => c.RunPointerUp(d));
+                    Deliver(t, new Touch(e.pointerId, e.position, phase), PointerUp);
                 }
                 break;
             }
@@ -242,9 +251,9 @@ public sealed class GameEngine
         var target = RaycastTop(position);
         if (target == hoverTarget) return;
         var moved = new Touch(pointerId, position, TouchPhase.Moved);
-        if (hoverTarget is { destroyed: false } old) Deliver(old, moved, static (c, d) => c.RunPointerHoverExit(d));
+        if (hoverTarget is { destroyed: false } old) Deliver(old, moved, PointerHoverExit);
         hoverTarget = target;
-        if (target != null) Deliver(target, moved, static (c, d) => c.RunPointerEnter(d));
+        if (target != null) Deliver(target, moved, PointerEnter);
     }
 
     /// <summary>A press or release made by a key on a focused button, delivered like the pointer's.</summary>
@@ -295,7 +304,7 @@ public sealed class GameEngine
     private static void Raycast(SceneObject o, Vector2 canvas, ref SceneObject? hit)
     {
         if (!o.activeSelf || o.destroyed) return;
-        var r = o.GetComponent<UIRect>();
+        var r = o.rect;
         if (r != null && r.raycastTarget && r.isLive && r.Contains(canvas)) hit = o;
         var ch = o.Children;
         for (var i = 0; i < ch.Count; i++) Raycast(ch[i], canvas, ref hit);

@@ -8,8 +8,9 @@ public sealed class Scene
     internal readonly List<Component> components = new(128);
     internal readonly List<Collider> colliders = new(64);
     // the components the frame still visits, in the order of `components`: those with per-frame
-    // work, and the rest until they have started; and the bodies the frame moves
-    internal readonly List<Component> frameComponents = new(64);
+    // work, and the rest until they have started (in slots: the frame moves them as it drops the
+    // finished ones, and a store into an array of components would test each one's type)
+    internal readonly List<Slot<Component>> frameComponents = new(64);
     internal readonly List<Body2D> bodies = new(32);
 
     internal Scene(GameEngine engine, string name) { this.engine = engine; this.name = name; }
@@ -27,7 +28,7 @@ public sealed class Scene
     internal void AddComponent(Component c)
     {
         components.Add(c);
-        frameComponents.Add(c);
+        frameComponents.Add(new Slot<Component>(c));
         if (c is Collider col) colliders.Add(col);
         else if (c is Body2D body) bodies.Add(body);
     }
@@ -37,7 +38,8 @@ public sealed class Scene
     {
         from.components.Remove(c);
         components.Add(c);
-        if (from.frameComponents.Remove(c)) frameComponents.Add(c);
+        var at = from.frameComponents.FindIndex(s => s.item == c);
+        if (at >= 0) { from.frameComponents.RemoveAt(at); frameComponents.Add(new Slot<Component>(c)); }
         if (c is Collider col) { from.colliders.Remove(col); colliders.Add(col); }
         else if (c is Body2D body) { from.bodies.Remove(body); bodies.Add(body); }
     }
@@ -45,7 +47,7 @@ public sealed class Scene
     public T? FindComponent<T>() where T : class
     {
         foreach (var c in components)
-            if (c is T t && !c.destroyed) return t;
+            if (ComponentType<T>.As(c) is { } t && !c.destroyed) return t;
         return null;
     }
 
@@ -66,14 +68,22 @@ public sealed class Scene
 
     internal bool dirty;
 
+    private static void RemoveDestroyed<T>(List<T> list) where T : Component
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (list[i].destroyed || list[i].gameObject.destroyed) list.RemoveAt(i);
+    }
+
     internal void Compact()
     {
         if (!dirty) return;
         dirty = false;
         objectList.RemoveAll(static o => { if (o.destroyed) { o.DetachAfterDestroy(); return true; } return false; });
-        components.RemoveAll(static c => c.destroyed || c.gameObject.destroyed);
-        colliders.RemoveAll(static c => c.destroyed || c.gameObject.destroyed);
-        frameComponents.RemoveAll(static c => c.destroyed || c.gameObject.destroyed);
+        // removed one by one: the list closes the gap with a block copy, where moving each kept
+        // component would test its type against the array's (see ComponentType)
+        RemoveDestroyed(components);
+        RemoveDestroyed(colliders);
+        frameComponents.RemoveAll(static s => s.item.destroyed || s.item.gameObject.destroyed);
         bodies.RemoveAll(static c => c.destroyed || c.gameObject.destroyed);
     }
 }

@@ -14,7 +14,12 @@ public sealed class TweenManager
     private readonly GameEngine engine;
     private long nextId;
 
-    internal TweenManager(GameEngine engine) { this.engine = engine; }
+    internal TweenManager(GameEngine engine)
+    {
+        this.engine = engine;
+        // the easing curves' table is made here, not by the first tween to move
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Easing).TypeHandle);
+    }
 
     /// <summary>
     /// Makes sure this many tweens can run at once without making new ones: called when a level

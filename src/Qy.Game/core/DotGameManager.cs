@@ -315,7 +315,7 @@ public sealed partial class DotGameManager : Component
 
     /// <summary>
     /// Everything the attempt will need is made now, so that taps, moves and landings make nothing:
-    /// a stick and a ring entry for every dot still to land, a tween for every dot at once.
+    /// a stick and a ring entry for every dot still to land, a tween for every dot at once, spare timers.
     /// </summary>
     private void ReserveForPlay()
     {
@@ -324,6 +324,7 @@ public sealed partial class DotGameManager : Component
         dot_rotation_manager.ReserveEntries(toLand);
         var hand = outModeRotationManager?.dots_in_queue.Count ?? 0;
         engine.tweens.Reserve(2 * (toLand + hand + dot_rotation_manager.dots_circulating.Count) + 16);
+        engine.scheduler.Reserve(16);
     }
 
     /// <summary>Angle added to every pre-placed blank dot (degrees).</summary>

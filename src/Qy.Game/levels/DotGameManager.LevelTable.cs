@@ -125,7 +125,8 @@ public sealed partial class DotGameManager
     }
 
     private Action<SceneObject>? slide_card_out;
-    private static readonly Action<SceneObject> HideCard = static card => card.SetActive(false);
+    // made with the manager: a static field would be made by the first card to leave, mid-attempt
+    private readonly Action<SceneObject> HideCard = static card => card.SetActive(false);
 
     private void SlideCardOut(SceneObject card)
     {
