@@ -10,7 +10,7 @@ internal static class CurveReport
     {
         foreach (var h in r.hundreds)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{when}: hundred {h.hundred + 1,2}  median {100 * h.median,5:F1} %  worst {100 * h.worst,5:F1} %  breathers {h.breathers}/9  {(h.falls ? "falls" : "FLAT ")}  blocks {string.Join(" ", h.blockMedians.Select(b => (100 * b).ToString("F0", CultureInfo.InvariantCulture)))}"));
+                $"{when}: hundred {h.hundred + 1,2}  median {100 * h.median,5:F1} %  worst {100 * h.worst,5:F1} %  breathers {h.breathers}/{h.starts}  {(h.falls ? "falls" : "FLAT ")}  blocks {string.Join(" ", h.blockMedians.Select(b => (100 * b).ToString("F0", CultureInfo.InvariantCulture)))}"));
         foreach (var line in DifficultyCurve.Summary(r)) Console.WriteLine($"{when}: {line}");
     }
 }

@@ -47,7 +47,7 @@ public static class DifficultyCurve
         return 0;
     }
 
-    public sealed record HundredFigures(int hundred, double median, double worst, double[] blockMedians, int breathers, bool falls);
+    public sealed record HundredFigures(int hundred, double median, double worst, double[] blockMedians, int breathers, int starts, bool falls);
 
     public sealed record Report(HundredFigures[] hundreds, (int first, int before, double firstChance, double beforeChance)[] firsts)
     {
@@ -61,11 +61,11 @@ public static class DifficultyCurve
     }
 
     /// <summary>
-    /// Measures the three rules on every level's chance (index 0 is level 1). Within a hundred the
-    /// designed levels are taken in blocks of ten: the hundred falls when its first block's median is
-    /// above its last's and at least 6 of the 9 steps between neighbouring blocks go down; a block
-    /// start is a breather when its first designed level is easier than the designed level before it,
-    /// and at least 5 of the 9 must be.
+    /// Measures the three rules on every level's chance (index 0 is level 1). A hundred is taken in
+    /// blocks of ten levels, each block's median over its designed levels: the hundred falls when its
+    /// first block is above its last and at least two thirds of the steps between neighbouring blocks
+    /// go down, and when at least half of its block starts are breathers — easier than the level
+    /// before them (block starts where that level and the start are both fixed in full are left out).
     /// </summary>
     public static Report Check(IReadOnlyList<double> chance)
     {
@@ -78,17 +78,21 @@ public static class DifficultyCurve
             var to = h == Hundreds - 1 ? LevelTable.LastLevel : from + 99;
             var all = Enumerable.Range(from, to - from + 1).Select(C).ToList();
             var blocks = new double[10];
-            var breathers = 0;
+            int breathers = 0, starts = 0;
             for (var b = 0; b < 10; b++)
             {
-                var designed = Enumerable.Range(from + b * 10, 10).Where(l => !Fairness.Fixed.Contains(l)).ToList();
+                var first = from + b * 10;
+                var designed = Enumerable.Range(first, 10).Where(l => !Fairness.Fixed.Contains(l)).ToList();
                 blocks[b] = designed.Count == 0 ? double.NaN : Median(designed.Select(C).ToList());
-                if (b > 0 && designed.Count > 0 && DesignedBefore(designed[0]) is var before and > 0 && C(designed[0]) > C(before)) breathers++;
+                // a block start counts where the designer had a hand in it or in the level before it
+                if (b == 0 || Fairness.Fixed.Contains(first) && Fairness.Fixed.Contains(first - 1)) continue;
+                starts++;
+                if (C(first) > C(first - 1)) breathers++;
             }
             var known = blocks.Where(x => !double.IsNaN(x)).ToArray();
             var down = known.Zip(known.Skip(1)).Count(p => p.Second < p.First);
-            var falls = known.Length >= 2 && known[0] > known[^1] && down >= 6 && breathers >= 5;
-            hundreds[h] = new HundredFigures(h, Median(all), all.Min(), blocks, breathers, falls);
+            var falls = known.Length >= 2 && known[0] > known[^1] && 3 * down >= 2 * (known.Length - 1) && 2 * breathers >= starts;
+            hundreds[h] = new HundredFigures(h, Median(all), all.Min(), blocks, breathers, starts, falls);
         }
         var firsts = MechanicFirsts.Select(f => (f, DesignedBefore(f), C(f), C(DesignedBefore(f)))).ToArray();
         return new Report(hundreds, firsts);
