@@ -21,7 +21,10 @@ internal sealed partial class Catalogue
     {
         ["currentSpeed"] = Counted("currentSpeed"),
         ["blankDots"] = Counted("blankDots"),
+        ["totalDots"] = Counted("totalDots"),
     };
+
+    private static readonly string[] Tuned = ["currentSpeed", "blankDots", "totalDots"];
 
     public readonly Dictionary<int, double> chances = new();
 
@@ -50,12 +53,19 @@ internal sealed partial class Catalogue
         foreach (var g in Group(d))
         {
             if (Fairness.Fixed.Contains(g.level)) return false;
-            var (l, h) = field == "currentSpeed" ? Targets.Speed[g.hundred] : Targets.BlankDots[g.hundred];
+            var (l, h) = field switch
+            {
+                "currentSpeed" => Targets.Speed[g.hundred],
+                "blankDots" => Targets.BlankDots[g.hundred],
+                _ => Targets.TotalDots[g.hundred],
+            };
             lo = Math.Max(lo, l + 1);
             hi = Math.Min(hi, h - 1);
         }
         // the extremes stay where they are: no second level over 260 or over 34 blanks
-        hi = Math.Min(hi, field == "currentSpeed" ? 259 : 34);
+        hi = Math.Min(hi, field switch { "currentSpeed" => 259, "blankDots" => 34, _ => 33 });
+        // on sticks the dots are the sticks: the two stay equal
+        if (field == "totalDots" && d.Has(Tok.FF)) return false;
         // a hold level's ring is driven by the hold; the designer keeps those slow as they were made
         if (field == "currentSpeed" && d.Has(Tok.HOLD)) hi = Math.Min(hi, 60);
         return lo <= v && v <= hi;
@@ -65,8 +75,13 @@ internal sealed partial class Catalogue
     private double Aim(Draft d)
     {
         var aim = DifficultyCurve.Target(d.level);
-        foreach (var first in DifficultyCurve.MechanicFirsts)
-            if (DifficultyCurve.DesignedBefore(first) == d.level && chances.TryGetValue(first, out var c) && c >= Fairness.MinChance)
+        // a block whose other levels cannot be tuned has its median set by them: the tunable ones aim lower
+        var first = (d.level - 1) / 10 * 10 + 1;
+        var block = Enumerable.Range(first, 10).Where(l => l <= Levels && !Fairness.Fixed.Contains(l)).ToList();
+        var stuck = block.Count(l => !Tuned.Any(f => Free(L[l].repeatOf != 0 ? L[L[l].repeatOf] : L[l], f, out _, out _)));
+        if (block.Count > 0) aim = Math.Max(Fairness.MinChance * 1.6, 1 - (1 - aim) * (1 + 1.5 * stuck / block.Count));
+        foreach (var mechanic in DifficultyCurve.MechanicFirsts)
+            if (DifficultyCurve.DesignedBefore(mechanic) == d.level && chances.TryGetValue(mechanic, out var c) && c >= Fairness.MinChance)
                 aim = Math.Min(aim, Math.Max(Fairness.MinChance * 1.6, c * 0.8));
         return aim;
     }
@@ -104,6 +119,7 @@ internal sealed partial class Catalogue
             for (var i = 0; i < 12; i++)
             {
                 var next = field == "currentSpeed" ? (harder ? at * 1.2 : at / 1.2) : (harder ? at + 1 : at - 1);
+            if (field == "totalDots" && !harder && next < 2) break;
                 var v = (int)Math.Round(next);
                 if (v == (int)Math.Round(at)) v += harder ? 1 : -1;
                 while (counted.Contains(v)) v += harder ? 1 : -1;
@@ -132,6 +148,7 @@ internal sealed partial class Catalogue
             var d = L[level];
             var old = d.sets[field];
             object now = field == "currentSpeed" ? (float)value : value;
+            if (field == "totalDots" && d.IsSet("overlappingDots") && value < 1) continue;
             foreach (var g in Group(d)) g.Set(field, now);
             if (keys.Contains(d.Key()) || Figures.Check(this).Count > 0) { foreach (var g in Group(d)) g.Set(field, old); continue; }
             keys.Add(d.Key());
@@ -160,5 +177,81 @@ internal sealed partial class Catalogue
             if (g == d) chance = ChanceOf(trial, r);
         }
         return chance;
+    }
+}
+
+/// <summary>
+/// The level before a mechanic's first level, where its own values leave it easier than that level:
+/// it trades its speed, blanks or dots with a level of the same hundred (as many repeats, both fair
+/// afterwards), taking the harder value, so no count of the table moves.
+/// </summary>
+internal sealed partial class Catalogue
+{
+    public void HardenBeforeFirsts(Action<string> say)
+    {
+        foreach (var first in DifficultyCurve.MechanicFirsts)
+        {
+            var before = DifficultyCurve.DesignedBefore(first);
+            var u = L[before];
+            var goal = chances[first];
+            if (goal < Fairness.MinChance || chances[before] < goal) continue;
+            if (u.pinned || u.repeatOf != 0) { say($"  before {first}: level {before} is not the designer's to trade"); continue; }
+            var candidates = new List<(Draft p, string field)>();
+            foreach (var field in Tradable)
+            {
+                if (!Mutable2(u, field)) continue;
+                foreach (var p in InHundred(u.hundred))
+                {
+                    if (p == u || p.pinned || p.repeatOf != 0 || p.repeats.Count != u.repeats.Count || Fairness.Fixed.Contains(p.level)) continue;
+                    if (DifficultyCurve.MechanicFirsts.Any(f => DifficultyCurve.DesignedBefore(f) == p.level) || !Mutable2(p, field)) continue;
+                    // a harder value: faster, more blanks, more dots
+                    if (p.Num(field) <= u.Num(field) || p.Num(field) > u.Num(field) * 3) continue;
+                    candidates.Add((p, field));
+                }
+            }
+            var tried = candidates.OrderBy(c => c.p.Num(c.field) / u.Num(c.field)).Take(48).ToList();
+            var outcome = new (bool ok, double chance, double partner)[tried.Count];
+            Parallel.For(0, tried.Count, i =>
+            {
+                var (p, field) = tried[i];
+                var mine = Trial(u, field, p.sets[field]);
+                var r = LevelSolver.Solve(u.level, mine.ToEntry());
+                if (!FairForPerson(mine, r)) return;
+                var c = ChanceOf(mine, r);
+                if (c >= goal) return;
+                foreach (var g in Group(u).Skip(1))
+                {
+                    var t = Trial(g, field, p.sets[field]);
+                    if (!FairForPerson(t, LevelSolver.Solve(g.level, t.ToEntry()))) return;
+                }
+                double partner = 0;
+                foreach (var g in Group(p))
+                {
+                    var t = Trial(g, field, u.sets[field]);
+                    var rg = LevelSolver.Solve(g.level, t.ToEntry());
+                    if (!FairForPerson(t, rg)) return;
+                    if (g == p) partner = ChanceOf(t, rg);
+                }
+                outcome[i] = (true, c, partner);
+            });
+            var done = false;
+            // the trade that leaves this level nearest under the new mechanic's chance
+            foreach (var i in Enumerable.Range(0, tried.Count).Where(i => outcome[i].ok).OrderByDescending(i => outcome[i].chance))
+            {
+                var (p, field) = tried[i];
+                var keys = All.Where(x => x != u && x != p && !Group(u).Contains(x) && !Group(p).Contains(x)).Select(x => x.Key()).ToHashSet();
+                Swap(u, p, field);
+                if (Figures.Check(this).Count == 0 && !keys.Contains(u.Key()) && !keys.Contains(p.Key()) && u.Key() != p.Key())
+                {
+                    foreach (var g in Group(u)) chances[g.level] = outcome[i].chance;
+                    foreach (var g in Group(p)) chances[g.level] = outcome[i].partner;
+                    say($"  before {first}: level {before} takes {field} {Draft.Text(u.sets[field])} from level {p.level} ({100 * outcome[i].chance:F1} % under {100 * goal:F1} %)");
+                    done = true;
+                    break;
+                }
+                Swap(u, p, field);
+            }
+            if (!done) say($"  before {first}: no trade makes level {before} harder than {100 * goal:F1} %");
+        }
     }
 }

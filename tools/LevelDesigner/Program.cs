@@ -36,7 +36,8 @@ if (command == "curve")
     var adopted = catalogue.Adopt(file);
     if (adopted.Count > 0) catalogue.log.Add($"took {adopted.Count} levels as the file has them");
     CurveReport.Print("before", DifficultyCurve.Check(catalogue.MeasureAll()));
-    foreach (var field in new[] { "currentSpeed", "blankDots", "currentSpeed" }) catalogue.ShapeCurve(field, line => Console.WriteLine(line));
+    foreach (var field in new[] { "totalDots", "currentSpeed", "blankDots", "currentSpeed" }) catalogue.ShapeCurve(field, line => Console.WriteLine(line));
+    catalogue.HardenBeforeFirsts(line => Console.WriteLine(line));
     CurveReport.Print("after", DifficultyCurve.Check(catalogue.MeasureAll()));
 }
 if (command == "write" && !fresh)
