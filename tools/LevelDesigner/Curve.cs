@@ -192,15 +192,16 @@ internal sealed partial class Catalogue
         foreach (var first in DifficultyCurve.MechanicFirsts)
         {
             var before = DifficultyCurve.DesignedBefore(first);
-            var u = L[before];
+            // a repeat is retuned through the level it repeats, and moves with it
+            var u = L[before].repeatOf != 0 ? L[L[before].repeatOf] : L[before];
             var goal = chances[first];
             if (goal < Fairness.MinChance || chances[before] < goal) continue;
-            if (u.pinned || u.repeatOf != 0) { say($"  before {first}: level {before} is not the designer's to trade"); continue; }
+            if (u.pinned || Fairness.Fixed.Contains(u.level)) { say($"  before {first}: level {before} is not the designer's to trade"); continue; }
             var candidates = new List<(Draft p, string field)>();
             foreach (var field in Tradable)
             {
                 if (!Mutable2(u, field)) continue;
-                foreach (var p in InHundred(u.hundred))
+                foreach (var p in InHundred(L[before].hundred))
                 {
                     if (p == u || p.pinned || p.repeatOf != 0 || p.repeats.Count != u.repeats.Count || Fairness.Fixed.Contains(p.level)) continue;
                     if (DifficultyCurve.MechanicFirsts.Any(f => DifficultyCurve.DesignedBefore(f) == p.level) || !Mutable2(p, field)) continue;
@@ -214,16 +215,15 @@ internal sealed partial class Catalogue
             Parallel.For(0, tried.Count, i =>
             {
                 var (p, field) = tried[i];
-                var mine = Trial(u, field, p.sets[field]);
-                var r = LevelSolver.Solve(u.level, mine.ToEntry());
-                if (!FairForPerson(mine, r)) return;
-                var c = ChanceOf(mine, r);
-                if (c >= goal) return;
-                foreach (var g in Group(u).Skip(1))
+                var c = 0.0;
+                foreach (var g in Group(u))
                 {
                     var t = Trial(g, field, p.sets[field]);
-                    if (!FairForPerson(t, LevelSolver.Solve(g.level, t.ToEntry()))) return;
+                    var rg = LevelSolver.Solve(g.level, t.ToEntry());
+                    if (!FairForPerson(t, rg)) return;
+                    if (g.level == before) c = ChanceOf(t, rg);
                 }
+                if (c >= goal) return;
                 double partner = 0;
                 foreach (var g in Group(p))
                 {
@@ -243,9 +243,11 @@ internal sealed partial class Catalogue
                 Swap(u, p, field);
                 if (Figures.Check(this).Count == 0 && !keys.Contains(u.Key()) && !keys.Contains(p.Key()) && u.Key() != p.Key())
                 {
-                    foreach (var g in Group(u)) chances[g.level] = outcome[i].chance;
+                    foreach (var g in Group(u)) chances.Remove(g.level);
+                    chances[before] = outcome[i].chance;
                     foreach (var g in Group(p)) chances[g.level] = outcome[i].partner;
-                    say($"  before {first}: level {before} takes {field} {Draft.Text(u.sets[field])} from level {p.level} ({100 * outcome[i].chance:F1} % under {100 * goal:F1} %)");
+                    foreach (var g in Group(u)) chances.TryAdd(g.level, outcome[i].chance);
+                    say($"  before {first}: level {before} takes {field} {Draft.Text(u.sets[field])} from level {p.level} ({100 * outcome[i].chance:F2} % under {100 * goal:F2} %)");
                     done = true;
                     break;
                 }
