@@ -11,6 +11,7 @@ using Qy.LevelDesigner;
 //   dotnet run --project tools/LevelDesigner -c Release -- write [FILE] [--fresh] (settles, keeps the file's hand edits, writes)
 //   dotnet run --project tools/LevelDesigner -c Release -- verify [FROM-TO]
 //   dotnet run --project tools/LevelDesigner -c Release -- fair [FILE]            (takes the file's levels, trades values until every designed level is fair for a person, writes)
+//   dotnet run --project tools/LevelDesigner -c Release -- curve [FILE]           (takes the file's levels, tunes free speeds, blanks and dots to the difficulty curve, writes; curve-firsts: only the levels before new mechanics)
 const int seed = 20260314;
 var command = args.Length > 0 ? args[0] : "check";
 var catalogue = new Catalogue(seed);
@@ -30,6 +31,16 @@ if (command == "fair")
     foreach (var line in before) Console.WriteLine("off before: " + line);
     catalogue.MakeFair(line => Console.WriteLine(line));
 }
+if (command is "curve" or "curve-firsts")
+{
+    var adopted = catalogue.Adopt(file);
+    if (adopted.Count > 0) catalogue.log.Add($"took {adopted.Count} levels as the file has them");
+    CurveReport.Print("before", DifficultyCurve.Check(catalogue.MeasureAll()));
+    if (command == "curve")
+        foreach (var field in new[] { "totalDots", "currentSpeed", "blankDots", "currentSpeed" }) catalogue.ShapeCurve(field, line => Console.WriteLine(line));
+    catalogue.HardenBeforeFirsts(line => Console.WriteLine(line));
+    CurveReport.Print("after", DifficultyCurve.Check(catalogue.MeasureAll()));
+}
 if (command == "write" && !fresh)
 {
     // a level in the file that is not the designer's is a hand edit: it stays, pinned
@@ -47,6 +58,8 @@ switch (command)
     case "settle":
         break;
     case "fair":
+    case "curve":
+    case "curve-firsts":
     case "write":
     {
         TableWriter.Write(catalogue, file);

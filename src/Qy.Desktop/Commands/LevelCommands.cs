@@ -190,6 +190,9 @@ public static class LevelCommands
         if (solved < results.Length) summary.Append("; not solved: " + string.Join(" ", results.Where(r => !r.solved).Select(r => r.level)));
         output.WriteLine(summary.ToString());
         var fair = BelowTheLine(results, spread, output);
+        // the designed curve is a figure of the whole table at the default spread
+        if (from == 1 && to == LevelTable.LastLevel && remote == null && solved == results.Length)
+            foreach (var line in DifficultyCurve.Summary(DifficultyCurve.Check(results.Select(r => r.MeanChance()).ToArray()))) output.WriteLine(line);
         return solved == results.Length && fair ? ExitCodes.Ok : ExitCodes.ProblemsFound;
     }
 

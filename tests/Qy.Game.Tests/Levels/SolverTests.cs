@@ -9,19 +9,28 @@ namespace Qy.Game.Tests.Levels;
 public class SolverTests
 {
     [Fact]
-    public void Every_level_of_the_table_can_be_passed_and_every_designed_one_by_a_person()
+    public void Every_level_of_the_table_can_be_passed_every_designed_one_by_a_person_and_the_table_keeps_its_curve()
     {
         var unsolved = new ConcurrentBag<string>();
         var unfair = new ConcurrentBag<string>();
+        var chance = new double[LevelTable.LastLevel];
         Parallel.For(1, LevelTable.LastLevel + 1, level =>
         {
-            var r = LevelSolver.Solve(level);
+            var r = Difficulty.WithSeeds(LevelSolver.Solve(level));
+            chance[level - 1] = r.solved ? r.MeanChance() : 0;
             if (!r.solved) unsolved.Add($"{level}: {r.reason}");
-            else if (!Fairness.Fixed.Contains(level) && !Fairness.Clears(r, Difficulty.WithSeeds(r).MeanChance()))
+            else if (!Fairness.Fixed.Contains(level) && !Fairness.Clears(r, r.MeanChance()))
                 unfair.Add($"{level}: {Fairness.Steps(r)} steps, {r.MeanChance():P1}");
         });
         Assert.Empty(unsolved.OrderBy(x => x));
         Assert.Empty(unfair.OrderBy(x => x));
+        var curve = DifficultyCurve.Check(chance);
+        var summary = string.Join("\n", DifficultyCurve.Summary(curve));
+        Assert.True(curve.LastHardest, summary);
+        // still open: the levels before 118 and 162 repeat earlier levels, 423 and 1027 found no
+        // trade, and these hundreds do not yet fall block by block; none may join them
+        Assert.Subset(new HashSet<int> { 118, 162, 424, 1028 }, curve.FirstsNotEasier.ToHashSet());
+        Assert.Subset(new HashSet<int> { 1, 3, 4, 7, 8, 10, 11, 13 }, curve.NotFalling.ToHashSet());
     }
 
     [Fact]
