@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Qy.Engine;
 using Qy.Game.Tests.Menu;
 using Qy.Game.Tests.Plus;
 using Qy.Game.Tests.Support;
@@ -153,6 +154,78 @@ public sealed partial class AnalyticsCatalogueTests
     {
         var method = typeof(MenuManager).GetMethod(handler)!;
         method.Invoke(m, method.GetParameters().Length == 0 ? [] : [true]);
+    }
+
+    // --- the cards the menu opens, pressed where a player presses ------------------------------
+
+    /// <summary>A share sheet that answers at once, as the clipboard does.</summary>
+    private sealed class AnsweringSheet(ShareResult answer) : IShareSheet
+    {
+        public void Share(ShareRequest request, Action<ShareResult> answered) => answered(answer);
+    }
+
+    /// <summary>The newest live object of that name, in the menu or among the persistent cards.</summary>
+    private static SceneObject Named(MenuRig r, string name) =>
+        r.engine.scenes.persistent.Objects.Concat(r.engine.scenes.activeScene!.Objects).Last(o => o.name == name && !o.destroyed && o.activeInHierarchy);
+
+    private static void Press(MenuRig r, params string[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            r.Tap(Named(r, b));
+            r.Run(0.3);
+        }
+    }
+
+    /// <summary>How each card is opened (not counted) and then pressed (counted).</summary>
+    private static (Action<MenuRig> open, Action<MenuRig> press) Flow(string flow) => flow switch
+    {
+        "rate card, rate" => (r => r.cards.Show_Rate_View(), r => Press(r, "Action_Button")),
+        "rate card, close" => (r => r.cards.Show_Rate_View(), r => Press(r, "Close_Button")),
+        "share card, share" or "share card, share not taken" => (r => r.cards.Show_Share_View(), r => Press(r, "Action_Button")),
+        "share card, close" => (r => r.cards.Show_Share_View(), r => Press(r, "Close_Button")),
+        "colours card, save" => (r => r.menu.Show_Custom_Colors_View(), r => Press(r, "Save_Button")),
+        "colours card, dark" => (r => r.menu.Show_Custom_Colors_View(), r => Press(r, "Dark_Button")),
+        "help card, reset" => (r => r.menu.Help_Pressed(), r => Press(r, "Reset_Button")),
+        "reminder card, remind me" => (r => r.cards.Show_Reminders_View(), r => Press(r, "Reminders_Button")),
+        "reminder card, close" => (r => r.cards.Show_Reminders_View(), r => Press(r, "Close_Button")),
+        "reminder picker, set" => (r => { r.z.device_push_state = true; r.menu.Reminders_Pressed(); }, r => Press(r, "Set_Button")),
+        "level picker, replay 12" => (r => r.menu.Replay_Pressed(), r => Press(r, "Key_1", "Key_2", "Replay_Button")),
+        "plus card, play" => (r => r.cards.Show_Qy_Plus_View(), r => Press(r, "Play_Button")),
+        _ => throw new ArgumentException(flow),
+    };
+
+    [Theory]
+    [InlineData("rate card, rate", "rate_pressed,rate_selection_pressed")]
+    [InlineData("rate card, close", "rate_not_pressed")]
+    // installed 5 days ago: the share band is 7; the sheet's answer comes before the press's own event
+    [InlineData("share card, share", "share_validated,shared_to_mail,qy_7_day_user_share,share_pressed")]
+    [InlineData("share card, share not taken", "share_not_validated,shared_to_,qy_7_day_user_share,share_pressed")]
+    [InlineData("share card, close", "share_not_pressed")]
+    [InlineData("colours card, save", "save_colors_pressed")]
+    [InlineData("colours card, dark", "light_dark_pressed")]
+    [InlineData("help card, reset", "reset_app_pressed")]
+    [InlineData("reminder card, remind me", "reminders_selected,reminders_selected_#")]
+    [InlineData("reminder card, close", "reminders_close_selected,reminders_close_selected_#")]
+    [InlineData("reminder picker, set", "reminders_set")]
+    [InlineData("level picker, replay 12", "replaying_levels")]
+    [InlineData("plus card, play", "qy_plus_pressed")]
+    public void Each_card_button_sends_its_catalogue_names_in_order(string flow, string expected)
+    {
+        var answer = flow == "share card, share not taken" ? new ShareResult(ShareOutcome.NotShared, "") : new ShareResult(ShareOutcome.Shared, "Thunderbird Mail");
+        var r = new MenuRig(s => s.SetInt("currentLevel", 40), platform: p => p.shareSheet = new AnsweringSheet(answer)).Up();
+        r.z.cloud_ready = true;
+        var (open, press) = Flow(flow);
+        r.TapBackground();
+        open(r);
+        r.Run(1);
+        // the reminder card's index is the one that chose its texts
+        var index = r.engine.FindObjectOfType<ZebRemindersView>()?.random_index ?? -1;
+        var before = r.events.Count;
+        press(r);
+        var sent = r.events.Skip(before).Where(e => !e.StartsWith("screen:", StringComparison.Ordinal) && !e.StartsWith("state:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expected.Replace("#", index.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), string.Join(",", sent));
+        AllInCatalogue(r.events);
     }
 
     [Fact]
