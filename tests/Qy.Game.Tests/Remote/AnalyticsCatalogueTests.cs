@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Qy.Engine;
 using Qy.Game.Tests.Menu;
 using Qy.Game.Tests.Plus;
+using Qy.Game.Tests.Social;
 using Qy.Game.Tests.Support;
 
 namespace Qy.Game.Tests.Remote;
@@ -81,9 +82,17 @@ public sealed partial class AnalyticsCatalogueTests
 
     // --- play ----------------------------------------------------------------------------------
 
-    /// <summary>Two dots on a still, empty ring: two taps pass; a blank at the landing point: the first tap fails.</summary>
-    private static Play Level(int level, bool installDay, bool fails) =>
-        Play.Level(level, z => { z.first_session = installDay; z.cloud_ready = true; }, g =>
+    /// <summary>
+    /// Two dots on a still, empty ring: two taps pass; a blank at the landing point: the first tap
+    /// fails. The player installed today (install day), yesterday (day 1) or ten days ago.
+    /// </summary>
+    private static Play Level(int level, bool installDay, bool fails, bool dayOne = false) =>
+        Play.Level(level, z =>
+        {
+            z.first_session = installDay;
+            z.cloud_ready = true;
+            if (dayOne) z.store.Set(StoredKeys.InstallDate, PrefDates.Format(z.engine.clock.Now.AddDays(-1), PrefDates.Day));
+        }, g =>
         {
             g.record.totalDots = 2; g.record.currentSpeed = fails ? 0 : 180;
             g.record.blankDots = fails ? 1 : 0;
@@ -98,9 +107,12 @@ public sealed partial class AnalyticsCatalogueTests
     [InlineData(3, true, true, "screen:game_view,d0_starts,d0_usage_lev_start_3,dot_shot,first_session_level_3_fail,level_3_failed,screen:game_view")]
     // after the install day a fail sends no usage names
     [InlineData(40, false, true, "screen:game_view,d10_lev_resume,d10_lev_res_40,dot_shot")]
-    public void An_attempt_sends_its_level_names_in_order(int level, bool installDay, bool fails, string expected)
+    // day 1: its own start and pass names; its fail name goes only with the install day's, so not here
+    [InlineData(40, false, false, "screen:game_view,d1_lev_resume,d1_lev_res_40,d1_usage_lev_start_40,dot_shot,dot_shot,level_passed,d1_usage_passed_40,level_40_passed", true)]
+    [InlineData(40, false, true, "screen:game_view,d1_lev_resume,d1_lev_res_40,d1_usage_lev_start_40,dot_shot", true)]
+    public void An_attempt_sends_its_level_names_in_order(int level, bool installDay, bool fails, string expected, bool dayOne = false)
     {
-        var p = Level(level, installDay, fails);
+        var p = Level(level, installDay, fails, dayOne);
         if (fails) p.Tap();
         else p.TapAt([0, 1.0]);
         p.RunUntil(() => p.lastLoaded != null, 6);
@@ -192,6 +204,7 @@ public sealed partial class AnalyticsCatalogueTests
         "reminder picker, set" => (r => { r.z.device_push_state = true; r.menu.Reminders_Pressed(); }, r => Press(r, "Set_Button")),
         "level picker, replay 12" => (r => r.menu.Replay_Pressed(), r => Press(r, "Key_1", "Key_2", "Replay_Button")),
         "plus card, play" => (r => r.cards.Show_Qy_Plus_View(), r => Press(r, "Play_Button")),
+        "community button" => (_ => { }, r => Press(r, "discord_button")),
         _ => throw new ArgumentException(flow),
     };
 
@@ -210,10 +223,17 @@ public sealed partial class AnalyticsCatalogueTests
     [InlineData("reminder picker, set", "reminders_set")]
     [InlineData("level picker, replay 12", "replaying_levels")]
     [InlineData("plus card, play", "qy_plus_pressed")]
+    [InlineData("community button", "discord_pressed")]
     public void Each_card_button_sends_its_catalogue_names_in_order(string flow, string expected)
     {
         var answer = flow == "share card, share not taken" ? new ShareResult(ShareOutcome.NotShared, "") : new ShareResult(ShareOutcome.Shared, "Thunderbird Mail");
-        var r = new MenuRig(s => s.SetInt("currentLevel", 40), platform: p => p.shareSheet = new AnsweringSheet(answer)).Up();
+        var r = new MenuRig(s => s.SetInt("currentLevel", 40), platform: p =>
+        {
+            p.shareSheet = new AnsweringSheet(answer);
+            p.links = new RecordingLinks();
+            p.communityInvite = "https://discord.gg/qy-game";
+            p.remoteConfig = new FixedRemoteConfig { ["show_discord"] = "on" };
+        }).Up();
         r.z.cloud_ready = true;
         var (open, press) = Flow(flow);
         r.TapBackground();
@@ -260,5 +280,23 @@ public sealed partial class AnalyticsCatalogueTests
         p.r.Run(1);
         Assert.Contains("screen:rounds_view", p.r.events);
         AllInCatalogue(p.r.events);
+    }
+}
+
+/// <summary>The games service's failure report, over the real games-service component (its answers come through the process's one dispatcher).</summary>
+[Collection(DispatcherCollection.Name)]
+public sealed class LeaderboardFailureAnalyticsTests
+{
+    [Fact]
+    public void A_board_that_fails_to_show_reports_it_before_the_press()
+    {
+        var g = new GamesRig();
+        g.Settle();
+        g.z.cloud_ready = true;
+        g.service.showFails = new InvalidOperationException("the board is gone");
+        g.r.TapBackground();
+        var before = g.r.events.Count;
+        g.r.menu.Leaders_Pressed();
+        Assert.Equal(["show_leaderboard_exception", "leaders_pressed"], g.r.events.Skip(before).Where(e => !e.StartsWith("screen:", StringComparison.Ordinal)));
     }
 }
