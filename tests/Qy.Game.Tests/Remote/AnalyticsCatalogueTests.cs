@@ -234,7 +234,6 @@ public sealed partial class AnalyticsCatalogueTests
             p.communityInvite = "https://discord.gg/qy-game";
             p.remoteConfig = new FixedRemoteConfig { ["show_discord"] = "on" };
         }).Up();
-        r.z.cloud_ready = true;
         var (open, press) = Flow(flow);
         r.TapBackground();
         open(r);
@@ -261,6 +260,7 @@ public sealed partial class AnalyticsCatalogueTests
         Assert.Contains("qy_1_day_user", r.events);
         Assert.Equal(["state:to_background", "to_background_l_" + level, "state:to_foreground"],
             r.events.Where(e => e.Contains("ground", StringComparison.Ordinal)));
+        Assert.Contains("first_session_level_start", r.events);
         AllInCatalogue(r.events);
     }
 
@@ -272,6 +272,34 @@ public sealed partial class AnalyticsCatalogueTests
     [InlineData(181, null)]
     public void Days_since_install_fall_into_their_day_user_band(int days, string? expected) =>
         Assert.Equal(expected, MenuManager.UsageClass(days));
+
+    [Theory]
+    [InlineData("back", "", "plus_back_button", "qy_plus_back_pressed")]
+    [InlineData("scores", "", "plus_scores_button", "qy_plus_leaders_pressed")]
+    // the rig's share sheet answers at once: not shared, no target (installed 5 days ago)
+    [InlineData("share", "", "plus_share_button", "share_not_validated,shared_to_,qy_7_day_user_share,qy_plus_shares_pressed")]
+    [InlineData("a passed round's view", "passed", "post_round_pass", "qy_plus_pass_view_pressed")]
+    [InlineData("a failed round's view", "failed", "post_round_fail", "qy_plus_fail_view_pressed")]
+    // the overlay between rounds, over a failed round's view that was tapped
+    [InlineData("cancel", "failed", "post_round_fail,plus_cancel_button", "qy_plus_fail_view_pressed,qy_plus_cancel_pressed")]
+    public void Each_plus_button_sends_its_catalogue_name(string what, string round, string buttons, string expected)
+    {
+        var p = new PlusRig().FromMenu();
+        p.z.qy_plus_mode = true;
+        p.z.plus_current_score = 3;
+        p.z.plus_lives_left = 2;
+        if (round.Length > 0) p.FromRound(failed: round == "failed", passed: round == "passed");
+        p.Run(1);
+        var before = p.r.events.Count;
+        foreach (var b in buttons.Split(','))
+        {
+            p.r.Tap(Named(p.r, b));
+            p.Run(0.3);
+        }
+        var sent = p.r.events.Skip(before).Where(e => !e.StartsWith("screen:", StringComparison.Ordinal) && !e.StartsWith("state:", StringComparison.Ordinal));
+        Assert.True(expected == string.Join(",", sent), what + ": " + string.Join(",", sent));
+        AllInCatalogue(p.r.events);
+    }
 
     [Fact]
     public void Plus_mode_and_its_results_send_catalogue_names()
