@@ -205,6 +205,8 @@ public sealed partial class AnalyticsCatalogueTests
         "level picker, replay 12" => (r => r.menu.Replay_Pressed(), r => Press(r, "Key_1", "Key_2", "Replay_Button")),
         "plus card, play" => (r => r.cards.Show_Qy_Plus_View(), r => Press(r, "Play_Button")),
         "community button" => (_ => { }, r => Press(r, "discord_button")),
+        // the pill is on for the next menu, whose pill reads the remote link
+        "promotion pill, share link" => (r => { r.z.promo_button_enabled = true; r.ReturnFromPlay(_ => { }); r.TapBackground(); }, r => Press(r, "promo_button")),
         _ => throw new ArgumentException(flow),
     };
 
@@ -224,6 +226,7 @@ public sealed partial class AnalyticsCatalogueTests
     [InlineData("level picker, replay 12", "replaying_levels")]
     [InlineData("plus card, play", "qy_plus_pressed")]
     [InlineData("community button", "discord_pressed")]
+    [InlineData("promotion pill, share link", "share_validated,shared_to_mail,qy_7_day_user_share,share_pressed,promo_button_pressed")]
     public void Each_card_button_sends_its_catalogue_names_in_order(string flow, string expected)
     {
         var answer = flow == "share card, share not taken" ? new ShareResult(ShareOutcome.NotShared, "") : new ShareResult(ShareOutcome.Shared, "Thunderbird Mail");
@@ -232,7 +235,7 @@ public sealed partial class AnalyticsCatalogueTests
             p.shareSheet = new AnsweringSheet(answer);
             p.links = new RecordingLinks();
             p.communityInvite = "https://discord.gg/qy-game";
-            p.remoteConfig = new FixedRemoteConfig { ["show_discord"] = "on" };
+            p.remoteConfig = new FixedRemoteConfig { ["show_discord"] = "on", ["promo_URL"] = PromoButtonController.ShareApp };
         }).Up();
         var (open, press) = Flow(flow);
         r.TapBackground();
