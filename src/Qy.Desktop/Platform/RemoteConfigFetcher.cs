@@ -62,7 +62,13 @@ public sealed class RemoteConfigFetcher : IRemoteConfig, IDisposable
     /// </summary>
     public void CheckDependencies(Action<bool> answered) => Task.Run(() =>
     {
-        var ready = logReady?.Invoke() ?? AnalyticsLog.CanHold(dataDir);
+        if (logReady != null)
+        {
+            // the log has said so itself at its start
+            answered(logReady());
+            return;
+        }
+        var ready = AnalyticsLog.CanHold(dataDir);
         if (!ready) log("remote: the data folder cannot hold the analytics log");
         answered(ready);
     });
