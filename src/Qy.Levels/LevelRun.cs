@@ -35,7 +35,7 @@ public class LevelRun
     /// <param name="firstSession">the solver's player: in their first session, or installed long ago (see <see cref="Player"/>)</param>
     /// <param name="services">the services the game is given (test fakes); by default the do-nothing ones with the seed</param>
     /// <param name="state">a player of the caller's own instead of the solver's: sets the shared state, and the install
-    /// date follows its first-session flag (today, or ten days ago)</param>
+    /// date, unless it stores one, follows its first-session flag (today, or ten days ago)</param>
     /// <param name="record">defines the level itself, in place of the table, once the record has its initial values</param>
     /// <param name="firstFrame">runs the first frame, in which the level is prepared and built; without it the scene is only loaded</param>
     public LevelRun(int level, LevelEntry? entry = null, bool firstSession = false, int seed = 7, double dt = FrameDelta,
@@ -64,8 +64,8 @@ public class LevelRun
         {
             state(z);
             // the day flags are worked out from the install date at every level start: store the
-            // one that matches the install-day flag the caller asked for
-            Installed(z, z.first_session ? today : today.AddDays(-10));
+            // one that matches the install-day flag the caller asked for, unless it stored its own
+            if (!z.store.Has(StoredKeys.InstallDate)) Installed(z, z.first_session ? today : today.AddDays(-10));
         }
         engine.scenes.LoadScene(SceneBuilders.Game);
         scenesLoaded.Clear();

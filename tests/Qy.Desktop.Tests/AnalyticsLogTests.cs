@@ -124,6 +124,34 @@ public sealed class AnalyticsLogTests
         Assert.Equal(404, log.writtenCount + log.droppedCount);
     }
 
+    [Fact]
+    public async Task A_full_ring_drops_and_counts_the_newest_sends_and_never_waits_for_the_writer()
+    {
+        using var data = new TempFolder();
+        using var writerHeld = new ManualResetEventSlim(false);
+        // the writer's first batch starts the export: holding it there keeps the ring from emptying
+        using var log = new AnalyticsLog(data.path, new ManualWallClock(Christmas), () => { writerHeld.Wait(); return null; });
+        const int over = 100;
+        var names = Enumerable.Range(0, AnalyticsLog.Capacity + over).Select(i => "e" + i).ToArray();
+
+        var sending = Task.Run(() => { foreach (var n in names) log.Event(n, n, 1.0); });
+        // a send that waited for room would still be waiting: the writer is held until after this
+        await sending.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(over, log.droppedCount);
+        Assert.Equal(0, log.writtenCount);
+
+        writerHeld.Set();
+        log.Flush();
+        Assert.Equal(AnalyticsLog.Capacity, log.writtenCount);
+        var written = File.ReadLines(log.FileFor(Christmas)).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
+        Assert.Equal(names.Take(AnalyticsLog.Capacity), written);
+
+        // once written, the ring takes sends again
+        log.Event("after", "after", 1.0);
+        log.Flush();
+        Assert.Equal((AnalyticsLog.Capacity + 1L, (long)over), (log.writtenCount, log.droppedCount));
+    }
+
     [Theory]
     // the game's own address (setting or variable) starts it; OTEL_EXPORTER_OTLP_ENDPOINT alone never does
     [InlineData(null, null, "http://collector:4318", null)]

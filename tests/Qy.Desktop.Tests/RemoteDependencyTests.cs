@@ -10,9 +10,9 @@ public sealed class RemoteDependencyTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private static bool Check(string dataDir)
+    private static bool Check(string dataDir, Func<bool>? logReady = null)
     {
-        using var fetcher = new RemoteConfigFetcher("", dataDir);
+        using var fetcher = new RemoteConfigFetcher("", dataDir, logReady: logReady);
         var answer = new TaskCompletionSource<bool>();
         ((Qy.Game.IRemoteConfig)fetcher).CheckDependencies(answer.SetResult);
         return answer.Task.Wait(TimeSpan.FromSeconds(10)) ? answer.Task.Result : throw new TimeoutException("no answer");
@@ -33,5 +33,24 @@ public sealed class RemoteDependencyTests : IDisposable
         File.WriteAllText(file, "");
         Assert.False(Check(file));
         Assert.False(Check(Path.Combine(file, "qy")));
+    }
+
+    [Theory]
+    // the game's own pairing: whatever the log found at its start is the answer
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_log_the_check_answers_what_the_log_found(bool blocked)
+    {
+        var dataDir = folder.path;
+        if (blocked)
+        {
+            dataDir = Path.Combine(folder.path, "data");
+            File.WriteAllText(dataDir, "");
+        }
+        using var log = new AnalyticsLog(dataDir);
+        Assert.Equal(!blocked, log.ready);
+        Assert.Equal(log.ready, Check(dataDir, () => log.ready));
+        // the log's answer rules even where the folder alone would say otherwise
+        Assert.False(Check(folder.path, () => false));
     }
 }

@@ -52,14 +52,30 @@ internal sealed class AnalyticsLog : IAnalyticsSink, IDisposable
         this.debug = debug ?? (static _ => { });
         // asked of the system (access(2)); the folder itself is made now, so the data folder holds
         // all it will hold from the start (a second copy of the game compares it before and after)
-        ready = DataFolder.Problem(folder) == null && Made(folder);
+        ready = CanHold(dataDir) && Made(folder);
         worker = new Thread(Run) { IsBackground = true, Name = "qy analytics log", Priority = ThreadPriority.BelowNormal };
         worker.Start();
     }
 
     public string folder { get; }
-    /// <summary>The data folder can hold the log (asked once, at start).</summary>
+    /// <summary>
+    /// The data folder can hold the log (asked once, at start). This is the cloud suite's dependency
+    /// check as well: the remote configuration answers it from here, and so sets <c>cloud_ready</c>.
+    /// </summary>
     public bool ready { get; }
+
+    /// <summary>Whether the log's folder in <paramref name="dataDir"/> is, or could be made, writable — asked without writing anything.</summary>
+    public static bool CanHold(string dataDir)
+    {
+        try
+        {
+            return DataFolder.Problem(Path.Combine(dataDir, FolderName)) == null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
     /// <summary>Events dropped because the ring was full.</summary>
     public long droppedCount => Interlocked.Read(ref dropped);
     /// <summary>Lines written so far.</summary>

@@ -30,12 +30,15 @@ internal static class DesktopPlatform
         store = AttachStore(services, settings, background: true);
         AttachGames(services, settings, options.shiftedClock);
         if (sounds != null) services.soundClips = () => sounds.clips;
-        services.remoteConfig = new RemoteConfigFetcher(settings.remoteConfigUrl, settings.dataDir, options.debug ? static line => Console.Error.WriteLine("qy: " + line) : null);
+        // the log's own finding at its start is the cloud suite's dependency check
+        analytics = AttachAnalytics(services, settings, options);
+        var log = analytics;
+        services.remoteConfig = new RemoteConfigFetcher(settings.remoteConfigUrl, settings.dataDir, options.debug ? static line => Console.Error.WriteLine("qy: " + line) : null,
+            logReady: () => log.ready);
         openDevices = AttachFeel(services, options.debug);
         services.notifications = DesktopNotifications.ForThisDesktop(store, settings.dataDir, options.debug ? static line => Console.Error.WriteLine("qy: " + line) : null);
         AttachSocial(services, settings, options.debug);
         if (options.shiftedClock is { } clock) services.notifications = new ShiftedNotifications(services.notifications, clock);
-        analytics = AttachAnalytics(services, settings, options);
         return services;
     }
 

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Runtime.InteropServices;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -17,7 +16,7 @@ namespace Qy.Desktop.Platform;
 /// activated. Plain http is accepted only on the loopback (a local test server); a redirect is
 /// followed only to the same scheme, host and port.
 /// </summary>
-public sealed partial class RemoteConfigFetcher : IRemoteConfig, IDisposable
+public sealed class RemoteConfigFetcher : IRemoteConfig, IDisposable
 {
     public const string CacheFileName = "remote-config.json";
     public const int MaxBytes = 1 << 20;
@@ -29,6 +28,7 @@ public sealed partial class RemoteConfigFetcher : IRemoteConfig, IDisposable
     private readonly HttpClient client;
     private readonly TimeSpan timeout;
     private readonly Action<string> log;
+    private readonly Func<bool>? logReady;
 
     private readonly Lock gate = new();
     // what the last fetch (or the cache file) holds, waiting for activation; then what is active
@@ -37,8 +37,11 @@ public sealed partial class RemoteConfigFetcher : IRemoteConfig, IDisposable
     private (Dictionary<string, string> values, string etag)? cached;
     private bool cacheRead;
 
-    public RemoteConfigFetcher(string address, string dataDir, Action<string>? log = null, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
+    /// <param name="logReady">whether the analytics log could be kept in the data folder (its <see cref="AnalyticsLog.ready"/>)</param>
+    public RemoteConfigFetcher(string address, string dataDir, Action<string>? log = null, HttpMessageHandler? handler = null, TimeSpan? timeout = null,
+        Func<bool>? logReady = null)
     {
+        this.logReady = logReady;
         this.address = address.Trim();
         this.dataDir = dataDir;
         this.log = log ?? (static _ => { });
@@ -53,42 +56,22 @@ public sealed partial class RemoteConfigFetcher : IRemoteConfig, IDisposable
     /// <summary>Where the last good document and its ETag are kept.</summary>
     public string CachePath => Path.Combine(dataDir, CacheFileName);
 
-    /// <summary>The suite can run when the data folder can hold the analytics log.</summary>
-    public void CheckDependencies(Action<bool> answered) => Task.Run(() => answered(DataFolderWritable()));
-
-    // Asked without writing anything: the folder (or, before it exists, the nearest folder above
-    // it, where it would be made) must let this user make files. The log itself is made by its writer.
-    private bool DataFolderWritable()
+    /// <summary>
+    /// The suite can run when the data folder can hold the analytics log, as the log itself found at
+    /// its start; without a log (a fetcher on its own) the same rule is asked of the folder.
+    /// </summary>
+    public void CheckDependencies(Action<bool> answered) => Task.Run(() =>
     {
-        try
+        if (logReady != null)
         {
-            var folder = Path.GetFullPath(Path.Combine(dataDir, "analytics"));
-            while (!Directory.Exists(folder))
-            {
-                if (File.Exists(folder)) return No(folder + " is a file");
-                var up = Path.GetDirectoryName(folder);
-                if (up == null) return No("no folder above " + folder);
-                folder = up;
-            }
-            if (access(folder, WriteAndSearch) == 0) return true;
-            return No(folder + " is not writable");
+            // the log has said so itself at its start
+            answered(logReady());
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return No(e.Message);
-        }
-    }
-
-    private bool No(string why)
-    {
-        log("remote: the data folder cannot hold the analytics log: " + why);
-        return false;
-    }
-
-    private const int WriteAndSearch = 2 | 1;
-
-    [LibraryImport("libc", EntryPoint = "access", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int access(string path, int mode);
+        var ready = AnalyticsLog.CanHold(dataDir);
+        if (!ready) log("remote: the data folder cannot hold the analytics log");
+        answered(ready);
+    });
 
     public void Fetch(TimeSpan cacheAge, Action<FetchStatus> answered) => Task.Run(async () =>
     {

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
+using Qy.Engine;
 using Qy.Game.Tests.Menu;
 using Qy.Game.Tests.Plus;
+using Qy.Game.Tests.Social;
 using Qy.Game.Tests.Support;
 
 namespace Qy.Game.Tests.Remote;
@@ -80,9 +82,17 @@ public sealed partial class AnalyticsCatalogueTests
 
     // --- play ----------------------------------------------------------------------------------
 
-    /// <summary>Two dots on a still, empty ring: two taps pass; a blank at the landing point: the first tap fails.</summary>
-    private static Play Level(int level, bool installDay, bool fails) =>
-        Play.Level(level, z => { z.first_session = installDay; z.cloud_ready = true; }, g =>
+    /// <summary>
+    /// Two dots on a still, empty ring: two taps pass; a blank at the landing point: the first tap
+    /// fails. The player installed today (install day), yesterday (day 1) or ten days ago.
+    /// </summary>
+    private static Play Level(int level, bool installDay, bool fails, bool dayOne = false) =>
+        Play.Level(level, z =>
+        {
+            z.first_session = installDay;
+            z.cloud_ready = true;
+            if (dayOne) z.store.Set(StoredKeys.InstallDate, PrefDates.Format(z.engine.clock.Now.AddDays(-1), PrefDates.Day));
+        }, g =>
         {
             g.record.totalDots = 2; g.record.currentSpeed = fails ? 0 : 180;
             g.record.blankDots = fails ? 1 : 0;
@@ -97,9 +107,12 @@ public sealed partial class AnalyticsCatalogueTests
     [InlineData(3, true, true, "screen:game_view,d0_starts,d0_usage_lev_start_3,dot_shot,first_session_level_3_fail,level_3_failed,screen:game_view")]
     // after the install day a fail sends no usage names
     [InlineData(40, false, true, "screen:game_view,d10_lev_resume,d10_lev_res_40,dot_shot")]
-    public void An_attempt_sends_its_level_names_in_order(int level, bool installDay, bool fails, string expected)
+    // day 1: its own start and pass names; its fail name goes only with the install day's, so not here
+    [InlineData(40, false, false, "screen:game_view,d1_lev_resume,d1_lev_res_40,d1_usage_lev_start_40,dot_shot,dot_shot,level_passed,d1_usage_passed_40,level_40_passed", true)]
+    [InlineData(40, false, true, "screen:game_view,d1_lev_resume,d1_lev_res_40,d1_usage_lev_start_40,dot_shot", true)]
+    public void An_attempt_sends_its_level_names_in_order(int level, bool installDay, bool fails, string expected, bool dayOne = false)
     {
-        var p = Level(level, installDay, fails);
+        var p = Level(level, installDay, fails, dayOne);
         if (fails) p.Tap();
         else p.TapAt([0, 1.0]);
         p.RunUntil(() => p.lastLoaded != null, 6);
@@ -155,6 +168,88 @@ public sealed partial class AnalyticsCatalogueTests
         method.Invoke(m, method.GetParameters().Length == 0 ? [] : [true]);
     }
 
+    // --- the cards the menu opens, pressed where a player presses ------------------------------
+
+    /// <summary>A share sheet that answers at once, as the clipboard does.</summary>
+    private sealed class AnsweringSheet(ShareResult answer) : IShareSheet
+    {
+        public void Share(ShareRequest request, Action<ShareResult> answered) => answered(answer);
+    }
+
+    /// <summary>The newest live object of that name, in the menu or among the persistent cards.</summary>
+    private static SceneObject Named(MenuRig r, string name) =>
+        r.engine.scenes.persistent.Objects.Concat(r.engine.scenes.activeScene!.Objects).Last(o => o.name == name && !o.destroyed && o.activeInHierarchy);
+
+    private static void Press(MenuRig r, params string[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            r.Tap(Named(r, b));
+            r.Run(0.3);
+        }
+    }
+
+    /// <summary>How each card is opened (not counted) and then pressed (counted).</summary>
+    private static (Action<MenuRig> open, Action<MenuRig> press) Flow(string flow) => flow switch
+    {
+        "rate card, rate" => (r => r.cards.Show_Rate_View(), r => Press(r, "Action_Button")),
+        "rate card, close" => (r => r.cards.Show_Rate_View(), r => Press(r, "Close_Button")),
+        "share card, share" or "share card, share not taken" => (r => r.cards.Show_Share_View(), r => Press(r, "Action_Button")),
+        "share card, close" => (r => r.cards.Show_Share_View(), r => Press(r, "Close_Button")),
+        "colours card, save" => (r => r.menu.Show_Custom_Colors_View(), r => Press(r, "Save_Button")),
+        "colours card, dark" => (r => r.menu.Show_Custom_Colors_View(), r => Press(r, "Dark_Button")),
+        "help card, reset" => (r => r.menu.Help_Pressed(), r => Press(r, "Reset_Button")),
+        "reminder card, remind me" => (r => r.cards.Show_Reminders_View(), r => Press(r, "Reminders_Button")),
+        "reminder card, close" => (r => r.cards.Show_Reminders_View(), r => Press(r, "Close_Button")),
+        "reminder picker, set" => (r => { r.z.device_push_state = true; r.menu.Reminders_Pressed(); }, r => Press(r, "Set_Button")),
+        "level picker, replay 12" => (r => r.menu.Replay_Pressed(), r => Press(r, "Key_1", "Key_2", "Replay_Button")),
+        "plus card, play" => (r => r.cards.Show_Qy_Plus_View(), r => Press(r, "Play_Button")),
+        "community button" => (_ => { }, r => Press(r, "discord_button")),
+        // the pill is on for the next menu, whose pill reads the remote link
+        "promotion pill, share link" => (r => { r.z.promo_button_enabled = true; r.ReturnFromPlay(_ => { }); r.TapBackground(); }, r => Press(r, "promo_button")),
+        _ => throw new ArgumentException(flow),
+    };
+
+    [Theory]
+    [InlineData("rate card, rate", "rate_pressed,rate_selection_pressed")]
+    [InlineData("rate card, close", "rate_not_pressed")]
+    // installed 5 days ago: the share band is 7; the sheet's answer comes before the press's own event
+    [InlineData("share card, share", "share_validated,shared_to_mail,qy_7_day_user_share,share_pressed")]
+    [InlineData("share card, share not taken", "share_not_validated,shared_to_,qy_7_day_user_share,share_pressed")]
+    [InlineData("share card, close", "share_not_pressed")]
+    [InlineData("colours card, save", "save_colors_pressed")]
+    [InlineData("colours card, dark", "light_dark_pressed")]
+    [InlineData("help card, reset", "reset_app_pressed")]
+    [InlineData("reminder card, remind me", "reminders_selected,reminders_selected_#")]
+    [InlineData("reminder card, close", "reminders_close_selected,reminders_close_selected_#")]
+    [InlineData("reminder picker, set", "reminders_set")]
+    [InlineData("level picker, replay 12", "replaying_levels")]
+    [InlineData("plus card, play", "qy_plus_pressed")]
+    [InlineData("community button", "discord_pressed")]
+    [InlineData("promotion pill, share link", "share_validated,shared_to_mail,qy_7_day_user_share,share_pressed,promo_button_pressed")]
+    public void Each_card_button_sends_its_catalogue_names_in_order(string flow, string expected)
+    {
+        var answer = flow == "share card, share not taken" ? new ShareResult(ShareOutcome.NotShared, "") : new ShareResult(ShareOutcome.Shared, "Thunderbird Mail");
+        var r = new MenuRig(s => s.SetInt("currentLevel", 40), platform: p =>
+        {
+            p.shareSheet = new AnsweringSheet(answer);
+            p.links = new RecordingLinks();
+            p.communityInvite = "https://discord.gg/qy-game";
+            p.remoteConfig = new FixedRemoteConfig { ["show_discord"] = "on", ["promo_URL"] = PromoButtonController.ShareApp };
+        }).Up();
+        var (open, press) = Flow(flow);
+        r.TapBackground();
+        open(r);
+        r.Run(1);
+        // the reminder card's index is the one that chose its texts
+        var index = r.engine.FindObjectOfType<ZebRemindersView>()?.random_index ?? -1;
+        var before = r.events.Count;
+        press(r);
+        var sent = r.events.Skip(before).Where(e => !e.StartsWith("screen:", StringComparison.Ordinal) && !e.StartsWith("state:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expected.Replace("#", index.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), string.Join(",", sent));
+        AllInCatalogue(r.events);
+    }
+
     [Fact]
     public void A_fresh_install_reaches_the_menu_and_the_background_with_catalogue_names()
     {
@@ -168,6 +263,7 @@ public sealed partial class AnalyticsCatalogueTests
         Assert.Contains("qy_1_day_user", r.events);
         Assert.Equal(["state:to_background", "to_background_l_" + level, "state:to_foreground"],
             r.events.Where(e => e.Contains("ground", StringComparison.Ordinal)));
+        Assert.Contains("first_session_level_start", r.events);
         AllInCatalogue(r.events);
     }
 
@@ -180,6 +276,34 @@ public sealed partial class AnalyticsCatalogueTests
     public void Days_since_install_fall_into_their_day_user_band(int days, string? expected) =>
         Assert.Equal(expected, MenuManager.UsageClass(days));
 
+    [Theory]
+    [InlineData("back", "", "plus_back_button", "qy_plus_back_pressed")]
+    [InlineData("scores", "", "plus_scores_button", "qy_plus_leaders_pressed")]
+    // the rig's share sheet answers at once: not shared, no target (installed 5 days ago)
+    [InlineData("share", "", "plus_share_button", "share_not_validated,shared_to_,qy_7_day_user_share,qy_plus_shares_pressed")]
+    [InlineData("a passed round's view", "passed", "post_round_pass", "qy_plus_pass_view_pressed")]
+    [InlineData("a failed round's view", "failed", "post_round_fail", "qy_plus_fail_view_pressed")]
+    // the overlay between rounds, over a failed round's view that was tapped
+    [InlineData("cancel", "failed", "post_round_fail,plus_cancel_button", "qy_plus_fail_view_pressed,qy_plus_cancel_pressed")]
+    public void Each_plus_button_sends_its_catalogue_name(string what, string round, string buttons, string expected)
+    {
+        var p = new PlusRig().FromMenu();
+        p.z.qy_plus_mode = true;
+        p.z.plus_current_score = 3;
+        p.z.plus_lives_left = 2;
+        if (round.Length > 0) p.FromRound(failed: round == "failed", passed: round == "passed");
+        p.Run(1);
+        var before = p.r.events.Count;
+        foreach (var b in buttons.Split(','))
+        {
+            p.r.Tap(Named(p.r, b));
+            p.Run(0.3);
+        }
+        var sent = p.r.events.Skip(before).Where(e => !e.StartsWith("screen:", StringComparison.Ordinal) && !e.StartsWith("state:", StringComparison.Ordinal));
+        Assert.True(expected == string.Join(",", sent), what + ": " + string.Join(",", sent));
+        AllInCatalogue(p.r.events);
+    }
+
     [Fact]
     public void Plus_mode_and_its_results_send_catalogue_names()
     {
@@ -187,5 +311,23 @@ public sealed partial class AnalyticsCatalogueTests
         p.r.Run(1);
         Assert.Contains("screen:rounds_view", p.r.events);
         AllInCatalogue(p.r.events);
+    }
+}
+
+/// <summary>The games service's failure report, over the real games-service component (its answers come through the process's one dispatcher).</summary>
+[Collection(DispatcherCollection.Name)]
+public sealed class LeaderboardFailureAnalyticsTests
+{
+    [Fact]
+    public void A_board_that_fails_to_show_reports_it_before_the_press()
+    {
+        var g = new GamesRig();
+        g.Settle();
+        g.z.cloud_ready = true;
+        g.service.showFails = new InvalidOperationException("the board is gone");
+        g.r.TapBackground();
+        var before = g.r.events.Count;
+        g.r.menu.Leaders_Pressed();
+        Assert.Equal(["show_leaderboard_exception", "leaders_pressed"], g.r.events.Skip(before).Where(e => !e.StartsWith("screen:", StringComparison.Ordinal)));
     }
 }

@@ -63,7 +63,13 @@ public sealed class HeldGamesService : IGamesService
         Hold(() => answered(row));
     }
 
-    public void ShowLeaderboard(string? leaderboard) { }
+    /// <summary>When set, showing a board throws it, as a service gone wrong would.</summary>
+    public Exception? showFails;
+
+    public void ShowLeaderboard(string? leaderboard)
+    {
+        if (showFails != null) throw showFails;
+    }
     public void ShowAchievements() { }
 }
 
