@@ -1,19 +1,22 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Qy.Desktop.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Qy.Desktop.Tests;
 
 /// <summary>
 /// The real program passing level 1 while every flush to disk takes 20 ms longer (strace delays
-/// each fsync and fdatasync on their way back): the pass saves, and the frames round it still
-/// come at most two frames' time apart, as the program's own debug log measures them.
+/// each fsync and fdatasync on their way back): the pass saves, and no flush is made by the thread
+/// that draws the frames, so none of them waits for the disk. The longest gap between frames round
+/// the pass, as the program's own debug log measures it, is written to the test's output: a
+/// measurement, not a check, since a loaded machine stretches frames whatever the disk does.
 /// </summary>
 [Collection(DisplayCollection.Name)]
-public sealed partial class SlowDiskWindowTests(XvfbDisplay display)
+public sealed partial class SlowDiskWindowTests(XvfbDisplay display, ITestOutputHelper output)
 {
     [Fact]
-    public void Passing_a_level_while_flushes_take_20_ms_keeps_every_frame_round_it_within_two_frames()
+    public void Passing_a_level_while_flushes_take_20_ms_flushes_nothing_on_the_frames_thread()
     {
         using var log = new TempFolder();
         var trace = Path.Combine(log.path, "strace.log");
@@ -34,13 +37,21 @@ public sealed partial class SlowDiskWindowTests(XvfbDisplay display)
 
         Assert.Contains(errors, l => Regex.IsMatch(l, @"^qy: attempt step \d+: passed$"));
         var line = errors.First(l => l.StartsWith("qy: frames round the end of the attempt: ", StringComparison.Ordinal));
-        var m = Gap().Match(line);
-        Assert.True(m.Success, line);
-        Assert.True(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) <= double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), line);
-        // the delay was really there: the pass's save flushed under it
-        Assert.Contains(File.ReadLines(trace), l => Regex.IsMatch(l, @"\b(fsync|fdatasync)\(\d+\)\s+= 0 \(DELAYED\)"));
+        Assert.True(Gap().IsMatch(line), line);
+        output.WriteLine(line);
+        // the delay was really there: the pass's save flushed under it …
+        var flushes = File.ReadLines(trace).Select(l => Flush().Match(l)).Where(f => f.Success).ToList();
+        Assert.NotEmpty(flushes);
+        // … and every flush came from a thread other than the program's first one, which runs the frames
+        var threads = flushes.Select(f => int.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture)).Distinct().ToList();
+        output.WriteLine($"flushes: {flushes.Count}, by threads {string.Join(", ", threads)}; frames' thread {session.programId}");
+        Assert.DoesNotContain(session.programId, threads);
     }
 
     [GeneratedRegex(@"attempt: ([\d.]+) ms between frames at most .*two frames are ([\d.]+) ms\)$")]
     private static partial Regex Gap();
+
+    // strace -f starts each line with the thread's id
+    [GeneratedRegex(@"^(\d+)\s+(?:fsync|fdatasync)\(\d+\)\s+= 0 \(DELAYED\)")]
+    private static partial Regex Flush();
 }
