@@ -22,7 +22,7 @@ public static class PromoViewTemplate
 
         var panel = ui.Rect(Panel, root, new Vector2(Width, Height));
         ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 250, Widgets.TitleSize, PaletteRole.Ink, bold: true);
+        var title = ui.Title(panel, 250);
         var description = ui.Text("Description", panel, new Vector2(Width - 140, 260), 40, Widgets.BodySize, PaletteRole.Ink, bold: false);
 
         var view = new ZebPromoView { zebP = z, title = title, description = description, card_view = panel, parent_view = root };
