@@ -64,6 +64,21 @@ public sealed class Widgets(Scene scene, ZebTheming palette)
     }
 
     /// <summary>
+    /// The dimming backdrop of the light-or-dark and promotion cards, named "Background": black
+    /// faded as a group to the appearance's shade strength, and taking the presses like the shade.
+    /// Returns the black part, "Backdrop".
+    /// </summary>
+    public SceneObject Backdrop(SceneObject root)
+    {
+        var backdrop = Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
+        backdrop.GetComponent<UIRect>()!.raycastTarget = true;
+        FadeGroup(backdrop, dark ? palette.dark_shade_alpha : palette.lightShadeAlpha);
+        var black = Rect("Backdrop", backdrop, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
+        Image(black, Color.black);
+        return black;
+    }
+
+    /// <summary>
     /// A card's shell: its root (asleep until <see cref="Finish"/>), the shade, and the panel of
     /// <paramref name="width"/> × <paramref name="height"/> with its face, which the card slides in.
     /// </summary>
@@ -72,9 +87,15 @@ public sealed class Widgets(Scene scene, ZebTheming palette)
     {
         var root = Root(name, parent);
         Shade(root);
-        var panel = Rect(panelName, root, new Vector2(width, height));
+        return (root, CardPanel(root, panelName, width, height));
+    }
+
+    /// <summary>A card's panel, the part that slides in, with its rounded face in the card colour.</summary>
+    public SceneObject CardPanel(SceneObject root, string name, float width, float height)
+    {
+        var panel = Rect(name, root, new Vector2(width, height));
         Panel(Rect("Card_Face", panel, new Vector2(width, height)), PaletteRole.CardFace);
-        return (root, panel);
+        return panel;
     }
 
     /// <summary>A card's title across its panel, 60 in from either side, in ink.</summary>
