@@ -40,14 +40,7 @@ public sealed class CardRenderingTests
             for (var t = 0.0; t < seconds; t += 1 / 60.0) engine.Frame(1 / 60.0);
         }
 
-        public PictureProbe Picture()
-        {
-            using var surface = SKSurface.Create(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
-            renderer.Draw(surface.Canvas, engine, PictureLayout.ForWindow(W, H));
-            using var bitmap = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
-            surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
-            return PictureProbe.Of(bitmap);
-        }
+        public PictureProbe Picture() => RenderHarness.Render(renderer, engine, W, H);
 
         public void Dispose() => renderer.Dispose();
     }

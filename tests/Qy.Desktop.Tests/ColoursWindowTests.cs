@@ -23,15 +23,13 @@ public sealed class ColoursWindowTests(XvfbDisplay display, ITestOutputHelper lo
     public void A_preset_colours_the_field_and_a_zoom_out_draws_the_circle_smaller()
     {
         using var data = new TempFolder();
-        Tester.Seed(data.path, "currentLevel", "40");
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path, 40);
 
-        using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
-        s.WaitForCount("MenuManager - Setup", 1);
-        Thread.Sleep(1200);
+        using var s = WindowSession.StartOn(display, data.path);
+        s.WaitForMenu();
 
         // the colours card, then its picker with the wheel, for the background (white: the wheel at full brightness)
-        ClickCaption(s, "Colours");
+        s.ClickCaption("Colours");
         Thread.Sleep(1000);
         var card = s.SettledShot();
         Tester.Gallery(card, "colours-light");
@@ -58,7 +56,7 @@ public sealed class ColoursWindowTests(XvfbDisplay display, ITestOutputHelper lo
         Thread.Sleep(300);
         var dragged = s.SettledShot();
         Tester.Gallery(dragged, "colour-picker-light");
-        ClickCaption(s, "Set Color", dragged);
+        s.ClickCaption("Set Color", dragged);
         Thread.Sleep(500);
         s.WaitForCount("ZebColorPickerView - Color_Selected ", 1);
         var line = s.run.errors.First(l => l.Contains("ZebColorPickerView - Color_Selected ", StringComparison.Ordinal));
@@ -70,7 +68,7 @@ public sealed class ColoursWindowTests(XvfbDisplay display, ITestOutputHelper lo
         // preset 2, saved (the picker made the main button say so), play
         Click(s, ZebAlertViewManager.CustomColorRest, ColorViewTemplate.PresetY, -315 + 210);
         Thread.Sleep(300);
-        ClickCaption(s, "Save Colors");
+        s.ClickCaption("Save Colors");
         Thread.Sleep(900);
         var unzoomed = Play(s, 1);
         Tester.Gallery(unzoomed, "play-preset-2");
@@ -85,9 +83,9 @@ public sealed class ColoursWindowTests(XvfbDisplay display, ITestOutputHelper lo
         Thread.Sleep(1200);
 
         // the zoom card from the settings panel: out two steps, closed without saving
-        ClickCaption(s, "Settings");
+        s.ClickCaption("Settings");
         Thread.Sleep(900);
-        ClickCaption(s, "Zoom");
+        s.ClickCaption("Zoom");
         Thread.Sleep(1000);
         var zoom = s.SettledShot();
         Assert.Contains("CUSTOM ZOOM", ScreenText.Everything(zoom));
@@ -102,7 +100,7 @@ public sealed class ColoursWindowTests(XvfbDisplay display, ITestOutputHelper lo
         Assert.Contains("SAVE ZOOM", zoomText);
         s.Key("Escape");
         Thread.Sleep(700);
-        ClickCaption(s, "Close");
+        s.ClickCaption("Close");
         Thread.Sleep(900);
 
         var zoomedOut = Play(s, 2);
@@ -119,15 +117,13 @@ public sealed class ColoursWindowTests(XvfbDisplay display, ITestOutputHelper lo
     public void In_the_dark_the_colours_card_switches_to_light_and_Escape_closes_it()
     {
         using var data = new TempFolder();
-        Tester.Seed(data.path, "currentLevel", "40");
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path, 40);
         Tester.Seed(data.path, "dark_mode", "1");
         Tester.Seed(data.path, "custom_dot_color", "FFB000");
 
-        using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
-        s.WaitForCount("MenuManager - Setup", 1);
-        Thread.Sleep(1200);
-        ClickCaption(s, "Colours");
+        using var s = WindowSession.StartOn(display, data.path);
+        s.WaitForMenu();
+        s.ClickCaption("Colours");
         Thread.Sleep(1000);
         var dark = s.SettledShot();
         Tester.Gallery(dark, "colours-dark");
@@ -138,7 +134,7 @@ public sealed class ColoursWindowTests(XvfbDisplay display, ITestOutputHelper lo
             Assert.True(p.FractionNear(ZebThemingColour(dark: true), p.all, 20) > 0.02);
         }
 
-        ClickCaption(s, "Light", dark);
+        s.ClickCaption("Light", dark);
         Thread.Sleep(800);
         var light = s.SettledShot();
         using (var p = PictureProbe.Load(light))
@@ -240,14 +236,5 @@ public sealed class ColoursWindowTests(XvfbDisplay display, ITestOutputHelper lo
         var l = PictureLayout.ForWindow(width, height);
         var k = l.height / UIRect.CanvasHeight;
         return new Vector2(l.x + l.width / 2f + canvasX * k, l.y + l.height / 2f - canvasY * k);
-    }
-
-    private static void ClickCaption(WindowSession s, string caption, string? shot = null)
-    {
-        shot ??= s.SettledShot();
-        var controls = ScreenText.Controls(shot);
-        var box = ScreenText.FindControl(controls, caption)
-            ?? throw new InvalidOperationException($"no button \"{caption}\" on the screen; read: {string.Join(" | ", controls.Select(c => c.caption))}");
-        s.Click(box.MidX, box.MidY);
     }
 }

@@ -23,18 +23,18 @@ public sealed class HelpWindowTests(XvfbDisplay display, ITestOutputHelper log)
             games.PostScore(settings.gamesIds.level, 42, _ => { });
             games.Flush();
         }
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path);
 
-        using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
+        using var s = WindowSession.StartOn(display, data.path);
         s.WaitForCount("MenuManager - Setup", 1);
         s.WaitForCount("ZebGameServices - Setup - signed in: yes", 1);
-        ClickCaption(s, "Settings");
+        s.ClickCaption("Settings");
         Thread.Sleep(900);
-        ClickCaption(s, "Help");
+        s.ClickCaption("Help");
         Thread.Sleep(900);
         var help = s.SettledShot();
         log.WriteLine("help card: " + ScreenText.Everything(help));
-        ClickCaption(s, "Restore Progress", help);
+        s.ClickCaption("Restore Progress", help);
         s.WaitForCount("ZebGameServices - Get_User_Score - restored level 42", 1);
         Thread.Sleep(300);
         var toast = s.Screenshot();
@@ -44,9 +44,9 @@ public sealed class HelpWindowTests(XvfbDisplay display, ITestOutputHelper log)
         Assert.Contains("42", text);
 
         Thread.Sleep(2200); // the toast goes after 2 s
-        ClickCaption(s, "Close");
+        s.ClickCaption("Close");
         Thread.Sleep(900);
-        ClickCaption(s, "Close");
+        s.ClickCaption("Close");
         Thread.Sleep(900);
         var menu = ScreenText.Everything(s.SettledShot());
         log.WriteLine("menu: " + menu);
@@ -55,14 +55,5 @@ public sealed class HelpWindowTests(XvfbDisplay display, ITestOutputHelper log)
         // and it was stored
         var stored = Tester.Dump(data.path).Split('\n').Single(l => l.Contains("\"currentLevel\"", StringComparison.Ordinal));
         Assert.Contains("42", stored);
-    }
-
-    private static void ClickCaption(WindowSession s, string caption, string? shot = null)
-    {
-        shot ??= s.SettledShot();
-        var controls = ScreenText.Controls(shot);
-        var box = ScreenText.FindControl(controls, caption)
-            ?? throw new InvalidOperationException($"no button \"{caption}\" on the screen; read: {string.Join(" | ", controls.Select(c => c.caption))}");
-        s.Click(box.MidX, box.MidY);
     }
 }

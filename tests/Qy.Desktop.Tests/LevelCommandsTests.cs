@@ -9,7 +9,8 @@ namespace Qy.Desktop.Tests;
 /// <summary>The level designer's commands: the dump's lines, verify's lines and exit status, the chart.</summary>
 public class LevelCommandsTests
 {
-    private static (int code, string output, string error) Run(params string[] args)
+    /// <summary>The level commands run in this process, with what they print.</summary>
+    internal static (int code, string output, string error) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();

@@ -20,7 +20,7 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
     public void A_fresh_folder_starts_level_one_by_itself_and_a_pass_shows_the_passed_face()
     {
         using var data = new TempFolder();
-        using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
+        using var s = WindowSession.StartOn(display, data.path);
         // nobody touches anything: the first menu starts the first level on its own
         s.WaitForCount("DotGameManager - Create_Level", 1);
         var (w, h) = s.size;
@@ -37,7 +37,7 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
 
         // the passed face in the dark, for the gallery
         OpenSettingsAndSwitchAppearance(s, "Dark Mode", "Light Mode");
-        ClickCaption(s, "Close");
+        s.ClickCaption("Close");
         Thread.Sleep(900);
         var dark = s.SettledShot();
         Assert.Contains("PASSED IN", ScreenText.Everything(dark));
@@ -50,14 +50,12 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
     public void Fail_restart_settings_picker_and_play_all_by_real_input()
     {
         using var data = new TempFolder();
-        Tester.Seed(data.path, "currentLevel", "20");
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path, 20);
 
         // the main face; the level is played from it with Enter and failed with quick taps
-        using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>()))
+        using (var s = WindowSession.StartOn(display, data.path))
         {
-            s.WaitForCount("MenuManager - Setup", 1);
-            Thread.Sleep(1200); // the first-frame step, then the buttons grow in
+            s.WaitForMenu(); // the first-frame step, then the buttons grow in
             var main = s.SettledShot();
             Assert.Contains("LEVEL 20", ScreenText.Everything(main));
             Assert.DoesNotContain(s.run.errors, l => l.Contains("DotGameManager - Create_Level", StringComparison.Ordinal));
@@ -79,17 +77,16 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
         }
 
         // closed on the failed face, opened again: the failed face is back, and the settings work
-        using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>()))
+        using (var s = WindowSession.StartOn(display, data.path))
         {
-            s.WaitForCount("MenuManager - Setup", 1);
-            Thread.Sleep(1200); // the main face shrinks away and the failed face grows in
+            s.WaitForMenu(); // the main face shrinks away and the failed face grows in
             var again = s.SettledShot();
             Assert.Contains("FAILED JUST ONCE", ScreenText.Everything(again));
 
             var settings = OpenSettingsAndSwitchAppearance(s, "Dark Mode", "Light Mode");
             Tester.Gallery(settings.before, "settings-light");
             Tester.Gallery(settings.after, "settings-dark");
-            ClickCaption(s, "Close");
+            s.ClickCaption("Close");
             Thread.Sleep(900);
             var darkFailed = s.SettledShot();
             AssertDark(darkFailed);
@@ -98,10 +95,9 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
         }
 
         // the appearance is kept; the picker and the play button are reached with the keyboard alone
-        using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>()))
+        using (var s = WindowSession.StartOn(display, data.path))
         {
-            s.WaitForCount("MenuManager - Setup", 1);
-            Thread.Sleep(1200);
+            s.WaitForMenu();
             var shot = s.SettledShot();
             AssertDark(shot);
 
@@ -129,10 +125,9 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
         }
 
         // a main face in the dark for the gallery: the replayed level left the menu on its main face
-        using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>()))
+        using (var s = WindowSession.StartOn(display, data.path))
         {
-            s.WaitForCount("MenuManager - Setup", 1);
-            Thread.Sleep(1200);
+            s.WaitForMenu();
             var main = s.SettledShot();
             AssertDark(main);
             Tester.Gallery(main, "main-dark");
@@ -156,26 +151,16 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
 
     private (string before, string after) OpenSettingsAndSwitchAppearance(WindowSession s, string caption, string captionAfter)
     {
-        ClickCaption(s, "Settings");
+        s.ClickCaption("Settings");
         Thread.Sleep(900); // the panel slides in
         var before = s.SettledShot();
-        ClickCaption(s, caption, before);
+        s.ClickCaption(caption, before);
         Thread.Sleep(500);
         var after = s.SettledShot();
         var text = ScreenText.Everything(after);
         log.WriteLine("settings after the switch: " + text);
         Assert.Contains(captionAfter.ToUpperInvariant(), text);
         return (before, after);
-    }
-
-    /// <summary>Reads the screen, finds the caption and clicks the middle of it.</summary>
-    private static void ClickCaption(WindowSession s, string caption, string? shot = null)
-    {
-        shot ??= s.SettledShot();
-        var controls = ScreenText.Controls(shot);
-        var box = ScreenText.FindControl(controls, caption)
-            ?? throw new InvalidOperationException($"no button \"{caption}\" on the screen; read: {string.Join(" | ", controls.Select(c => c.caption))}");
-        s.Click(box.MidX, box.MidY);
     }
 
     /// <summary>

@@ -17,22 +17,20 @@ public sealed class PlusWindowTests(XvfbDisplay display, ITestOutputHelper log)
     public void Into_plus_from_the_menu_and_a_lost_round_leaves_one_heart_fewer()
     {
         using var data = new TempFolder();
-        Tester.Seed(data.path, "currentLevel", "20");
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path, 20);
         Tester.Seed(data.path, "plus_about_view", "yes");
         Tester.Seed(data.path, "plus_top_score", "7");
 
-        using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
-        s.WaitForCount("MenuManager - Setup", 1);
-        Thread.Sleep(1200);
-        ClickCaption(s, "Settings");
+        using var s = WindowSession.StartOn(display, data.path);
+        s.WaitForMenu();
+        s.ClickCaption("Settings");
         Thread.Sleep(900);
-        ClickCaption(s, "qy Plus");
+        s.ClickCaption("qy Plus");
         var plus = WaitForWords(s, "BEST SO FAR");
         Tester.Gallery(plus, "plus-light");
         log.WriteLine("plus scene: " + ScreenText.Everything(plus));
 
-        ClickCaption(s, "Play", plus);
+        s.ClickCaption("Play", plus);
         s.WaitForCount("PlusManager - Play_Pressed()", 1);
         s.WaitForCount("DotGameManager - Create_Level", 1);
         Thread.Sleep(700);
@@ -72,15 +70,6 @@ public sealed class PlusWindowTests(XvfbDisplay display, ITestOutputHelper log)
             if (ScreenText.Everything(shot).Contains(words, StringComparison.Ordinal)) return shot;
             if (DateTime.UtcNow > until) throw new TimeoutException($"\"{words}\" never showed; read: {ScreenText.Everything(shot)}{s.run.Describe()}");
         }
-    }
-
-    private static void ClickCaption(WindowSession s, string caption, string? shot = null)
-    {
-        shot ??= s.SettledShot();
-        var controls = ScreenText.Controls(shot);
-        var box = ScreenText.FindControl(controls, caption)
-            ?? throw new InvalidOperationException($"no button \"{caption}\" on the screen; read: {string.Join(" | ", controls.Select(c => c.caption))}");
-        s.Click(box.MidX, box.MidY);
     }
 
     // --- the program's own lines -----------------------------------------------------------

@@ -22,7 +22,7 @@ public sealed class ReminderWindowTests(XvfbDisplay display, ITestOutputHelper l
         var due = DateTime.Now.AddMinutes(-10).ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
         Tester.Seed(data.path, "notification_schedule",
             "[{\"id\": 4, \"channel\": \"streak_ending\", \"title\": \"Streak Ending Soon\", \"text\": \"Tap to Keep Your Streak!\", \"fire\": \"" + due + "\", \"repeat\": 0, \"data\": \"\"}]");
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path);
         Tester.Seed(data.path, "reminder_24_time", "18:30");
         Tester.Seed(data.path, "push_state", "on");
         // a run before this one already took the token, so the first hand-off (which sets the daily
@@ -37,9 +37,9 @@ public sealed class ReminderWindowTests(XvfbDisplay display, ITestOutputHelper l
         Assert.Equal(("Streak Ending Soon", "Tap to Keep Your Streak!", "qy"), (missed.title, missed.text, missed.hints["desktop-entry"]));
 
         Thread.Sleep(1200);
-        Click(s, "Settings");
+        s.ClickCaption("Settings");
         Thread.Sleep(900);
-        Click(s, "Reminders");
+        s.ClickCaption("Reminders");
         Thread.Sleep(900);
         var picker = s.SettledShot();
         var text = ScreenText.Everything(picker);
@@ -48,7 +48,7 @@ public sealed class ReminderWindowTests(XvfbDisplay display, ITestOutputHelper l
         // no service manager here: the picker says when reminders come
         Assert.Contains("ARRIVE ONLY", text);
         Tester.Gallery(picker, "reminders-picker-light");
-        Click(s, "Set 6:30 pm", picker);
+        s.ClickCaption("Set 6:30 pm", picker);
         Thread.Sleep(700);
         Assert.Contains("NOW SET", ScreenText.Everything(s.SettledShot()));
         Assert.Equal(0, s.Close());
@@ -58,14 +58,5 @@ public sealed class ReminderWindowTests(XvfbDisplay display, ITestOutputHelper l
         Assert.Contains("qy time!", stored);
         Assert.DoesNotContain("Streak Ending Soon", stored);
         Assert.Single(service.notified);
-    }
-
-    private static void Click(WindowSession s, string caption, string? shot = null)
-    {
-        shot ??= s.SettledShot();
-        var controls = ScreenText.Controls(shot);
-        var box = ScreenText.FindControl(controls, caption)
-            ?? throw new InvalidOperationException($"no button \"{caption}\" on the screen; read: {string.Join(" | ", controls.Select(c => c.caption))}");
-        s.Click(box.MidX, box.MidY);
     }
 }

@@ -18,13 +18,7 @@ public sealed class RemoteLevelCommandTests : IDisposable
         return path;
     }
 
-    private static (int code, string output, string error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = LevelCommands.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int code, string output, string error) Run(params string[] args) => LevelCommandsTests.Run(args);
 
     [Fact]
     public void Dump_prints_levels_1_to_100_as_the_document_makes_them()

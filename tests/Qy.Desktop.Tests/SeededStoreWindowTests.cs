@@ -16,7 +16,7 @@ public sealed class SeededStoreWindowTests(XvfbDisplay display, ITestOutputHelpe
     public void Level_0_reads_as_level_1_and_stays_0_in_the_store()
     {
         using var data = new TempFolder();
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path);
         Tester.Seed(data.path, "currentLevel", "0", any: true);
         using (var s = Menu(data.path))
         {
@@ -30,7 +30,7 @@ public sealed class SeededStoreWindowTests(XvfbDisplay display, ITestOutputHelpe
     public void Level_5000_shows_the_completion_notice_instead_of_a_level()
     {
         using var data = new TempFolder();
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path);
         Tester.Seed(data.path, "currentLevel", "5000", any: true);
         using var s = Menu(data.path);
         s.Key("Return");
@@ -46,8 +46,7 @@ public sealed class SeededStoreWindowTests(XvfbDisplay display, ITestOutputHelpe
     public void More_skips_than_the_badge_holds_show_as_99_and_an_unreadable_streak_starts_again_today()
     {
         using var data = new TempFolder();
-        Tester.Seed(data.path, "install_date", "01_12_2025");
-        Tester.Seed(data.path, "currentLevel", "20");
+        Tester.SeedPlayer(data.path, 20);
         Tester.Seed(data.path, "last_exit_screen_state", "failed");
         Tester.Seed(data.path, "skip_level_count", "150");
         Tester.Seed(data.path, "play_streak", "-5", any: true);
@@ -74,7 +73,7 @@ public sealed class SeededStoreWindowTests(XvfbDisplay display, ITestOutputHelpe
 
     private WindowSession Menu(string dir)
     {
-        var s = WindowSession.StartOn(display, dir, new Dictionary<string, string?>());
+        var s = WindowSession.StartOn(display, dir);
         s.WaitForCount("MenuManager - Setup");
         Thread.Sleep(2000); // the first-frame step, a restored face growing in
         return s;

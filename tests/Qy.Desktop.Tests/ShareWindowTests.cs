@@ -23,8 +23,7 @@ public sealed class ShareWindowTests(XvfbDisplay display, ITestOutputHelper log)
         using var data = new TempFolder();
         using var home = new TempFolder();
         using var bin = new TempFolder();
-        Tester.Seed(data.path, "currentLevel", "45");
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path, 45);
         File.WriteAllText(Path.Combine(data.path, "settings.json"), "{ \"store_page\": \"" + StorePage + "\" }");
         var opened = Path.Combine(bin.path, "opened.txt");
         var standIn = Path.Combine(bin.path, "xdg-open");
@@ -39,8 +38,7 @@ public sealed class ShareWindowTests(XvfbDisplay display, ITestOutputHelper log)
             ["XDG_CONFIG_HOME"] = null,
         };
         using var s = WindowSession.StartOn(display, data.path, environment);
-        s.WaitForCount("MenuManager - Setup", 1);
-        Thread.Sleep(1200);
+        s.WaitForMenu();
 
         // the text share from the menu's row of buttons
         var main = s.SettledShot();

@@ -15,16 +15,14 @@ public sealed class StatsWindowTests(XvfbDisplay display, ITestOutputHelper log)
     public void The_stats_button_opens_the_card_with_the_lifetime_figures()
     {
         using var data = new TempFolder();
-        Tester.Seed(data.path, "currentLevel", "120");
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path, 120);
         Tester.Seed(data.path, "dots_shot", "12345");
         Tester.Seed(data.path, "dots_landed", "9876");
         Tester.Seed(data.path, "most_failed_level", "44");
 
-        using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
-        s.WaitForCount("MenuManager - Setup", 1);
-        Thread.Sleep(1200);
-        var main = Shot(s);
+        using var s = WindowSession.StartOn(display, data.path);
+        s.WaitForMenu();
+        var main = s.SettledShot();
         Tester.Gallery(main, "medal-header-light");
 
         var controls = ScreenText.Controls(main);
@@ -33,7 +31,7 @@ public sealed class StatsWindowTests(XvfbDisplay display, ITestOutputHelper log)
         s.Click(stats.MidX, stats.MidY);
         s.WaitForCount("View_Stats", 1);
         Thread.Sleep(900);
-        var card = Shot(s);
+        var card = s.SettledShot();
         var text = ScreenText.AllText(card);
         log.WriteLine("stats card: " + text);
         Assert.Contains("12,345 DOTS SHOT", text);
@@ -48,24 +46,17 @@ public sealed class StatsWindowTests(XvfbDisplay display, ITestOutputHelper log)
     public void Coming_back_to_the_passed_face_of_the_first_medal_announces_it_in_the_header()
     {
         using var data = new TempFolder();
-        Tester.Seed(data.path, "currentLevel", "30");
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path, 30);
         Tester.Seed(data.path, "last_exit_screen_state", "passed");
 
-        using var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>());
+        using var s = WindowSession.StartOn(display, data.path);
         s.WaitForCount("MenuManager - Setup", 1);
         Thread.Sleep(1500); // the medal flies in over 0.75 s, the header grows in after the first frame
-        var shot = Shot(s);
+        var shot = s.SettledShot();
         var text = ScreenText.AllText(shot);
         log.WriteLine("header: " + text);
         Assert.Contains("FIRST MEDAL!", text);
         Tester.Gallery(shot, "first-medal-light");
         Assert.Equal(0, s.Close());
-    }
-
-    private static string Shot(WindowSession s)
-    {
-        Thread.Sleep(400);
-        return s.Screenshot(settleSteps: 10);
     }
 }

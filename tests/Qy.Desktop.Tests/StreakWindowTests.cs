@@ -14,10 +14,9 @@ public sealed class StreakWindowTests(XvfbDisplay display, ITestOutputHelper log
     public void The_menu_opened_on_days_in_a_row_shows_the_streak_card()
     {
         using var data = new TempFolder();
-        Tester.Seed(data.path, "currentLevel", "20");
-        Tester.Seed(data.path, "install_date", "01_12_2025");
+        Tester.SeedPlayer(data.path, 20);
 
-        using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>()))
+        using (var s = WindowSession.StartOn(display, data.path))
         {
             s.WaitForCount("MenuManager - Setup");
             Thread.Sleep(1500);
@@ -31,7 +30,7 @@ public sealed class StreakWindowTests(XvfbDisplay display, ITestOutputHelper log
             Assert.Equal(0, s.Close());
         }
 
-        using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>(), "--clock-offset", "+1d"))
+        using (var s = WindowSession.StartOn(display, data.path, "--clock-offset", "+1d"))
         {
             s.WaitForCount("MenuManager - Setup");
             Thread.Sleep(1800); // half a second, then the card slides up
@@ -46,7 +45,7 @@ public sealed class StreakWindowTests(XvfbDisplay display, ITestOutputHelper log
 
         // the day after, in the dark
         Tester.Seed(data.path, "dark_mode", "1");
-        using (var s = WindowSession.StartOn(display, data.path, new Dictionary<string, string?>(), "--clock-offset", "+2d"))
+        using (var s = WindowSession.StartOn(display, data.path, "--clock-offset", "+2d"))
         {
             s.WaitForCount("MenuManager - Setup");
             Thread.Sleep(1800);

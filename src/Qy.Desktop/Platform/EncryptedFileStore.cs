@@ -406,30 +406,12 @@ public sealed class EncryptedFileStore : PrefValuesStore, IStoreChoices, IDispos
         {
             if (readOnly) return false;
             var bytes = StoreFile.Seal(state, KeyFor(iterations), iterations);
-            var replaced = false;
             var temp = TempOf(target);
             try
             {
                 if ((!fs.DirectoryExists(folder) || folderLock?.InPlace() == false) && !MakeFolderAgain()) return false;
                 temp = TempOf(target);
-                // the copy first: it must hold the state that the store file holds now
-                if (good != null && !ReferenceEquals(backupHolds, good))
-                {
-                    fs.WriteDurable(backupTempPath, good);
-                    fs.Replace(backupTempPath, backupPath);
-                    backupHolds = good;
-                }
-                fs.WriteDurable(temp, bytes);
-                fs.Replace(temp, target);
-                replaced = true;
-                good = bytes;
-                if (backupHolds == null)
-                {
-                    // the very first save has no earlier state: the copy starts as this one
-                    fs.WriteDurable(backupTempPath, bytes);
-                    fs.Replace(backupTempPath, backupPath);
-                    backupHolds = bytes;
-                }
+                FileWithCopy.Save(fs, bytes, target, temp, backupPath, backupTempPath, ref good, ref backupHolds);
                 fs.FlushDirectory(folder);
                 var targetFolder = Path.GetDirectoryName(target);
                 if (targetFolder != null && targetFolder != folder) fs.FlushDirectory(targetFolder);
@@ -438,7 +420,8 @@ public sealed class EncryptedFileStore : PrefValuesStore, IStoreChoices, IDispos
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!replaced) TryClear(temp);
+                // the new file is in place once its bytes are the good ones
+                if (!ReferenceEquals(good, bytes)) TryClear(temp);
                 TryClear(backupTempPath);
                 TellSaveFailure(StoreNotices.CannotSave(Reason(e)));
                 return false;

@@ -312,21 +312,7 @@ public sealed class LocalGamesService : IGamesService, IGamesRecords, IDisposabl
                 fs.CreateDirectory(folder);
                 good = backupHolds = null;
             }
-            if (good != null && !ReferenceEquals(good, backupHolds))
-            {
-                fs.WriteDurable(backupTemp, good);
-                fs.Replace(backupTemp, backupPath);
-                backupHolds = good;
-            }
-            fs.WriteDurable(temp, bytes);
-            fs.Replace(temp, path);
-            good = bytes;
-            if (backupHolds == null)
-            {
-                fs.WriteDurable(backupTemp, bytes);
-                fs.Replace(backupTemp, backupPath);
-                backupHolds = bytes;
-            }
+            FileWithCopy.Save(fs, bytes, path, temp, backupPath, backupTemp, ref good, ref backupHolds);
             fs.FlushDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -34,7 +34,7 @@ public static class AlertViewTemplate
         var hero = ui.Rect("Hero_Image", card, new Vector2(210, 130), 0, 300);
         ui.Image(hero, PaletteRole.Ink, GamePictures.Logo);
 
-        var title = ui.Text("Title", card, new Vector2(Width - 120, 100), 160, Widgets.TitleSize, PaletteRole.Ink, bold: true);
+        var title = ui.Title(card, 160);
         var description = ui.Text("Description", card, new Vector2(Width - 140, 190), 10, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
 
         var view = new ZebAlertView();

@@ -19,9 +19,7 @@ public static class LevelPickerTemplate
         var ui = Widgets.For(s, z);
         var root = ui.Root("Level_Picker");
 
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true; // presses stop here, not on the menu under it
-        ui.Image(shade, PaletteRole.Shade);
+        ui.Shade(root); // presses stop here, not on the menu under it
 
         var panel = ui.Rect(ZebLevelPicker.PanelName, root, new Vector2(Width, Height));
         var face = ui.Rect("Card_Face", panel, new Vector2(Width, Height), 0, PanelY);

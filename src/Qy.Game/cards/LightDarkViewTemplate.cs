@@ -17,15 +17,9 @@ public static class LightDarkViewTemplate
         var ui = Widgets.For(s, z);
         var root = ui.Root("Light_Dark_View");
 
-        var backdrop = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        backdrop.GetComponent<UIRect>()!.raycastTarget = true;
-        Widgets.FadeGroup(backdrop, ui.dark ? ui.palette.dark_shade_alpha : ui.palette.lightShadeAlpha);
-        var black = ui.Rect("Backdrop", backdrop, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        ui.Image(black, Color.black);
-        black.AddComponent<PopBackgroundSet>();
+        ui.Backdrop(root).AddComponent<PopBackgroundSet>();
 
-        var panel = ui.Rect("Card_View", root, new Vector2(Width, Height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
+        var panel = ui.CardPanel(root, "Card_View", Width, Height);
         var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 180, Widgets.TitleSize, Color.black, bold: true);
         title.text = "Light or Dark?";
 

@@ -11,15 +11,8 @@ public static class ReplayViewTemplate
     public static SceneObject Build(Scene s, ZebPreferences? z)
     {
         var ui = Widgets.For(s, z);
-        var root = ui.Root("Replay_View");
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
-
-        var panel = ui.Rect("Card_View", root, new Vector2(Width, Height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 200, Widgets.TitleSize, PaletteRole.Ink, bold: true);
-        title.text = "Replay Levels";
+        var (root, panel) = ui.Card("Replay_View", Width, Height);
+        var title = ui.Title(panel, 200, "Replay Levels");
         var body = ui.Text("Streak_Text", panel, new Vector2(Width - 140, 200), 30, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
         body.text = "Play any level you have reached again.\nYour progress stays as it is.";
 

@@ -16,15 +16,8 @@ public static class ColorPickerTemplate
     public static SceneObject Build(Scene s, ZebPreferences? z, SceneObject? parent)
     {
         var ui = Widgets.For(s, z);
-        var root = ui.Root("Color_Picker_View", parent);
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
-
-        var panel = ui.Rect("Card_View", root, new Vector2(Width, Height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 680, Widgets.TitleSize, PaletteRole.Ink, bold: true);
-        title.text = ZebColorView.SetDotTitle;
+        var (root, panel) = ui.Card("Color_Picker_View", Width, Height, parent: parent);
+        var title = ui.Title(panel, 680, ZebColorView.SetDotTitle);
 
         var control = new ColorWheel();
         var view = new ZebColorPickerView { zebP = z, parent_view = root, title_text = title, color_picker = control };

@@ -21,15 +21,8 @@ public static class ColorViewTemplate
     public static SceneObject Build(Scene s, ZebPreferences? z)
     {
         var ui = Widgets.For(s, z);
-        var root = ui.Root("Custom_Color_View");
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
-
-        var panel = ui.Rect("Card_View", root, new Vector2(Width, Height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 700, Widgets.TitleSize, PaletteRole.Ink, bold: true);
-        title.text = "Custom Colors";
+        var (root, panel) = ui.Card("Custom_Color_View", Width, Height);
+        var title = ui.Title(panel, 700, "Custom Colors");
 
         var view = new ZebColorView { zebP = z, card_view = panel, parent_view = root, title_text = title, color_picker_template = ColorPickerTemplate.Build };
 

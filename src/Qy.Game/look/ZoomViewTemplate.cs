@@ -15,15 +15,8 @@ public static class ZoomViewTemplate
     public static SceneObject Build(Scene s, ZebPreferences? z)
     {
         var ui = Widgets.For(s, z);
-        var root = ui.Root("Custom_Zoom_View");
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
-
-        var panel = ui.Rect("Card_View", root, new Vector2(Width, Height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 540, Widgets.TitleSize, PaletteRole.Ink, bold: true);
-        title.text = "Custom Zoom";
+        var (root, panel) = ui.Card("Custom_Zoom_View", Width, Height);
+        var title = ui.Title(panel, 540, "Custom Zoom");
 
         var view = new ZebZoomView { zebP = z, card_view = panel, parent_view = root, title_text = title };
 

@@ -23,12 +23,7 @@ public static class ReminderCards
     private static (Widgets ui, SceneObject root, SceneObject panel) Card(Scene s, ZebPreferences? z, string name, string panelName, float height)
     {
         var ui = Widgets.For(s, z);
-        var root = ui.Root(name);
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
-        var panel = ui.Rect(panelName, root, new Vector2(Width, height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, height)), PaletteRole.CardFace);
+        var (root, panel) = ui.Card(name, Width, height, panelName);
         return (ui, root, panel);
     }
 
@@ -37,7 +32,7 @@ public static class ReminderCards
         const float height = 900;
         var (ui, root, panel) = Card(s, z, "Reminders_View", "Card_View", height);
         root.tag = ZebRemindersView.Tag;
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 200), 260, Widgets.TitleSize, PaletteRole.Ink, bold: true);
+        var title = ui.Title(panel, 260, height: 200);
         var body = ui.Text("Description", panel, new Vector2(Width - 140, 160), 40, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
         var view = new ZebRemindersView
         {
@@ -60,8 +55,7 @@ public static class ReminderCards
         // the menu slides the panel named "Reminders" in
         var (ui, root, panel) = Card(s, z, "Reminders_Picker", "Reminders", height);
         root.tag = MenuManager.RemindersPickerTag;
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 620, Widgets.TitleSize, PaletteRole.Ink, bold: true);
-        title.text = "Daily Reminder";
+        var title = ui.Title(panel, 620, "Daily Reminder");
         var descr = ui.Text("Description", panel, new Vector2(Width - 140, 240), 440, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
 
         var view = new ZebRemindersPicker { zebP = z, card_view = panel, parent_view = root, descr_label = descr, title_text = title };
@@ -94,8 +88,7 @@ public static class ReminderCards
     {
         const float height = 760;
         var (ui, root, panel) = Card(s, z, "Soft_Prompt_View", "Card_View", height);
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 200), 220, Widgets.TitleSize, PaletteRole.Ink, bold: true);
-        title.text = "Never Miss\nYour Streak";
+        var title = ui.Title(panel, 220, "Never Miss\nYour Streak", height: 200);
         var body = ui.Text("Description", panel, new Vector2(Width - 140, 160), 20, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
         body.text = "Allow notifications for\na quick daily nudge.";
         var view = new Zeb_Soft_iOS_Prompt_View { zebP = z, card_view = panel, parent_view = root };

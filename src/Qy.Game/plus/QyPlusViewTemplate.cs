@@ -11,16 +11,9 @@ public static class QyPlusViewTemplate
     public static SceneObject Build(Scene s, ZebPreferences? z)
     {
         var ui = Widgets.For(s, z);
-        var root = ui.Root("Qy_Plus_View");
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
-
-        var panel = ui.Rect("Card_View", root, new Vector2(Width, Height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
+        var (root, panel) = ui.Card("Qy_Plus_View", Width, Height);
         ui.Image(ui.Rect("Plus_Logo", panel, new Vector2(360, 180), 0, 300), PaletteRole.Ink, GamePictures.PlusLogo);
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 140, Widgets.TitleSize, PaletteRole.Ink, bold: true);
-        title.text = "Try qy Plus";
+        var title = ui.Title(panel, 140, "Try qy Plus");
         var body = ui.Text("Body", panel, new Vector2(Width - 140, 200), -10, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
         body.text = "Random levels, five lives.\nHow many rounds can you pass?";
 

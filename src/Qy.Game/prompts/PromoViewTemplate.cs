@@ -15,14 +15,10 @@ public static class PromoViewTemplate
     {
         var ui = Widgets.For(s, z);
         var root = ui.Root("Promo_View");
-        var backdrop = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        backdrop.GetComponent<UIRect>()!.raycastTarget = true;
-        Widgets.FadeGroup(backdrop, ui.dark ? ui.palette.dark_shade_alpha : ui.palette.lightShadeAlpha);
-        ui.Image(ui.Rect("Backdrop", backdrop, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight)), Color.black);
+        ui.Backdrop(root);
 
-        var panel = ui.Rect(Panel, root, new Vector2(Width, Height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 250, Widgets.TitleSize, PaletteRole.Ink, bold: true);
+        var panel = ui.CardPanel(root, Panel, Width, Height);
+        var title = ui.Title(panel, 250);
         var description = ui.Text("Description", panel, new Vector2(Width - 140, 260), 40, Widgets.BodySize, PaletteRole.Ink, bold: false);
 
         var view = new ZebPromoView { zebP = z, title = title, description = description, card_view = panel, parent_view = root };

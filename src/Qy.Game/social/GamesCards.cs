@@ -81,13 +81,8 @@ public static class GamesCards
     private static (SceneObject root, SceneObject panel, Widgets ui, ZebGamesView view) Frame(Scene s, ZebPreferences? z, string name, string title, float height)
     {
         var ui = Widgets.For(s, z);
-        var root = ui.Root(name);
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
-        var panel = ui.Rect("Card_View", root, new Vector2(Width, height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, height)), PaletteRole.CardFace);
-        ui.Text("Title", panel, new Vector2(Width - 120, 100), height / 2 - 100, Widgets.TitleSize, PaletteRole.Ink, bold: true).text = title;
+        var (root, panel) = ui.Card(name, Width, height);
+        ui.Title(panel, height / 2 - 100, title);
         var view = new ZebGamesView { zebP = z, card_view = panel, parent_view = root, screen = name };
         var (close, closeText) = ui.Button("Close_Button", panel, -height / 2 + 120, 420, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Close_View);
         closeText.text = "Close";

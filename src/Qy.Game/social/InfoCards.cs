@@ -23,13 +23,8 @@ public static class InfoCards
     private static (SceneObject root, SceneObject panel, Widgets ui) Frame(Scene s, ZebPreferences? z, string name, string title, float height)
     {
         var ui = Widgets.For(s, z);
-        var root = ui.Root(name);
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
-        var panel = ui.Rect(PanelName, root, new Vector2(Width, height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, height)), PaletteRole.CardFace);
-        ui.Text("Title", panel, new Vector2(Width - 120, 100), height / 2 - 100, Widgets.TitleSize, PaletteRole.Ink, bold: true).text = title;
+        var (root, panel) = ui.Card(name, Width, height, PanelName);
+        ui.Title(panel, height / 2 - 100, title);
         return (root, panel, ui);
     }
 

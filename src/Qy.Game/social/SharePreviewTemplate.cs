@@ -12,9 +12,7 @@ public static class SharePreviewTemplate
     {
         var ui = Widgets.For(s, z);
         var root = ui.Root("Share_Preview");
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
+        ui.Shade(root);
 
         var panel = ui.Rect("Screenshot_Preview", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
         var frame = ui.Rect("Screenshot_Preview_Rect", panel, new Vector2(FrameHeight * 9 / 16, FrameHeight), 0, 120);

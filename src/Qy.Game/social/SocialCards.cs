@@ -43,15 +43,8 @@ public static class SocialCards
         string action, Action pressed, string close, Action closed)
     {
         var ui = Widgets.For(s, z);
-        var root = ui.Root(name);
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
-
-        var panel = ui.Rect("Card_View", root, new Vector2(Width, Height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 220, Widgets.TitleSize, PaletteRole.Ink, bold: true);
-        title.text = titleText;
+        var (root, panel) = ui.Card(name, Width, Height);
+        var title = ui.Title(panel, 220, titleText);
         var body = ui.Text("Body", panel, new Vector2(Width - 140, 200), 60, Widgets.BodySize, PaletteRole.SoftInk, bold: false);
         body.text = line;
 

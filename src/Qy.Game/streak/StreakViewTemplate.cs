@@ -13,14 +13,8 @@ public static class StreakViewTemplate
     public static SceneObject Build(Scene s, ZebPreferences? z)
     {
         var ui = Widgets.For(s, z);
-        var root = ui.Root("Streak_View");
-        var shade = ui.Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
-        shade.GetComponent<UIRect>()!.raycastTarget = true;
-        ui.Image(shade, PaletteRole.Shade);
-
-        var panel = ui.Rect("Card_View", root, new Vector2(Width, Height));
-        ui.Panel(ui.Rect("Card_Face", panel, new Vector2(Width, Height)), PaletteRole.CardFace);
-        var title = ui.Text("Title", panel, new Vector2(Width - 120, 100), 400, Widgets.TitleSize, PaletteRole.Ink, bold: true);
+        var (root, panel) = ui.Card("Streak_View", Width, Height);
+        var title = ui.Title(panel, 400);
 
         var icon = ui.Rect("Streak_Icon", panel, new Vector2(IconSize, IconSize), 0, 250);
         ui.Image(icon, Color.white);

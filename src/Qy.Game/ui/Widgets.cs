@@ -51,6 +51,62 @@ public sealed class Widgets(Scene scene, ZebTheming palette)
         return part;
     }
 
+    /// <summary>
+    /// The full-canvas shade over the scene under a card, named "Background": it also takes the
+    /// presses, so none reach what is under the card.
+    /// </summary>
+    public SceneObject Shade(SceneObject root)
+    {
+        var shade = Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
+        shade.GetComponent<UIRect>()!.raycastTarget = true;
+        Image(shade, PaletteRole.Shade);
+        return shade;
+    }
+
+    /// <summary>
+    /// The dimming backdrop of the light-or-dark and promotion cards, named "Background": black
+    /// faded as a group to the appearance's shade strength, and taking the presses like the shade.
+    /// Returns the black part, "Backdrop".
+    /// </summary>
+    public SceneObject Backdrop(SceneObject root)
+    {
+        var backdrop = Rect("Background", root, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
+        backdrop.GetComponent<UIRect>()!.raycastTarget = true;
+        FadeGroup(backdrop, dark ? palette.dark_shade_alpha : palette.lightShadeAlpha);
+        var black = Rect("Backdrop", backdrop, new Vector2(UIRect.CanvasWidth, UIRect.CanvasHeight));
+        Image(black, Color.black);
+        return black;
+    }
+
+    /// <summary>
+    /// A card's shell: its root (asleep until <see cref="Finish"/>), the shade, and the panel of
+    /// <paramref name="width"/> × <paramref name="height"/> with its face, which the card slides in.
+    /// </summary>
+    public (SceneObject root, SceneObject panel) Card(string name, float width, float height,
+        string panelName = "Card_View", SceneObject? parent = null)
+    {
+        var root = Root(name, parent);
+        Shade(root);
+        return (root, CardPanel(root, panelName, width, height));
+    }
+
+    /// <summary>A card's panel, the part that slides in, with its rounded face in the card colour.</summary>
+    public SceneObject CardPanel(SceneObject root, string name, float width, float height)
+    {
+        var panel = Rect(name, root, new Vector2(width, height));
+        Panel(Rect("Card_Face", panel, new Vector2(width, height)), PaletteRole.CardFace);
+        return panel;
+    }
+
+    /// <summary>A card's title across its panel, 60 in from either side, in ink.</summary>
+    public UIText Title(SceneObject panel, float y, string? text = null, float height = 100)
+    {
+        var width = panel.GetComponent<UIRect>()!.size.X;
+        var title = Text("Title", panel, new Vector2(width - 120, height), y, TitleSize, PaletteRole.Ink, bold: true);
+        if (text != null) title.text = text;
+        return title;
+    }
+
     /// <summary>An interface object with its rectangle, at a place relative to its parent.</summary>
     public SceneObject Rect(string name, SceneObject? parent, Vector2 size, float x = 0, float y = 0)
     {

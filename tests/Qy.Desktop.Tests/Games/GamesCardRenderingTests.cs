@@ -56,14 +56,7 @@ public sealed class GamesCardRenderingTests : IDisposable
         for (var t = 0.0; t < seconds; t += 1 / 60.0) engine.Frame(1 / 60.0);
     }
 
-    private PictureProbe Picture()
-    {
-        using var surface = SKSurface.Create(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
-        renderer.Draw(surface.Canvas, engine, PictureLayout.ForWindow(W, H));
-        using var bitmap = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
-        surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
-        return PictureProbe.Of(bitmap);
-    }
+    private PictureProbe Picture() => RenderHarness.Render(renderer, engine, W, H);
 
     /// <summary>The medal's square on the picture, from its place on the 1080 × 1920 canvas.</summary>
     private static SKRectI MedalRect(int k)

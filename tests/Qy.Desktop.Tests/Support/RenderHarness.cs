@@ -55,15 +55,20 @@ internal sealed class RenderHarness : IDisposable
     }
 
     /// <summary>Draws one frame into a window of the given size and returns its pixels.</summary>
-    public PictureProbe Render(int windowWidth = 540, int windowHeight = 960)
+    public PictureProbe Render(int windowWidth = 540, int windowHeight = 960) => Render(renderer, engine, windowWidth, windowHeight);
+
+    /// <summary>Draws one frame of <paramref name="engine"/> into a window of the given size and returns its pixels.</summary>
+    public static PictureProbe Render(PictureRenderer renderer, GameEngine engine, int windowWidth, int windowHeight)
     {
-        using var surface = Draw(windowWidth, windowHeight);
+        using var surface = Draw(renderer, engine, windowWidth, windowHeight);
         using var bitmap = new SKBitmap(new SKImageInfo(windowWidth, windowHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
         return PictureProbe.Of(bitmap);
     }
 
-    public SKSurface Draw(int windowWidth, int windowHeight)
+    public SKSurface Draw(int windowWidth, int windowHeight) => Draw(renderer, engine, windowWidth, windowHeight);
+
+    private static SKSurface Draw(PictureRenderer renderer, GameEngine engine, int windowWidth, int windowHeight)
     {
         var surface = SKSurface.Create(new SKImageInfo(windowWidth, windowHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         renderer.Draw(surface.Canvas, engine, PictureLayout.ForWindow(windowWidth, windowHeight));

@@ -11,6 +11,16 @@ public static class Tester
         Assert.Equal(0, run.WaitForExit(WindowSession.StepTimeout));
     }
 
+    /// <summary>
+    /// Seeds a player who installed on 1 December 2025, so no first-day prompt stands in the way,
+    /// at <paramref name="level"/> when one is given.
+    /// </summary>
+    public static void SeedPlayer(string dir, int? level = null)
+    {
+        if (level is { } l) Seed(dir, "currentLevel", l.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Seed(dir, "install_date", "01_12_2025");
+    }
+
     /// <summary>The store's keys as <c>qy store dump</c> prints them.</summary>
     public static string Dump(string dir)
     {

@@ -92,7 +92,31 @@ public sealed class WindowSession : IDisposable
     public static WindowSession StartOn(XvfbDisplay display, string dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         new(display, args, dataDir, environment);
 
+    /// <summary>The game on a data folder of the test's own (kept afterwards).</summary>
+    public static WindowSession StartOn(XvfbDisplay display, string dataDir, params string[] args) =>
+        new(display, args, dataDir);
+
     public void Click(int wx, int wy) => x.Click(window, wx, wy);
+
+    /// <summary>
+    /// Reads the screen (a settled screenshot, unless <paramref name="shot"/> is given), finds the
+    /// button whose caption holds <paramref name="caption"/> and clicks the middle of it.
+    /// </summary>
+    public void ClickCaption(string caption, string? shot = null)
+    {
+        shot ??= SettledShot();
+        var controls = ScreenText.Controls(shot);
+        var box = ScreenText.FindControl(controls, caption)
+            ?? throw new InvalidOperationException($"no button \"{caption}\" on the screen; read: {string.Join(" | ", controls.Select(c => c.caption))}");
+        Click(box.MidX, box.MidY);
+    }
+
+    /// <summary>Waits for the first menu, then for its first-frame step and its buttons growing in.</summary>
+    public void WaitForMenu()
+    {
+        WaitForCount("MenuManager - Setup", 1);
+        Thread.Sleep(1200);
+    }
 
     /// <summary>A drag with the left button held through the points, in window pixels.</summary>
     public void Drag(IReadOnlyList<(int x, int y)> points) => x.Drag(window, points);
