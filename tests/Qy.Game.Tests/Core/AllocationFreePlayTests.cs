@@ -11,17 +11,23 @@ namespace Qy.Game.Tests.Core;
 /// </summary>
 public class AllocationFreePlayTests
 {
+    /// <summary>One table level of each play style and modifier.</summary>
+    public static readonly TheoryData<string, int> Styles = new()
+    {
+        { "normal", 280 },
+        { "stop, fade and changing move-in", 872 },
+        { "time limit", 55 },
+        { "dropped blanks", 122 },
+        { "hold to speed", 162 },
+        { "landing on sticks", 1030 },
+        { "shoot-out", 98 },
+        { "overlapping circle", 844 },
+        { "slowed time and direction taps", 1280 },
+        { "growing blanks", 356 },
+    };
+
     [Theory]
-    [InlineData("normal", 280)]
-    [InlineData("stop, fade and changing move-in", 872)]
-    [InlineData("time limit", 55)]
-    [InlineData("dropped blanks", 122)]
-    [InlineData("hold to speed", 162)]
-    [InlineData("landing on sticks", 1030)]
-    [InlineData("shoot-out", 98)]
-    [InlineData("overlapping circle", 844)]
-    [InlineData("slowed time and direction taps", 1280)]
-    [InlineData("growing blanks", 356)]
+    [MemberData(nameof(Styles))]
     public void A_level_played_with_taps_allocates_nothing_until_the_attempt_is_decided(string style, int level)
     {
         var plan = LevelSolver.Solve(level);

@@ -13,16 +13,7 @@ public class FirstAttemptAllocationTests
 {
     [Theory]
     [InlineData("normal, speed changes (a session's first tap once made 12–25 KB)", 120)]
-    [InlineData("normal", 280)]
-    [InlineData("stop, fade and changing move-in", 872)]
-    [InlineData("time limit", 55)]
-    [InlineData("dropped blanks", 122)]
-    [InlineData("hold to speed", 162)]
-    [InlineData("landing on sticks", 1030)]
-    [InlineData("shoot-out", 98)]
-    [InlineData("overlapping circle", 844)]
-    [InlineData("slowed time and direction taps", 1280)]
-    [InlineData("growing blanks", 356)]
+    [MemberData(nameof(AllocationFreePlayTests.Styles), MemberType = typeof(AllocationFreePlayTests))]
     public void The_first_attempt_in_a_new_process_allocates_nothing_until_it_is_decided(string style, int level)
     {
         var plan = LevelSolver.Solve(level);
