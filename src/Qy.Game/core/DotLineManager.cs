@@ -111,7 +111,7 @@ public sealed class DotLineManager : Component
     /// <summary>Reads the player's dot colour ("#" + its digits) when one is set.</summary>
     public static void ParseCustomColor(ZebPreferences? z, ref Color custom)
     {
-        if (z != null && z.custom_dot_color.Length > 0 && Color.TryParseHtml("#" + z.custom_dot_color, out var c)) custom = c;
+        if (ZebTheming.StoredColor(z?.custom_dot_color) is { } c) custom = c;
     }
 
     private void Log(string text)

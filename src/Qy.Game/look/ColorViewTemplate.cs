@@ -55,9 +55,9 @@ public static class ColorViewTemplate
         {
             var (background, dot) = ZebColorView.Presets[i];
             var preset = SwatchButton(ui, "Preset_" + (i + 1), panel, -315 + i * 210, PresetY, SpriteShape.Square, presses[i], size: 170);
-            preset.image.color = Color.FromHex("#" + background);
+            preset.image.color = ZebTheming.StoredColor(background)!.Value;
             var inner = ui.Rect("Preset_Dot_" + (i + 1), preset.image.gameObject, new Vector2(70, 70));
-            ui.Image(inner, Color.FromHex("#" + dot), shape: SpriteShape.Circle);
+            ui.Image(inner, ZebTheming.StoredColor(dot)!.Value, shape: SpriteShape.Circle);
         }
 
         var (light, lightText) = ui.Button("Light_Button", panel, ModeY, 380, PaletteRole.Ink, PaletteRole.Ink, outlined: true, view.Light_Mode_Selected);

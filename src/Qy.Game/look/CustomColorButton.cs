@@ -22,8 +22,8 @@ public sealed class CustomColorButton : PaletteFollower
             var dark = zebP?.dark_mode ?? p.dark;
             if (dot_color != null) dot_color.color = p.Foreground(dark);
             if (background_color != null) background_color.color = p.Background(dark);
-            if (zebP is { custom_dot_color.Length: > 0 } a && dot_color != null && Color.TryParseHtml("#" + a.custom_dot_color, out var d)) dot_color.color = d;
-            if (zebP is { custom_background_color.Length: > 0 } c && background_color != null && Color.TryParseHtml("#" + c.custom_background_color, out var bg)) background_color.color = bg;
+            if (dot_color != null && ZebTheming.StoredColor(zebP?.custom_dot_color) is { } d) dot_color.color = d;
+            if (background_color != null && ZebTheming.StoredColor(zebP?.custom_background_color) is { } bg) background_color.color = bg;
         }
         catch (Exception e)
         {

@@ -58,8 +58,8 @@ public sealed class ZebColorView : ZebFeatureCard
     {
         var p = ZebTheming.Of(zebP);
         var dark = zebP?.dark_mode ?? p.dark;
-        var dot = Parse(zebP?.custom_dot_color) ?? p.Foreground(dark);
-        var back = Parse(zebP?.custom_background_color) ?? p.Background(dark);
+        var dot = ZebTheming.StoredColor(zebP?.custom_dot_color) ?? p.Foreground(dark);
+        var back = ZebTheming.StoredColor(zebP?.custom_background_color) ?? p.Background(dark);
         if (dot_color_image != null) dot_color_image.color = dot;
         foreach (var d in dots) d.color = dot;
         foreach (var l in lines) l.color = dot;
@@ -196,9 +196,6 @@ public sealed class ZebColorView : ZebFeatureCard
     }
 
     private IZebMenu? Menu() => zebP?.menu_manager is IZebMenu m && !zebP.menu_manager.destroyed ? m : null;
-
-    private static Color? Parse(string? digits) =>
-        digits is { Length: > 0 } && Color.TryParseHtml("#" + digits, out var c) ? c : null;
 
     private void Log(string line)
     {

@@ -75,11 +75,11 @@ public sealed class ZebDotLightDarkManager : Component
 
     /// <summary>The field: the player's background colour, else the appearance's.</summary>
     public Color FieldColour() =>
-        Custom(zebP?.custom_background_color) is { } c ? c : palette.Background(dark);
+        ZebTheming.StoredColor(zebP?.custom_background_color) is { } c ? c : palette.Background(dark);
 
     /// <summary>The dots: the player's dot colour, else the appearance's.</summary>
     public Color DotColour() =>
-        Custom(zebP?.custom_dot_color) is { } c ? c : palette.Foreground(dark);
+        ZebTheming.StoredColor(zebP?.custom_dot_color) is { } c ? c : palette.Foreground(dark);
 
     /// <summary>The numbers on the dots: what reads on the player's dot colour, else the appearance's.</summary>
     public Color NumberColour()
@@ -96,9 +96,6 @@ public sealed class ZebDotLightDarkManager : Component
     }
 
     private static bool IsLabel(WorldText t) => t.gameObject.name is TimeLabel or SpikeLabel;
-
-    private static Color? Custom(string? digits) =>
-        digits is { Length: > 0 } && Color.TryParseHtml("#" + digits, out var c) ? c : null;
 
     private static Color Contrast(string digits) => GetContrastingColor("#" + digits) == "#000000" ? Color.black : Color.white;
 

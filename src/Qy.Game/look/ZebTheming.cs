@@ -43,6 +43,10 @@ public sealed class ZebTheming : Component
     public event Action<ZebTheming>? changed;
 
     /// <summary>The palette of this run: the shared state's, or the shipped one when there is none.</summary>
+    /// <summary>A colour the player chose, as stored: six hex digits ("35358C"); null when empty or unreadable.</summary>
+    public static Color? StoredColor(string? digits) =>
+        digits is { Length: > 0 } && Color.TryParseHtml("#" + digits, out var c) ? c : null;
+
     public static ZebTheming Of(ZebPreferences? z) => z?.services.zeb_theming ?? (z == null ? Standard : new ZebTheming { zebP = z });
 
     public bool dark => zebP?.dark_mode == true;
