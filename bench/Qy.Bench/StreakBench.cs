@@ -28,8 +28,16 @@ public static class StreakBench
         store.SetInt("user_session_count", 9);
         store.SetInt("play_streak", 1);
         store.SetString("last_streak_date", PrefDates.Format(now.AddDays(-1), PrefDates.Day));
-        var services = new GameServices { store = store, storePassword = "BenchPassword12345", storeSalt = "BenchSalt123456789" };
+        var (engine, host, layout) = StartGame(store, now);
+        if (engine.FindObjectOfType<ZebStreakView>() == null) { Console.Error.WriteLine("streak: the card did not open"); return 1; }
 
+        return Measure(host, engine, layout, frames, $"streak card, header flame and medal ring on screen at level {level}");
+    }
+
+    /// <summary>The real game started headless on <paramref name="store"/> at the phone-shaped window's size, 3 s in.</summary>
+    private static (GameEngine engine, HeadlessHost host, PictureLayout layout) StartGame(MemoryPrefs store, DateTime now)
+    {
+        var services = new GameServices { store = store, storePassword = "BenchPassword12345", storeSalt = "BenchSalt123456789" };
         var engine = new GameEngine(new ManualWallClock(now));
         var layout = PictureLayout.ForWindow(540, 960);
         engine.screen.width = layout.width;
@@ -38,9 +46,7 @@ public static class StreakBench
         engine.scenes.LoadScene(SceneBuilders.StartUp);
         var host = new HeadlessHost(engine);
         host.RunFor(3);
-        if (engine.FindObjectOfType<ZebStreakView>() == null) { Console.Error.WriteLine("streak: the card did not open"); return 1; }
-
-        return Measure(host, engine, layout, frames, $"streak card, header flame and medal ring on screen at level {level}");
+        return (engine, host, layout);
     }
 
     /// <summary>The Plus scene resting on its best score, hearts and logo on screen, entered from the menu's Plus button.</summary>
@@ -54,15 +60,7 @@ public static class StreakBench
         store.SetInt("user_session_count", 9);
         store.SetString("plus_about_view", "yes");
         store.SetInt("plus_top_score", 12);
-        var services = new GameServices { store = store, storePassword = "BenchPassword12345", storeSalt = "BenchSalt123456789" };
-        var engine = new GameEngine(new ManualWallClock(now));
-        var layout = PictureLayout.ForWindow(540, 960);
-        engine.screen.width = layout.width;
-        engine.screen.height = layout.height;
-        SceneBuilders.RegisterAll(engine, services);
-        engine.scenes.LoadScene(SceneBuilders.StartUp);
-        var host = new HeadlessHost(engine);
-        host.RunFor(3);
+        var (engine, host, layout) = StartGame(store, now);
         var menu = engine.FindObjectOfType<MenuManager>();
         if (menu == null) { Console.Error.WriteLine("plus: the menu did not come up"); return 1; }
         menu.Plus_Pressed();
