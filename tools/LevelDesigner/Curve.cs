@@ -192,11 +192,56 @@ internal sealed partial class Catalogue
         foreach (var first in DifficultyCurve.MechanicFirsts)
         {
             var before = DifficultyCurve.DesignedBefore(first);
+            if (chances[first] < Fairness.MinChance || chances[before] < chances[first]) continue;
+            if (HardenBefore(first, say) || TradePlacesBefore(first, say)) continue;
+            say($"  before {first}: no trade makes level {before} harder than {100 * chances[first]:F1} %");
+        }
+    }
+
+    /// <summary>
+    /// When no trade of one value is enough, the level before the mechanic first trades places with a
+    /// level of its hundred fixed in the same way (see the ordering), then tries the value trades again.
+    /// </summary>
+    private bool TradePlacesBefore(int first, Action<string> say)
+    {
+        var before = L[DifficultyCurve.DesignedBefore(first)];
+        var kind = Movable(before);
+        if (kind == null) return false;
+        foreach (var other in InHundred(before.hundred).Where(o => o != before && Movable(o) == kind).OrderBy(o => chances[o.level]).ToList())
+        {
+            if (other.level < EarliestPlace(before, new()) || before.level < EarliestPlace(other, new())) continue;
+            if (!FitsCard(before, other, false) || !FitsCard(other, before, false)) continue;
+            SwapPlaces(before, other);
+            if (Figures.Check(this).Count == 0 && HardenBefore(first, _ => { }, quiet: true))
+            {
+                say($"  before {first}: level {before.level} trades places with level {other.level}, then takes a harder value ({100 * chances[before.level]:F2} % under {100 * chances[first]:F2} %)");
+                return true;
+            }
+            SwapPlaces(before, other);
+        }
+        return false;
+    }
+
+    private void SwapPlaces(Draft a, Draft b)
+    {
+        var (ca, cb) = (Copy(a), Copy(b));
+        a.CopyFrom(cb);
+        b.CopyFrom(ca);
+        (a.locked, b.locked) = (cb.locked, ca.locked);
+        (chances[a.level], chances[b.level]) = (chances[b.level], chances[a.level]);
+        RelinkRepeats();
+    }
+
+    /// <summary>One mechanic's first level: the designed level before it trades a value to become harder than it; true when done.</summary>
+    private bool HardenBefore(int first, Action<string> say, bool quiet = false)
+    {
+        {
+            var before = DifficultyCurve.DesignedBefore(first);
             // a repeat is retuned through the level it repeats, and moves with it
             var u = L[before].repeatOf != 0 ? L[L[before].repeatOf] : L[before];
             var goal = chances[first];
-            if (goal < Fairness.MinChance || chances[before] < goal) continue;
-            if (u.pinned || Fairness.Fixed.Contains(u.level)) { say($"  before {first}: level {before} is not the designer's to trade"); continue; }
+            if (goal < Fairness.MinChance || chances[before] < goal) return true;
+            if (u.pinned || Fairness.Fixed.Contains(u.level)) { if (!quiet) say($"  before {first}: level {before} is not the designer's to trade"); return false; }
             var candidates = new List<(Draft p, string field)>();
             foreach (var field in Tradable)
             {
@@ -253,7 +298,7 @@ internal sealed partial class Catalogue
                 }
                 Swap(u, p, field);
             }
-            if (!done) say($"  before {first}: no trade makes level {before} harder than {100 * goal:F1} %");
+            return done;
         }
     }
 }

@@ -12,8 +12,11 @@ using Qy.LevelDesigner;
 //   dotnet run --project tools/LevelDesigner -c Release -- verify [FROM-TO]
 //   dotnet run --project tools/LevelDesigner -c Release -- fair [FILE]            (takes the file's levels, trades values until every designed level is fair for a person, writes)
 //   dotnet run --project tools/LevelDesigner -c Release -- curve [FILE]           (takes the file's levels, tunes free speeds, blanks and dots to the difficulty curve, writes; curve-firsts: only the levels before new mechanics)
+//   dotnet run --project tools/LevelDesigner -c Release -- order [FILE]           (takes the file's levels, puts each hundred's in the curve's order, writes)
+//   dotnet run --project tools/LevelDesigner -c Release -- try LEVEL FIELD V1,V2,... [FILE] (the file's level with each value in turn: chance and narrowest window)
 const int seed = 20260314;
 var command = args.Length > 0 ? args[0] : "check";
+if (command == "try" && args.Length >= 4) return Try(args);
 var catalogue = new Catalogue(seed);
 catalogue.Build();
 if (command is "write" or "settle")
@@ -26,18 +29,27 @@ var file = args.Skip(1).FirstOrDefault(a => a != "--fresh") ?? Path.Combine(Find
 if (command == "fair")
 {
     var adopted = catalogue.Adopt(file);
+    catalogue.RelinkRepeats();
     if (adopted.Count > 0) catalogue.log.Add($"took {adopted.Count} levels as the file has them: {string.Join(" ", adopted)}");
     var before = Figures.Check(catalogue);
     foreach (var line in before) Console.WriteLine("off before: " + line);
     catalogue.MakeFair(line => Console.WriteLine(line));
 }
-if (command is "curve" or "curve-firsts")
+if (command is "curve" or "curve-firsts" or "order")
 {
     var adopted = catalogue.Adopt(file);
+    catalogue.RelinkRepeats();
     if (adopted.Count > 0) catalogue.log.Add($"took {adopted.Count} levels as the file has them");
     CurveReport.Print("before", DifficultyCurve.Check(catalogue.MeasureAll()));
     if (command == "curve")
         foreach (var field in new[] { "totalDots", "currentSpeed", "blankDots", "currentSpeed" }) catalogue.ShapeCurve(field, line => Console.WriteLine(line));
+    if (command == "order")
+    {
+        catalogue.OrderToCurve(line => Console.WriteLine(line));
+        // measured again where they now stand
+        catalogue.chances.Clear();
+        catalogue.MeasureAll();
+    }
     catalogue.HardenBeforeFirsts(line => Console.WriteLine(line));
     CurveReport.Print("after", DifficultyCurve.Check(catalogue.MeasureAll()));
 }
@@ -60,6 +72,7 @@ switch (command)
     case "fair":
     case "curve":
     case "curve-firsts":
+    case "order":
     case "write":
     {
         TableWriter.Write(catalogue, file);
@@ -93,10 +106,29 @@ switch (command)
         break;
     }
     default:
-        Console.WriteLine("commands: check, settle, write [FILE] [--fresh], fair [FILE], verify [FROM-TO]");
+        Console.WriteLine("commands: check, settle, write [FILE] [--fresh], fair [FILE], curve [FILE], curve-firsts [FILE], order [FILE], verify [FROM-TO]");
         return 2;
 }
 return bad.Count == 0 ? 0 : 1;
+
+static int Try(string[] args)
+{
+    var level = int.Parse(args[1], CultureInfo.InvariantCulture);
+    var field = args[2];
+    var entries = Qy.Game.Levels.LevelData.ParseAll(File.ReadAllBytes(args.Length > 4 ? args[4] : Path.Combine(FindRepo(), "assets", "levels", "levels.jsonl")));
+    var values = args[3].Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+    Parallel.ForEach(values, v =>
+    {
+        var d = Draft.Pinned(level, entries[level - 1]);
+        d.Set(field, d.sets.TryGetValue(field, out var old) && old is int ? (object)(int)v : (float)v);
+        if (field == "totalDots" && d.IsSet("emptySticks")) d.Set("emptySticks", (int)v);
+        var r = LevelSolver.Solve(level, d.ToEntry());
+        var chance = Qy.Levels.Solver.Difficulty.WithSeeds(r, d.ToEntry()).MeanChance();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"level {level} {field} {v,7}: {(r.solved ? "solved" : "FAIL  ")} window {Fairness.Steps(r),5} steps  chance {100 * chance,5:F1} %"));
+    });
+    return 0;
+}
 
 static string FindRepo()
 {
