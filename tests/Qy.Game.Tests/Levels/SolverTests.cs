@@ -26,11 +26,8 @@ public class SolverTests
         Assert.Empty(unfair.OrderBy(x => x));
         var curve = DifficultyCurve.Check(chance);
         var summary = string.Join("\n", DifficultyCurve.Summary(curve));
-        Assert.True(curve.LastHardest, summary);
-        // still open: the levels before 118 and 162 repeat earlier levels, 423 and 1027 found no
-        // trade, and these hundreds do not yet fall block by block; none may join them
-        Assert.Subset(new HashSet<int> { 118, 162, 424, 1028 }, curve.FirstsNotEasier.ToHashSet());
-        Assert.Subset(new HashSet<int> { 1, 3, 4, 7, 8, 10, 11, 13 }, curve.NotFalling.ToHashSet());
+        // every hundred falls with breathers, each new mechanic opens easier, the last hundred is the hardest
+        Assert.True(curve.Holds, summary);
     }
 
     [Fact]
