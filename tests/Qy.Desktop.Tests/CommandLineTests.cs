@@ -134,6 +134,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--data-dir=DATA", "store", "set", "currentLevel", "-1"], 64, Channel.Err, "currentLevel: -1 is outside" },
         { ["store", "set", "currentLevel", "many", "--data-dir", "DATA"], 64, Channel.Err, "currentLevel" },
         { ["levels", "verify", "5-1"], 64, Channel.Err, "'5-1'" },
+        { ["levels", "difficulty", "--style", "holding"], 64, Channel.Err, "'holding'" },
         { ["store", "torture", "--kills", "many"], 64, Channel.Err, "--kills needs a whole number" },
         { ["store", "torture", "--copies=3"], 64, Channel.Err, "'3'" },
         { ["demo", "--fps=0"], 64, Channel.Err, "--fps" },

@@ -239,15 +239,31 @@ public static class LevelCommands
         var spread = SpreadOption();
         var perStyle = new Option<int>("--levels") { Description = "levels of each play style (all of a style that has fewer)", DefaultValueFactory = _ => 30 };
         var plays = new Option<int>("--plays") { Description = "sampled attempts per level", DefaultValueFactory = _ => 400 };
-        var command = new Command("difficulty", "checks each level's one-attempt chance against players whose taps scatter, who re-plan after every tap") { spread, perStyle, plays };
-        command.SetAction(p => CheckDifficulty(p.GetValue(spread) / 1000, Math.Max(1, p.GetValue(perStyle)), Math.Max(1, p.GetValue(plays)), CommandTable.Out(p), CommandTable.Err(p)));
+        var style = new Option<PlayKind?>("--style")
+        {
+            Description = "only the levels of one play style",
+            HelpName = string.Join("|", StyleNames.Select(s => s.name)),
+            CustomParser = r =>
+            {
+                var text = r.Tokens[0].Value;
+                foreach (var (name, kind) in StyleNames) if (name == text) return kind;
+                r.AddError($"--style needs one of {string.Join(", ", StyleNames.Select(s => s.name))}, not '{text}'");
+                return null;
+            },
+        };
+        var command = new Command("difficulty", "checks each level's one-attempt chance against players whose taps scatter, who re-plan after every tap") { spread, perStyle, plays, style };
+        command.SetAction(p => CheckDifficulty(p.GetValue(spread) / 1000, Math.Max(1, p.GetValue(perStyle)), Math.Max(1, p.GetValue(plays)), p.GetValue(style), CommandTable.Out(p), CommandTable.Err(p)));
         return command;
     }
 
-    private static int CheckDifficulty(double spread, int perStyle, int plays, TextWriter output, TextWriter error)
+    /// <summary>The play styles by the names <c>--style</c> takes.</summary>
+    private static readonly (string name, PlayKind kind)[] StyleNames =
+        [("plain", PlayKind.Plain), ("hold", PlayKind.Hold), ("shoot-out", PlayKind.ShootOut), ("sticks", PlayKind.Sticks), ("second-circle", PlayKind.SecondCircle)];
+
+    private static int CheckDifficulty(double spread, int perStyle, int plays, PlayKind? style, TextWriter output, TextWriter error)
     {
         var clock = Stopwatch.StartNew();
-        var levels = Difficulty.Pick(perStyle);
+        var levels = Difficulty.Pick(perStyle, style);
         var progress = Progress.OnStandardError("levels difficulty", "levels", levels.Count, error);
         var checks = Difficulty.Check(levels, spread, plays, progress.Report);
         progress.Done();

@@ -65,21 +65,22 @@ public static class Difficulty
 
     /// <summary>
     /// Up to <paramref name="perStyle"/> levels of every play style, spread evenly over the table
-    /// (all of a style's levels where it has fewer), and the random-queue levels always.
+    /// (all of a style's levels where it has fewer), and the random-queue levels always; or those of one style only.
     /// </summary>
-    public static List<(int level, PlayKind style)> Pick(int perStyle)
+    public static List<(int level, PlayKind style)> Pick(int perStyle, PlayKind? only = null)
     {
         var styles = new PlayKind[LevelTable.LastLevel + 1];
         Parallel.For(1, LevelTable.LastLevel + 1, l => styles[l] = SampledPlayer.StyleOf(l));
         var picked = new List<(int, PlayKind)>();
         foreach (var style in Enum.GetValues<PlayKind>())
         {
+            if (only != null && style != only) continue;
             var of = Enumerable.Range(1, LevelTable.LastLevel).Where(l => styles[l] == style).ToList();
             var take = Math.Min(perStyle, of.Count);
             for (var i = 0; i < take; i++) picked.Add((of[(int)((i + 0.5) * of.Count / take)], style));
         }
         foreach (var l in new[] { 1028, 1029 })
-            if (!picked.Any(p => p.Item1 == l)) picked.Add((l, styles[l]));
+            if (!picked.Any(p => p.Item1 == l) && (only == null || styles[l] == only)) picked.Add((l, styles[l]));
         picked.Sort();
         return picked;
     }
