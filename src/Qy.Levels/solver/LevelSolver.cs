@@ -36,23 +36,39 @@ public static class LevelSolver
         Action<string>? trace = null)
     {
         var ctx = new SolverContext(level, entry, firstSession, seed);
-        // first a way in which every window is wide enough for a person; where the level has none,
-        // the best way there is, with its slivers
-        // the best way there is, with its slivers; and where moving taps to their windows' middles
-        // costs too much time, the first way that passes
-        var result = new SolveResult { level = level };
+        return Passes(ctx, [], 0, frameBudget, trace, countIdle: true);
+    }
+
+    /// <summary>
+    /// Searches on from a running attempt, as a player who has strayed from their plan does: the
+    /// attempt that <paramref name="played"/> makes, up to the context's current frame, is kept as it is,
+    /// and only what comes after is searched (going back no further than now). The context's attempt is
+    /// left where the search ended. The result's <see cref="SolveResult.inputs"/> replay the whole attempt,
+    /// the played inputs first; its <see cref="SolveResult.plans"/> and windows are those of the search.
+    /// </summary>
+    internal static SolveResult SolveFrom(SolverContext ctx, IReadOnlyList<PlayerInput> played, long frameBudget, Action<string>? trace = null) =>
+        Passes(ctx, played, ctx.now, frameBudget, trace, countIdle: false);
+
+    // first a way in which every window is wide enough for a person; where the level has none, the
+    // best way there is, with its slivers; and where moving taps to their windows' middles costs too
+    // much time, the first way that passes
+    private static SolveResult Passes(SolverContext ctx, IReadOnlyList<PlayerInput> played, int from, long frameBudget, Action<string>? trace, bool countIdle)
+    {
+        var result = new SolveResult { level = ctx.level };
         (int minSteps, bool probe, long budget)[] passes = [(MinSteps, true, frameBudget / 10), (1, true, frameBudget / 5), (1, false, frameBudget)];
         long spent = 0;
+        var aim = ctx.aimForChance;
         foreach (var (minSteps, probe, budget) in passes)
         {
-            result = new SolveResult { level = level, attempts = result.attempts };
+            result = new SolveResult { level = ctx.level, attempts = result.attempts };
             ctx.aimForChance = probe;
-            new Search(ctx, result, budget, trace, minSteps, probe).Run();
+            new Search(ctx, result, budget, trace, minSteps, probe, played, from).Run();
             spent += result.framesSimulated;
             if (result.solved) break;
             trace?.Invoke($"no way with windows of {minSteps} frames or more{(probe ? "" : " as forecast")} ({result.reason})");
         }
-        result.framesSimulated = spent + ctx.idle.framesSimulated;
+        ctx.aimForChance = aim;
+        result.framesSimulated = spent + (countIdle ? ctx.idle.framesSimulated : 0);
         return result;
     }
 
@@ -66,20 +82,24 @@ public static class LevelSolver
         public double gap = double.PositiveInfinity;
         public int window = int.MaxValue;
         public TapWindow tap = TapWindow.Untimed;
+        /// <summary>The proposal committed here, moved to its window's middle.</summary>
+        public Plan plan;
         public readonly List<int> failed = new();
     }
 
     /// <param name="minSteps">a proposal whose window is narrower than this counts as failed</param>
     /// <param name="probe">find narrow windows' edges by playing (else take the forecast) and aim at their middles</param>
-    private sealed class Search(SolverContext ctx, SolveResult result, long budget, Action<string>? trace, int minSteps, bool probe)
+    /// <param name="played">inputs of the attempt so far, kept as they are (the search starts at <paramref name="from"/>)</param>
+    private sealed class Search(SolverContext ctx, SolveResult result, long budget, Action<string>? trace, int minSteps, bool probe,
+        IReadOnlyList<PlayerInput> played, int from)
     {
-        private readonly List<PlayerInput> committed = new();
+        private readonly List<PlayerInput> committed = new(played);
         private readonly List<Decision> stack = new();
         private long frames;
 
         public void Run()
         {
-            Restart(0);
+            Restart(from);
             result.ringRadius = ctx.game.record.outMode ? OutModeRotationManager.ThrowRadius : ctx.Ring().radius;
             var planner = PlannerFor(ctx);
             while (true)
@@ -121,6 +141,7 @@ public static class LevelSolver
                             d.gap = gap;
                             d.window = w.steps;
                             d.tap = w;
+                            d.plan = plan;
                             for (var k = 0; k < plan.count; k++) committed.Add(plan[k]);
                             return true;
                         }
@@ -345,6 +366,7 @@ public static class LevelSolver
             var windows = new List<TapWindow>(stack.Count);
             foreach (var d in stack) if (d.tap.steps != int.MaxValue) windows.Add(d.tap);
             result.windows = windows;
+            result.plans = stack.ConvertAll(d => d.plan);
             result.passTime = ctx.run.time;
         }
     }
