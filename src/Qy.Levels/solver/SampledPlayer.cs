@@ -88,15 +88,22 @@ public static class SampledPlayer
             if (k != 0) onPlan = false;
             if (ctx.run.over || onPlan || plans == null) continue;
 
-            // strayed: does the rest of the plan still work from here?
+            // strayed: does the rest of the plan still work from here, as it is or kept in rhythm with
+            // the input that strayed (every tap after it moved as far)?
             var at = ctx.now;
-            if (Passes(ctx, plans, next))
+            var kept = Passes(ctx, plans, next);
+            Restore(ctx, played, at);
+            if (!kept && Along(plans, next, k) is { } along)
             {
+                kept = Passes(ctx, along, next);
                 Restore(ctx, played, at);
+                if (kept) plans = along;
+            }
+            if (kept)
+            {
                 onPlan = true;
                 continue;
             }
-            Restore(ctx, played, at);
             var found = LevelSolver.SolveFrom(ctx, played, ReplanBudget);
             Restore(ctx, played, at);
             if (found.solved)
@@ -108,6 +115,18 @@ public static class SampledPlayer
             else plans = null;
         }
         return ctx.run.passed;
+    }
+
+    /// <summary>The plan with its taps from <paramref name="next"/> on moved by <paramref name="k"/> frames; null where it holds (a hold keeps its press).</summary>
+    private static List<Plan>? Along(List<Plan> plans, int next, int k)
+    {
+        var along = new List<Plan>(plans);
+        for (var i = next; i < along.Count; i++)
+        {
+            if (along[i].count > 1) return null;
+            along[i] = along[i].Shifted(k);
+        }
+        return along;
     }
 
     private static int Deadline(List<Plan> plans) => plans.Count > 0 ? plans[^1].deadline : 0;
