@@ -57,10 +57,21 @@ public static class SampledPlayer
         var planner = LevelSolver.PlannerFor(ctx);
         // the attempt is where the plan in hand was worked out for (no input has strayed since)
         var onPlan = true;
+        // the plan in hand was worked out for the field as it is (not kept after a stray)
+        var fresh = true;
         while (!ctx.run.over && ctx.run.frame < FrameLimit)
         {
             Plan plan;
-            if (plans != null && next < plans.Count) plan = plans[next++];
+            if (plans != null && next < plans.Count)
+            {
+                plan = plans[next++];
+                // a kept plan is re-aimed: the tap at the middle of its window as the field now is
+                if (!fresh && plan.count == 1 && Reaimed(planner.Options(ctx), plan) is { } aimed && aimed.timedFrame != plan.timedFrame)
+                {
+                    plan = aimed;
+                    onPlan = false;
+                }
+            }
             else
             {
                 // no plan in hand (or it has run out): the planners' best way for the next dot
@@ -102,6 +113,7 @@ public static class SampledPlayer
             if (kept)
             {
                 onPlan = true;
+                fresh = false;
                 continue;
             }
             var found = LevelSolver.SolveFrom(ctx, played, ReplanBudget);
@@ -111,10 +123,22 @@ public static class SampledPlayer
                 plans = new List<Plan>(found.plans);
                 next = 0;
                 onPlan = true;
+                fresh = true;
             }
             else plans = null;
         }
         return ctx.run.passed;
+    }
+
+    /// <summary>
+    /// The planners' best way of sending the dot whose forecast window holds the planned tap: the same
+    /// way, aimed as the field now is; null where none does.
+    /// </summary>
+    private static Plan? Reaimed(List<Plan> options, Plan planned)
+    {
+        foreach (var o in options)
+            if (o.count == 1 && o.windowFrom <= planned.actFrame && planned.actFrame <= o.windowTo) return o;
+        return null;
     }
 
     /// <summary>The plan with its taps from <paramref name="next"/> on moved by <paramref name="k"/> frames; null where it holds (a hold keeps its press).</summary>
