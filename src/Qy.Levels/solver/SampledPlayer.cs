@@ -65,8 +65,11 @@ public static class SampledPlayer
             if (plans != null && next < plans.Count)
             {
                 plan = plans[next++];
-                // a kept plan is re-aimed: the tap at the middle of its window as the field now is
-                if (!fresh && plan.count == 1 && Reaimed(planner.Options(ctx), plan) is { } aimed && aimed.timedFrame != plan.timedFrame)
+                // a kept plan is re-aimed: the tap at the middle of its window as the field now is. Not
+                // with a second circle: what meets a dot there long after it counted is beyond the
+                // planners' forecast, so the plan's own aim (measured against the whole attempt) is kept
+                if (!fresh && plan.count == 1 && !ctx.game.record.overlappingCircle && Reaimed(planner.Options(ctx), plan) is { } aimed
+                    && aimed.timedFrame != plan.timedFrame)
                 {
                     plan = aimed;
                     onPlan = false;
