@@ -45,8 +45,12 @@ public static class Difficulty
         return r;
     }
 
-    /// <summary>The share of <paramref name="plays"/> sampled attempts that pass (a random-queue level gets a fresh seed per play).</summary>
-    public static double Sample(int level, double spreadSeconds, int plays, int jitterSeed = 1, LevelEntry? entry = null)
+    /// <summary>
+    /// The share of <paramref name="plays"/> sampled attempts that pass (a random-queue level gets a fresh
+    /// seed per play). The players have learned the level: they follow the solver's plan for its seed
+    /// (<paramref name="learned"/>, where the caller has solved the table's seed already).
+    /// </summary>
+    public static double Sample(int level, double spreadSeconds, int plays, int jitterSeed = 1, LevelEntry? entry = null, SolveResult? learned = null)
     {
         var random = SampledPlayer.RandomQueue(level, entry);
         var jitter = new Random(jitterSeed ^ (level * 7919));
@@ -58,7 +62,8 @@ public static class Difficulty
             // the level left alone is the same in every attempt with the same seed
             var ctx = new SolverContext(level, entry, false, seed, random ? null : idle);
             idle = ctx.idle;
-            if (SampledPlayer.Play(ctx, spreadSeconds, jitter)) passed++;
+            if (random || learned == null) learned = LevelSolver.Solve(level, entry, seed: seed);
+            if (SampledPlayer.Play(ctx, spreadSeconds, jitter, learned)) passed++;
         }
         return (double)passed / plays;
     }
@@ -93,7 +98,8 @@ public static class Difficulty
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
             var (level, style) = levels[i];
-            results[i] = new DifficultyCheck(level, style, Estimate(level, spreadSeconds), Sample(level, spreadSeconds, plays), plays);
+            var solved = WithSeeds(LevelSolver.Solve(level));
+            results[i] = new DifficultyCheck(level, style, solved.MeanChance(spreadSeconds), Sample(level, spreadSeconds, plays, learned: solved), plays);
             done?.Invoke(Interlocked.Increment(ref count));
         });
         return results;

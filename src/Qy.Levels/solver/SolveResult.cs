@@ -28,6 +28,8 @@ public sealed class SolveResult
     /// <summary>Simulated seconds from the start of the winning attempt to the pass.</summary>
     public double passTime;
     public IReadOnlyList<PlayerInput> inputs = [];
+    /// <summary>The winning attempt's way of sending each dot, in order (the inputs grouped by the dot they send, with what the planner expected).</summary>
+    internal IReadOnlyList<Plan> plans = [];
     /// <summary>The window of every timed input of the winning attempt, in order.</summary>
     public IReadOnlyList<TapWindow> windows = [];
 
