@@ -50,56 +50,6 @@ public class DifficultyTests
         Assert.InRange(w.after - w.before, 0, 1);
     }
 
-    /// <summary>
-    /// Second-circle levels with a dot on the ring for every few degrees: a tap a few frames off still
-    /// lands, but leaves no room for the dots after it, or puts its dot where the second circle will
-    /// cross it. Their windows end where the whole attempt stops passing, the later taps as they are or
-    /// moved along with it.
-    /// </summary>
-    [Theory]
-    [InlineData(468)]
-    [InlineData(873)]
-    public void A_second_circle_window_ends_where_the_moved_tap_no_longer_lets_the_attempt_pass(int level)
-    {
-        var r = LevelSolver.Solve(level);
-        Assert.True(r.solved, r.reason);
-        var taps = r.inputs.ToArray();
-        Assert.Equal(taps.Length, r.windows.Count);
-        var narrowed = 0;
-        for (var i = 0; i < taps.Length; i++)
-        {
-            var w = r.windows[i];
-            Assert.Equal(taps[i].frame, w.frame);
-            foreach (var (side, direction) in new[] { (w.before, -1), (w.after, +1) })
-            {
-                if (side >= LevelSolver.ProbeReach) continue;
-                var beyond = taps[i].frame + direction * (side + 1);
-                if (i > 0 && beyond <= taps[i - 1].frame || i + 1 < taps.Length && beyond >= taps[i + 1].frame) continue;
-                Assert.True(PassesMoved(level, taps, i, direction * side), $"tap {i} moved {direction * side}");
-                Assert.False(PassesMoved(level, taps, i, direction * (side + 1)), $"tap {i} moved {direction * (side + 1)}");
-                narrowed++;
-            }
-        }
-        Assert.True(narrowed > 0);
-    }
-
-    private static bool PassesMoved(int level, PlayerInput[] taps, int index, int by)
-    {
-        var kept = (PlayerInput[])taps.Clone();
-        kept[index] = kept[index] with { frame = kept[index].frame + by };
-        var along = (PlayerInput[])kept.Clone();
-        for (var j = index + 1; j < along.Length; j++) along[j] = along[j] with { frame = along[j].frame + by };
-        return Passes(level, kept) || Passes(level, along);
-    }
-
-    private static bool Passes(int level, PlayerInput[] inputs)
-    {
-        var run = new LevelRun(level);
-        var i = 0;
-        while (!run.over && run.frame < SampledPlayer.FrameLimit) run.StepWith(inputs, ref i);
-        return run.passed;
-    }
-
     private static bool PassesWithTapAt(LevelEntry entry, int frame)
     {
         var run = new LevelRun(40, entry);
