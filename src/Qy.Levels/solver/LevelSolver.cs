@@ -36,7 +36,7 @@ public static class LevelSolver
         Action<string>? trace = null)
     {
         var ctx = new SolverContext(level, entry, firstSession, seed);
-        return Passes(ctx, [], 0, frameBudget, trace, countIdle: true, WholeWindows);
+        return Passes(ctx, [], 0, frameBudget, trace, countIdle: true);
     }
 
     /// <summary>
@@ -47,49 +47,30 @@ public static class LevelSolver
     /// the played inputs first; its <see cref="SolveResult.plans"/> and windows are those of the search.
     /// </summary>
     internal static SolveResult SolveFrom(SolverContext ctx, IReadOnlyList<PlayerInput> played, long frameBudget, Action<string>? trace = null) =>
-        Passes(ctx, played, ctx.now, frameBudget, trace, countIdle: false, _ => false);
+        Passes(ctx, played, ctx.now, frameBudget, trace, countIdle: false);
 
     // first a way in which every window is wide enough for a person; where the level has none, the
-    // best way there is, with its slivers; where finding windows' edges by playing costs too much
-    // time, the windows as forecast with every tap aimed at its window's middle, or the first way
-    // that passes where that leaves more chance
-    private static SolveResult Passes(SolverContext ctx, IReadOnlyList<PlayerInput> played, int from, long frameBudget, Action<string>? trace, bool countIdle,
-        Func<SolverContext, bool> wholeWindows)
+    // best way there is, with its slivers; and where moving taps to their windows' middles costs too
+    // much time, the first way that passes
+    private static SolveResult Passes(SolverContext ctx, IReadOnlyList<PlayerInput> played, int from, long frameBudget, Action<string>? trace, bool countIdle)
     {
         var result = new SolveResult { level = ctx.level };
-        (int minSteps, bool probe, bool centre, long budget)[] passes =
-            [(MinSteps, true, false, frameBudget / 10), (1, true, false, frameBudget / 5), (1, false, true, frameBudget / 5), (1, false, false, frameBudget)];
+        (int minSteps, bool probe, long budget)[] passes = [(MinSteps, true, frameBudget / 10), (1, true, frameBudget / 5), (1, false, frameBudget)];
         long spent = 0;
         var aim = ctx.aimForChance;
-        SolveResult? centred = null;
-        foreach (var (minSteps, probe, centre, budget) in passes)
+        foreach (var (minSteps, probe, budget) in passes)
         {
             result = new SolveResult { level = ctx.level, attempts = result.attempts };
             ctx.aimForChance = probe;
-            var search = new Search(ctx, result, budget, trace, minSteps, probe, centre, played, from);
-            search.Run();
-            if (result.solved && wholeWindows(ctx)) search.WholeAttemptWindows();
+            new Search(ctx, result, budget, trace, minSteps, probe, played, from).Run();
             spent += result.framesSimulated;
-            // aimed at the middles, a way may still leave less chance than the first way that passes: the better of the two
-            if (centre && result.solved) centred = result;
-            else if (result.solved) break;
-            else trace?.Invoke($"no way with windows of {minSteps} frames or more{(probe ? "" : " as forecast")}{(centre ? ", aimed at their middles" : "")} ({result.reason})");
-        }
-        if (centred != null && (!result.solved || centred.Chance() >= result.Chance()))
-        {
-            centred.attempts = result.attempts;
-            result = centred;
+            if (result.solved) break;
+            trace?.Invoke($"no way with windows of {minSteps} frames or more{(probe ? "" : " as forecast")} ({result.reason})");
         }
         ctx.aimForChance = aim;
         result.framesSimulated = spent + (countIdle ? ctx.idle.framesSimulated : 0);
         return result;
     }
-
-    /// <summary>
-    /// Levels whose windows are measured against the whole attempt: with a second circle turning over
-    /// the ring, where a dot lands decides what meets it long after it has counted.
-    /// </summary>
-    private static bool WholeWindows(SolverContext ctx) => ctx.game.record.overlappingCircle;
 
     private sealed class Decision
     {
@@ -108,10 +89,9 @@ public static class LevelSolver
 
     /// <param name="minSteps">a proposal whose window is narrower than this counts as failed</param>
     /// <param name="probe">find narrow windows' edges by playing (else take the forecast) and aim at their middles</param>
-    /// <param name="centre">aim taps at the middle of their forecast windows (where that passes)</param>
     /// <param name="played">inputs of the attempt so far, kept as they are (the search starts at <paramref name="from"/>)</param>
     private sealed class Search(SolverContext ctx, SolveResult result, long budget, Action<string>? trace, int minSteps, bool probe,
-        bool centre, IReadOnlyList<PlayerInput> played, int from)
+        IReadOnlyList<PlayerInput> played, int from)
     {
         private readonly List<PlayerInput> committed = new(played);
         private readonly List<Decision> stack = new();
@@ -151,20 +131,7 @@ public static class LevelSolver
                     if (d.tried > 0 && NearFailed(d, plan)) continue;
                     d.tried++;
                     var gap = double.PositiveInfinity;
-                    var ok = false;
-                    // a tap whose window is taken as forecast is aimed at the window's middle, as a
-                    // person aims; where the middle does not pass, the tap as ranked
-                    if (Centred(d, plan) is { } centred)
-                    {
-                        ok = Play(centred, ref gap);
-                        if (ok) plan = centred;
-                        else
-                        {
-                            Restart(d.frame);
-                            gap = double.PositiveInfinity;
-                        }
-                    }
-                    if (!ok) ok = Play(plan, ref gap);
+                    var ok = Play(plan, ref gap);
                     trace?.Invoke($"  try {string.Join(",", Enumerable.Range(0, plan.count).Select(k => plan[k].kind + "@" + plan[k].frame))} predicted {plan.arrivalGap:F3} -> {(ok ? "ok" : "fail")} measured {gap:F3} at frame {ctx.now}");
                     if (ok)
                     {
@@ -225,15 +192,6 @@ public static class LevelSolver
                 return new TapWindow(at, before, after, true);
             }
             return new TapWindow(plan.timedFrame, before + centre, after - centre, true);
-        }
-
-        /// <summary>A tap whose window will be taken as forecast, moved to the window's middle; null where it is there already.</summary>
-        private Plan? Centred(Decision d, Plan plan)
-        {
-            if (!centre || plan.count != 1 || plan.windowTo < plan.windowFrom) return null;
-            var shift = (plan.windowFrom + plan.windowTo) / 2 - plan.actFrame;
-            if (shift == 0 || plan.timedFrame + shift <= d.frame) return null;
-            return plan.Shifted(shift);
         }
 
         /// <summary>How many frames in one direction the plan's timed input can move and still pass.</summary>
@@ -410,71 +368,6 @@ public static class LevelSolver
             result.windows = windows;
             result.plans = stack.ConvertAll(d => d.plan);
             result.passTime = ctx.run.time;
-        }
-
-        /// <summary>
-        /// Narrows each window of the winning attempt to the shifts of its input after which the whole
-        /// attempt still passes, the inputs after it as they are: a tap that lands but leaves no room for
-        /// the dots after it, or puts its dot where the second circle will cross it, is a miss.
-        /// </summary>
-        public void WholeAttemptWindows()
-        {
-            var inputs = committed.ToArray();
-            foreach (var d in stack)
-            {
-                if (d.tap.steps == int.MaxValue || d.plan.count == 0) continue;
-                var index = d.inputsBefore + d.plan.count - 1;
-                var before = StillPasses(inputs, index, d, -1, d.tap.before);
-                var after = StillPasses(inputs, index, d, +1, d.tap.after);
-                if (before == d.tap.before && after == d.tap.after) continue;
-                d.tap = d.tap with { before = before, after = after, simulated = true };
-                d.window = d.tap.steps;
-            }
-            Succeed();
-            result.framesSimulated = frames;
-        }
-
-        /// <summary>
-        /// How far the input can move one way with the attempt still passing, out to <see cref="ProbeReach"/>
-        /// (or the side found by playing the dot alone); the side as it was where all of that passes.
-        /// </summary>
-        private int StillPasses(PlayerInput[] inputs, int index, Decision d, int direction, int side)
-        {
-            var original = inputs[index];
-            // a side found by playing cannot be wider; a forecast one may be either
-            var reach = d.tap.simulated ? Math.Min(side, ProbeReach) : ProbeReach;
-            var moved = 0;
-            for (var k = 1; k <= reach; k++)
-            {
-                var frame = original.frame + direction * k;
-                // the inputs keep their order: after the decision (and a hold's press), before the next input
-                if (frame <= d.frame || index > 0 && frame <= inputs[index - 1].frame || index + 1 < inputs.Length && frame >= inputs[index + 1].frame) break;
-                inputs[index] = original with { frame = frame };
-                var passed = Passes(inputs);
-                // a player who strayed keeps their rhythm: the inputs after it moved along with it
-                if (!passed && index + 1 < inputs.Length)
-                {
-                    var along = (PlayerInput[])inputs.Clone();
-                    for (var j = index + 1; j < along.Length; j++) along[j] = along[j] with { frame = along[j].frame + direction * k };
-                    passed = Passes(along);
-                }
-                inputs[index] = original;
-                if (!passed) break;
-                moved = k;
-            }
-            return moved == reach ? Math.Max(side, reach) : moved;
-        }
-
-        private bool Passes(PlayerInput[] inputs)
-        {
-            var run = new LevelRun(ctx.level, ctx.entry, ctx.firstSession, ctx.seed);
-            var i = 0;
-            while (!run.over && run.frame < SampledPlayer.FrameLimit)
-            {
-                run.StepWith(inputs, ref i);
-                frames++;
-            }
-            return run.passed;
         }
     }
 
