@@ -251,7 +251,7 @@ public static class LevelCommands
                 return null;
             },
         };
-        var command = new Command("difficulty", "checks each level's one-attempt chance against players whose taps scatter, who re-plan after every tap") { spread, perStyle, plays, style };
+        var command = new Command("difficulty", "checks each level's one-attempt chance against players whose taps scatter, who follow the solver's plan and re-plan when it no longer passes") { spread, perStyle, plays, style };
         command.SetAction(p => CheckDifficulty(p.GetValue(spread) / 1000, Math.Max(1, p.GetValue(perStyle)), Math.Max(1, p.GetValue(plays)), p.GetValue(style), CommandTable.Out(p), CommandTable.Err(p)));
         return command;
     }
