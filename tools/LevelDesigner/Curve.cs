@@ -212,7 +212,7 @@ internal sealed partial class Catalogue
             if (other.level < EarliestPlace(before, new()) || before.level < EarliestPlace(other, new())) continue;
             if (!FitsCard(before, other, false) || !FitsCard(other, before, false)) continue;
             SwapPlaces(before, other);
-            if (Figures.Check(this).Count == 0 && HardenBefore(first, _ => { }, quiet: true))
+            if (Figures.Check(this).Count == 0 && HardenBefore(first, _ => { }))
             {
                 say($"  before {first}: level {before.level} trades places with level {other.level}, then takes a harder value ({100 * chances[before.level]:F2} % under {100 * chances[first]:F2} %)");
                 return true;
@@ -225,80 +225,75 @@ internal sealed partial class Catalogue
     private void SwapPlaces(Draft a, Draft b)
     {
         var (ca, cb) = (Copy(a), Copy(b));
-        a.CopyFrom(cb);
-        b.CopyFrom(ca);
-        (a.locked, b.locked) = (cb.locked, ca.locked);
+        Put(a, cb);
+        Put(b, ca);
         (chances[a.level], chances[b.level]) = (chances[b.level], chances[a.level]);
         RelinkRepeats();
     }
 
     /// <summary>One mechanic's first level: the designed level before it trades a value to become harder than it; true when done.</summary>
-    private bool HardenBefore(int first, Action<string> say, bool quiet = false)
+    private bool HardenBefore(int first, Action<string> say)
     {
+        var before = DifficultyCurve.DesignedBefore(first);
+        // a repeat is retuned through the level it repeats, and moves with it
+        var u = L[before].repeatOf != 0 ? L[L[before].repeatOf] : L[before];
+        var goal = chances[first];
+        if (goal < Fairness.MinChance || chances[before] < goal) return true;
+        if (u.pinned || Fairness.Fixed.Contains(u.level)) { say($"  before {first}: level {before} is not the designer's to trade"); return false; }
+        var candidates = new List<(Draft p, string field)>();
+        foreach (var field in Tradable)
         {
-            var before = DifficultyCurve.DesignedBefore(first);
-            // a repeat is retuned through the level it repeats, and moves with it
-            var u = L[before].repeatOf != 0 ? L[L[before].repeatOf] : L[before];
-            var goal = chances[first];
-            if (goal < Fairness.MinChance || chances[before] < goal) return true;
-            if (u.pinned || Fairness.Fixed.Contains(u.level)) { if (!quiet) say($"  before {first}: level {before} is not the designer's to trade"); return false; }
-            var candidates = new List<(Draft p, string field)>();
-            foreach (var field in Tradable)
+            if (!Mutable2(u, field)) continue;
+            foreach (var p in InHundred(L[before].hundred))
             {
-                if (!Mutable2(u, field)) continue;
-                foreach (var p in InHundred(L[before].hundred))
-                {
-                    if (p == u || p.pinned || p.repeatOf != 0 || p.repeats.Count != u.repeats.Count || Fairness.Fixed.Contains(p.level)) continue;
-                    if (DifficultyCurve.MechanicFirsts.Any(f => DifficultyCurve.DesignedBefore(f) == p.level) || !Mutable2(p, field)) continue;
-                    // a harder value: faster, more blanks, more dots
-                    if (p.Num(field) <= u.Num(field) || p.Num(field) > u.Num(field) * 3) continue;
-                    candidates.Add((p, field));
-                }
+                if (p == u || p.pinned || p.repeatOf != 0 || p.repeats.Count != u.repeats.Count || Fairness.Fixed.Contains(p.level)) continue;
+                if (DifficultyCurve.MechanicFirsts.Any(f => DifficultyCurve.DesignedBefore(f) == p.level) || !Mutable2(p, field)) continue;
+                // a harder value: faster, more blanks, more dots
+                if (p.Num(field) <= u.Num(field) || p.Num(field) > u.Num(field) * 3) continue;
+                candidates.Add((p, field));
             }
-            var tried = candidates.OrderBy(c => c.p.Num(c.field) / u.Num(c.field)).Take(48).ToList();
-            var outcome = new (bool ok, double chance, double partner)[tried.Count];
-            Parallel.For(0, tried.Count, i =>
-            {
-                var (p, field) = tried[i];
-                var c = 0.0;
-                foreach (var g in Group(u))
-                {
-                    var t = Trial(g, field, p.sets[field]);
-                    var rg = LevelSolver.Solve(g.level, t.ToEntry());
-                    if (!FairForPerson(t, rg)) return;
-                    if (g.level == before) c = ChanceOf(t, rg);
-                }
-                if (c >= goal) return;
-                double partner = 0;
-                foreach (var g in Group(p))
-                {
-                    var t = Trial(g, field, u.sets[field]);
-                    var rg = LevelSolver.Solve(g.level, t.ToEntry());
-                    if (!FairForPerson(t, rg)) return;
-                    if (g == p) partner = ChanceOf(t, rg);
-                }
-                outcome[i] = (true, c, partner);
-            });
-            var done = false;
-            // the trade that leaves this level nearest under the new mechanic's chance
-            foreach (var i in Enumerable.Range(0, tried.Count).Where(i => outcome[i].ok).OrderByDescending(i => outcome[i].chance))
-            {
-                var (p, field) = tried[i];
-                var keys = All.Where(x => x != u && x != p && !Group(u).Contains(x) && !Group(p).Contains(x)).Select(x => x.Key()).ToHashSet();
-                Swap(u, p, field);
-                if (Figures.Check(this).Count == 0 && !keys.Contains(u.Key()) && !keys.Contains(p.Key()) && u.Key() != p.Key())
-                {
-                    foreach (var g in Group(u)) chances.Remove(g.level);
-                    chances[before] = outcome[i].chance;
-                    foreach (var g in Group(p)) chances[g.level] = outcome[i].partner;
-                    foreach (var g in Group(u)) chances.TryAdd(g.level, outcome[i].chance);
-                    say($"  before {first}: level {before} takes {field} {Draft.Text(u.sets[field])} from level {p.level} ({100 * outcome[i].chance:F2} % under {100 * goal:F2} %)");
-                    done = true;
-                    break;
-                }
-                Swap(u, p, field);
-            }
-            return done;
         }
+        var tried = candidates.OrderBy(c => c.p.Num(c.field) / u.Num(c.field)).Take(48).ToList();
+        var outcome = new (bool ok, double chance, double partner)[tried.Count];
+        Parallel.For(0, tried.Count, i =>
+        {
+            var (p, field) = tried[i];
+            var c = 0.0;
+            foreach (var g in Group(u))
+            {
+                var t = Trial(g, field, p.sets[field]);
+                var rg = LevelSolver.Solve(g.level, t.ToEntry());
+                if (!FairForPerson(t, rg)) return;
+                if (g.level == before) c = ChanceOf(t, rg);
+            }
+            if (c >= goal) return;
+            double partner = 0;
+            foreach (var g in Group(p))
+            {
+                var t = Trial(g, field, u.sets[field]);
+                var rg = LevelSolver.Solve(g.level, t.ToEntry());
+                if (!FairForPerson(t, rg)) return;
+                if (g == p) partner = ChanceOf(t, rg);
+            }
+            outcome[i] = (true, c, partner);
+        });
+        // the trade that leaves this level nearest under the new mechanic's chance
+        foreach (var i in Enumerable.Range(0, tried.Count).Where(i => outcome[i].ok).OrderByDescending(i => outcome[i].chance))
+        {
+            var (p, field) = tried[i];
+            var keys = All.Where(x => x != u && x != p && !Group(u).Contains(x) && !Group(p).Contains(x)).Select(x => x.Key()).ToHashSet();
+            Swap(u, p, field);
+            if (Figures.Check(this).Count == 0 && !keys.Contains(u.Key()) && !keys.Contains(p.Key()) && u.Key() != p.Key())
+            {
+                foreach (var g in Group(u)) chances.Remove(g.level);
+                chances[before] = outcome[i].chance;
+                foreach (var g in Group(p)) chances[g.level] = outcome[i].partner;
+                foreach (var g in Group(u)) chances.TryAdd(g.level, outcome[i].chance);
+                say($"  before {first}: level {before} takes {field} {Draft.Text(u.sets[field])} from level {p.level} ({100 * outcome[i].chance:F2} % under {100 * goal:F2} %)");
+                return true;
+            }
+            Swap(u, p, field);
+        }
+        return false;
     }
 }

@@ -112,7 +112,8 @@ internal sealed partial class Catalogue
         var moved = 0;
         for (var h = 0; h < Targets.Hundreds; h++)
         {
-            foreach (var group in InHundred(h).Where(d => Movable(d) != null && !stay.Contains(d.level)).GroupBy(d => Movable(d)!))
+            var kinds = InHundred(h).Where(d => !stay.Contains(d.level)).Select(d => (d, kind: Movable(d))).Where(x => x.kind != null);
+            foreach (var group in kinds.GroupBy(x => x.kind!, x => x.d))
             {
                 var places = group.Select(d => d.level).ToList();
                 if (places.Count < 2) continue;
@@ -139,8 +140,7 @@ internal sealed partial class Catalogue
                     if (cost[i, assigned[i]] >= 1e9) throw new InvalidOperationException($"level {c.from} cannot stand at {places[i]}");
                     var d = L[places[i]];
                     if (c.from != places[i]) moved++;
-                    d.CopyFrom(c.draft);
-                    d.locked = c.draft.locked;
+                    Put(d, c.draft);
                     chances[places[i]] = c.chance;
                     if (fairness.TryGetValue(c.from, out var r)) fairness[places[i]] = r;
                 }
@@ -151,6 +151,13 @@ internal sealed partial class Catalogue
         if (bad.Count > 0) throw new InvalidOperationException("the new order moved a figure: " + string.Join("; ", bad));
         say(string.Create(CultureInfo.InvariantCulture, $"order: {moved} levels changed place"));
         return moved;
+    }
+
+    /// <summary>Puts a level's assignments (and whether the repairs leave them alone) at another place; the place keeps its card.</summary>
+    private static void Put(Draft place, Draft content)
+    {
+        place.CopyFrom(content);
+        place.locked = content.locked;
     }
 
     private static Draft Copy(Draft d)

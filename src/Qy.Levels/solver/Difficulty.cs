@@ -98,8 +98,8 @@ public static class Difficulty
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
             var (level, style) = levels[i];
-            var solved = WithSeeds(LevelSolver.Solve(level));
-            results[i] = new DifficultyCheck(level, style, solved.MeanChance(spreadSeconds), Sample(level, spreadSeconds, plays, learned: solved), plays);
+            var solved = LevelSolver.Solve(level);
+            results[i] = new DifficultyCheck(level, style, Estimate(level, spreadSeconds, solved), Sample(level, spreadSeconds, plays, learned: solved), plays);
             done?.Invoke(Interlocked.Increment(ref count));
         });
         return results;
