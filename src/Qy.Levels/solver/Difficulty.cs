@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Qy.Game.Levels;
 
 namespace Qy.Levels.Solver;
@@ -50,22 +51,29 @@ public static class Difficulty
     /// seed per play). The players have learned the level: they follow the solver's plan for its seed
     /// (<paramref name="learned"/>, where the caller has solved the table's seed already).
     /// </summary>
-    public static double Sample(int level, double spreadSeconds, int plays, int jitterSeed = 1, LevelEntry? entry = null, SolveResult? learned = null)
+    public static double Sample(int level, double spreadSeconds, int plays, int jitterSeed = 1, LevelEntry? entry = null, SolveResult? learned = null) =>
+        (double)Passes(level, spreadSeconds, 0, plays, jitterSeed, entry, learned) / plays;
+
+    /// <summary>
+    /// How many of the sampled attempts numbered <paramref name="first"/> on pass. Every attempt draws its
+    /// scatter from its own number, so the plays can be shared out in any way and still come out the same.
+    /// </summary>
+    private static int Passes(int level, double spreadSeconds, int first, int count, int jitterSeed, LevelEntry? entry, SolveResult? learned)
     {
         var random = SampledPlayer.RandomQueue(level, entry);
-        var jitter = new Random(jitterSeed ^ (level * 7919));
         var passed = 0;
         IdleForecast? idle = null;
-        for (var i = 0; i < plays; i++)
+        for (var i = first; i < first + count; i++)
         {
             var seed = random ? 7 + i : 7;
             // the level left alone is the same in every attempt with the same seed
             var ctx = new SolverContext(level, entry, false, seed, random ? null : idle);
             idle = ctx.idle;
             if (random || learned == null) learned = LevelSolver.Solve(level, entry, seed: seed);
+            var jitter = new Random(HashCode.Combine(jitterSeed, level, i));
             if (SampledPlayer.Play(ctx, spreadSeconds, jitter, learned)) passed++;
         }
-        return (double)passed / plays;
+        return passed;
     }
 
     /// <summary>
@@ -90,18 +98,37 @@ public static class Difficulty
         return picked;
     }
 
-    /// <summary>Estimates and samples every picked level, on every core.</summary>
+    /// <summary>Sampled attempts one worker plays in a row.</summary>
+    private const int PlaysPerShare = 20;
+
+    /// <summary>Estimates and samples every picked level, on every core (a level's plays shared out in small lots).</summary>
     public static DifficultyCheck[] Check(IReadOnlyList<(int level, PlayKind style)> levels, double spreadSeconds, int plays, Action<int>? done = null)
     {
-        var results = new DifficultyCheck[levels.Count];
-        var count = 0;
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        var cores = new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount };
+        var solved = new SolveResult[levels.Count];
+        var estimates = new double[levels.Count];
+        Parallel.For(0, levels.Count, cores, i =>
         {
-            var (level, style) = levels[i];
-            var solved = LevelSolver.Solve(level);
-            results[i] = new DifficultyCheck(level, style, Estimate(level, spreadSeconds, solved), Sample(level, spreadSeconds, plays, learned: solved), plays);
-            done?.Invoke(Interlocked.Increment(ref count));
+            solved[i] = LevelSolver.Solve(levels[i].level);
+            estimates[i] = Estimate(levels[i].level, spreadSeconds, solved[i]);
         });
+        var shares = (plays + PlaysPerShare - 1) / PlaysPerShare;
+        var passed = new int[levels.Count];
+        var left = Enumerable.Repeat(shares, levels.Count).ToArray();
+        var count = 0;
+        // dealt out one lot at a time, so a slow level's lots are shared by every core
+        var lots = Partitioner.Create(Enumerable.Range(0, levels.Count * shares), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(lots, cores, k =>
+        {
+            var (i, share) = (k / shares, k % shares);
+            var first = share * PlaysPerShare;
+            var n = Passes(levels[i].level, spreadSeconds, first, Math.Min(PlaysPerShare, plays - first), 1, null, solved[i]);
+            Interlocked.Add(ref passed[i], n);
+            if (Interlocked.Decrement(ref left[i]) == 0) done?.Invoke(Interlocked.Increment(ref count));
+        });
+        var results = new DifficultyCheck[levels.Count];
+        for (var i = 0; i < levels.Count; i++)
+            results[i] = new DifficultyCheck(levels[i].level, levels[i].style, estimates[i], (double)passed[i] / plays, plays);
         return results;
     }
 }

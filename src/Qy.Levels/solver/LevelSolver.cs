@@ -84,6 +84,12 @@ public static class LevelSolver
         public TapWindow tap = TapWindow.Untimed;
         /// <summary>The proposal committed here, moved to its window's middle.</summary>
         public Plan plan;
+        /// <summary>The place under the dot container of the dot this decision sent, or -1.</summary>
+        public int sent = -1;
+        /// <summary>The ring's turn (degrees a second, signed) when that dot counted.</summary>
+        public double landSpeed;
+        /// <summary>The dots (places under the container) met by the input moved just past the window's early and late edges, or -1.</summary>
+        public int earlyBy = -1, lateBy = -1;
         public readonly List<int> failed = new();
     }
 
@@ -138,6 +144,8 @@ public static class LevelSolver
                         var w = Window(d, ref plan, ref gap);
                         if (w.steps >= minSteps)
                         {
+                            d.sent = lastSent;
+                            d.landSpeed = lastLandSpeed;
                             d.gap = gap;
                             d.window = w.steps;
                             d.tap = w;
@@ -173,12 +181,13 @@ public static class LevelSolver
         /// </summary>
         private TapWindow Window(Decision d, ref Plan plan, ref double gap)
         {
+            d.earlyBy = d.lateBy = -1;
             if (plan.count == 0) return TapWindow.Untimed;
             var at = plan.timedFrame;
             var predicted = new TapWindow(at, Math.Max(0, plan.actFrame - plan.windowFrom), Math.Max(0, plan.windowTo - plan.actFrame), false);
             if (!probe || plan.window >= ProbeBelow && plan.windowTo >= plan.windowFrom) return predicted;
-            var before = Reach(d, plan, -1);
-            var after = Reach(d, plan, +1);
+            var before = Reach(d, plan, -1, out d.earlyBy);
+            var after = Reach(d, plan, +1, out d.lateBy);
             var centre = (after - before) / 2;
             if (centre != 0) plan = plan.Shifted(centre);
             Restart(d.frame);
@@ -194,10 +203,14 @@ public static class LevelSolver
             return new TapWindow(plan.timedFrame, before + centre, after - centre, true);
         }
 
-        /// <summary>How many frames in one direction the plan's timed input can move and still pass.</summary>
-        private int Reach(Decision d, Plan plan, int direction)
+        /// <summary>
+        /// How many frames in one direction the plan's timed input can move and still pass; and the dot
+        /// (its place under the container) that the dot sent one frame further met, or -1.
+        /// </summary>
+        private int Reach(Decision d, Plan plan, int direction, out int metBy)
         {
             var reach = 0;
+            metBy = -1;
             for (var k = 1; k <= ProbeReach && frames <= budget; k++)
             {
                 var shifted = plan.Shifted(direction * k);
@@ -205,7 +218,11 @@ public static class LevelSolver
                 if (shifted.timedFrame <= d.frame || shifted.count == 2 && shifted[1].frame <= shifted[0].frame) break;
                 Restart(d.frame);
                 var ignored = double.PositiveInfinity;
-                if (!Play(shifted, ref ignored)) break;
+                if (!Play(shifted, ref ignored))
+                {
+                    metBy = lastMet;
+                    break;
+                }
                 reach = k;
             }
             return reach;
@@ -262,8 +279,11 @@ public static class LevelSolver
                         watched ??= Sent(out watchedTop);
                         Apply(run, plan[i]);
                     }
+                    lastSent = watched == null ? -1 : IndexOf(watched);
                     i++;
                 }
+                // the ring's turn in the frame the dot may land in: what a frame's delay would have moved the others by
+                var turning = ctx.Ring().stopRotating ? 0 : ctx.view.ringVelocity;
                 run.Step();
                 frames++;
                 ctx.view.Refresh();
@@ -273,7 +293,12 @@ public static class LevelSolver
                     Measure(watched, ref gap);
                     if (watchedTop != null) Measure(watchedTop, ref gap);
                 }
-                if (run.failed) return false;
+                if (run.failed)
+                {
+                    lastMet = watched == null ? -1 : Nearest(watched);
+                    return false;
+                }
+                if (ctx.Progress > start && settle < 0) lastLandSpeed = turning;
                 if (run.passed) return true;
                 if (i >= plan.count && ctx.Progress > start)
                 {
@@ -284,6 +309,37 @@ public static class LevelSolver
                 if (run.frame > plan.deadline && i >= plan.count) return false;
                 if (frames > budget) return false;
             }
+        }
+
+        /// <summary>What the last <see cref="Play"/> saw: the dot it sent, the ring's turn when that dot counted, the dot it met on a fail.</summary>
+        private int lastSent = -1, lastMet = -1;
+        private double lastLandSpeed;
+
+        private int IndexOf(SceneObject dot)
+        {
+            var children = ctx.view.dots;
+            for (var k = 0; k < children.Count; k++) if (children[k] == dot) return k;
+            return -1;
+        }
+
+        /// <summary>
+        /// The place of the dot touching the given one (within a hair), or -1: what a failed dot ran into.
+        /// The contact has switched both colliders off, so their circles are read as they were.
+        /// </summary>
+        private int Nearest(SceneObject dot)
+        {
+            if (dot.destroyed || dot.GetComponent<CircleCollider>() is not { } c) return -1;
+            var children = ctx.view.dots;
+            var best = -1;
+            var bestGap = 0.05f * c.worldRadius;
+            for (var k = 0; k < children.Count; k++)
+            {
+                var o = children[k];
+                if (o == dot || o.destroyed || !o.activeInHierarchy || o.GetComponent<CircleCollider>() is not { } c2) continue;
+                var gap = Vector2.Distance(c.worldCenter, c2.worldCenter) - c.worldRadius - c2.worldRadius;
+                if (gap < bestGap) { bestGap = gap; best = k; }
+            }
+            return best;
         }
 
         /// <summary>Dots still waiting to be sent.</summary>
@@ -350,6 +406,45 @@ public static class LevelSolver
 
         private readonly HashSet<SceneObject> measuredSticks = new();
 
+        /// <summary>
+        /// The windows of the winning attempt, each narrow one's edges tied to the earlier taps whose dots
+        /// made them: a dot that landed a frame late sits where the ring had turned one frame's worth less,
+        /// so the edge it makes for a later dot moves by the ratio of the ring's turns at the two landings.
+        /// Only where shots go in to a ring that carries them and the taps leave the ring's motion alone
+        /// (a tap that reverses or slows it, or a hold, moves every later window, which this does not follow).
+        /// </summary>
+        private List<TapWindow> Chained()
+        {
+            var windows = new List<TapWindow>(stack.Count);
+            var record = ctx.game.record;
+            var tiesHold = PlannerFor(ctx) is ShotPlanner && !record.directionChangeTap && !record.slowTimeTap;
+            var windowOf = new Dictionary<int, (int index, Decision by)>();
+            foreach (var d in stack)
+            {
+                if (d.tap.steps == int.MaxValue) continue;
+                var w = d.tap;
+                if (tiesHold)
+                {
+                    if (Tie(d, d.earlyBy, windowOf) is { } early) w = w with { earlyBy = early.index + 1, earlyShift = early.shift };
+                    if (Tie(d, d.lateBy, windowOf) is { } late) w = w with { lateBy = late.index + 1, lateShift = late.shift };
+                }
+                if (d.sent >= 0) windowOf[d.sent] = (windows.Count, d);
+                windows.Add(w);
+            }
+            return windows;
+        }
+
+        private static (int index, double shift)? Tie(Decision d, int metBy, Dictionary<int, (int index, Decision by)> windowOf)
+        {
+            if (metBy < 0 || !windowOf.TryGetValue(metBy, out var tied) || Math.Abs(d.landSpeed) < 1e-3) return null;
+            var (index, by) = tied;
+            var shift = Math.Clamp(by.landSpeed / d.landSpeed, -MaxTie, MaxTie);
+            return shift == 0 ? null : (index, shift);
+        }
+
+        /// <summary>The most an edge is taken to move for a frame's stray of the tap it is tied to.</summary>
+        private const double MaxTie = 4;
+
         private void Succeed()
         {
             result.solved = true;
@@ -363,9 +458,8 @@ public static class LevelSolver
             var narrowest = int.MaxValue;
             foreach (var d in stack) if (d.window < narrowest) narrowest = d.window;
             result.window = narrowest == int.MaxValue ? double.PositiveInfinity : narrowest * LevelRun.FrameDelta;
-            var windows = new List<TapWindow>(stack.Count);
-            foreach (var d in stack) if (d.tap.steps != int.MaxValue) windows.Add(d.tap);
-            result.windows = windows;
+            result.windows = Chained();
+            result.reaims = !ctx.game.record.overlappingCircle;
             result.plans = stack.ConvertAll(d => d.plan);
             result.passTime = ctx.run.time;
         }

@@ -48,7 +48,8 @@ public static class SampledPlayer
 
     /// <summary>Plays one attempt of the context's level (its idle forecast may have been recorded by earlier attempts).</summary>
     /// <param name="learned">the solver's result for the context's level and seed: the plan the player follows</param>
-    internal static bool Play(SolverContext ctx, double spreadSeconds, Random jitter, SolveResult learned)
+    /// <param name="trace">when given, every input played and every check after a stray is written here</param>
+    internal static bool Play(SolverContext ctx, double spreadSeconds, Random jitter, SolveResult learned, Action<string>? trace = null)
     {
         var plans = learned.solved ? new List<Plan>(learned.plans) : null;
         var next = 0;
@@ -59,18 +60,19 @@ public static class SampledPlayer
         var onPlan = true;
         // the plan in hand was worked out for the field as it is (not kept after a stray)
         var fresh = true;
+        // frames waited in a row with no way to send the next dot
+        var idle = 0;
         while (!ctx.run.over && ctx.run.frame < FrameLimit)
         {
             Plan plan;
             if (plans != null && next < plans.Count)
             {
                 plan = plans[next++];
-                // a kept plan is re-aimed: the tap at the middle of its window as the field now is. Not
-                // with a second circle: what meets a dot there long after it counted is beyond the
-                // planners' forecast, so the plan's own aim (measured against the whole attempt) is kept
-                if (!fresh && plan.count == 1 && !ctx.game.record.overlappingCircle && Reaimed(planner.Options(ctx), plan) is { } aimed
+                // a kept plan is re-aimed: the tap at the middle of its window as the field now is
+                if (!fresh && plan.count == 1 && Reaims(ctx) && Reaimed(planner.Options(ctx), plan) is { } aimed
                     && aimed.timedFrame != plan.timedFrame)
                 {
+                    trace?.Invoke($"  re-aimed {plan.timedFrame} -> {aimed.timedFrame} (forecast {aimed.windowFrom}-{aimed.windowTo})");
                     plan = aimed;
                     onPlan = false;
                 }
@@ -81,11 +83,13 @@ public static class SampledPlayer
                 var options = planner.Options(ctx);
                 if (options.Count == 0)
                 {
-                    if (plans != null && next >= plans.Count && ctx.run.frame > Deadline(plans) + EndWait) break;
+                    // nothing to do: the attempt ends by itself, or the player sees no way and gives it up
+                    if (++idle > EndWait || plans != null && next >= plans.Count && ctx.run.frame > Deadline(plans) + EndWait) break;
                     ctx.run.Step();
                     ctx.view.Refresh();
                     continue;
                 }
+                idle = 0;
                 plan = options[0];
                 plans = null;
             }
@@ -99,6 +103,7 @@ public static class SampledPlayer
                 plan = plan.Shifted(k);
             }
             PlayOut(ctx, plan, played);
+            trace?.Invoke($"dot {ctx.Progress} at {plan.timedFrame} ({k:+0;-0;0}){(ctx.run.failed ? " FAILED" : "")}");
             if (k != 0) onPlan = false;
             if (ctx.run.over || onPlan || plans == null) continue;
 
@@ -113,6 +118,7 @@ public static class SampledPlayer
                 Restore(ctx, played, at);
                 if (kept) plans = along;
             }
+            trace?.Invoke(kept ? "  rest of plan kept" : "  rest of plan fails: re-plan");
             if (kept)
             {
                 onPlan = true;
@@ -121,6 +127,7 @@ public static class SampledPlayer
             }
             var found = LevelSolver.SolveFrom(ctx, played, ReplanBudget);
             Restore(ctx, played, at);
+            trace?.Invoke(found.solved ? $"  re-planned: windows {string.Join(" ", found.windows.Select(w => w.before + "+" + w.after))}" : "  no plan found: improvising");
             if (found.solved)
             {
                 plans = new List<Plan>(found.plans);
@@ -158,15 +165,23 @@ public static class SampledPlayer
 
     private static int Deadline(List<Plan> plans) => plans.Count > 0 ? plans[^1].deadline : 0;
 
+    /// <summary>
+    /// Whether the player moves a kept tap to where its window now is. Not with a second circle: what
+    /// meets a dot there long after it counted is beyond the planners' forecast, so the plan's own aim
+    /// (measured against the whole attempt) is kept.
+    /// </summary>
+    private static bool Reaims(SolverContext ctx) => !ctx.game.record.overlappingCircle;
+
     /// <summary>Plays the rest of a plan, unscattered, from where the attempt is; true when it passes. Leaves the attempt where it ended.</summary>
     private static bool Passes(SolverContext ctx, List<Plan> plans, int next)
     {
         var run = ctx.run;
         for (var i = next; i < plans.Count && !run.over; i++)
         {
+            var plan = plans[i];
             // an input already due cannot be made any more
-            if (plans[i].count > 0 && plans[i][0].frame <= run.frame) return false;
-            PlayOut(ctx, plans[i], null);
+            if (plan.count > 0 && plan[0].frame <= run.frame) return false;
+            PlayOut(ctx, plan, null);
         }
         var end = Deadline(plans) + EndWait;
         while (!run.over && run.frame < end && run.frame < FrameLimit)

@@ -1,3 +1,5 @@
+using Qy.Game.Levels;
+
 namespace Qy.Levels.Solver;
 
 /// <summary>What the solver found for one level.</summary>
@@ -37,15 +39,84 @@ public sealed class SolveResult
     public const double DefaultSpread = 0.035;
 
     /// <summary>
+    /// Whether a player moves a tap to the middle of its window as the field then is, when the dot an
+    /// earlier tap sent landed off its mark (not with a second circle turning over the ring: what it will
+    /// cross is beyond what a player sees).
+    /// </summary>
+    public bool reaims = true;
+
+    /// <summary>
     /// The chance that a player whose taps scatter by <paramref name="spreadSeconds"/> (Gaussian) and
-    /// who aims at the middle of every window passes in one attempt: the product of the windows' chances.
+    /// who aims at the middle of every window passes in one attempt. Where every window stands on its
+    /// own, the product of the windows' chances; where some are tied to earlier taps, what the scatter
+    /// of those taps does to them is followed through (<see cref="TiedChance"/>).
     /// </summary>
     public double Chance(double spreadSeconds = DefaultSpread)
     {
         if (!solved) return 0;
+        var anyTied = false;
         var log = 0.0;
-        foreach (var w in windows) log += Math.Log(Math.Max(w.Chance(spreadSeconds), 1e-300));
-        return Math.Exp(log);
+        foreach (var w in windows)
+        {
+            log += Math.Log(Math.Max(w.Chance(spreadSeconds), 1e-300));
+            anyTied |= w.tied;
+        }
+        if (!anyTied || spreadSeconds <= 0) return Math.Exp(log);
+        if (tiedChance is { } known && known.Item1 == spreadSeconds) return known.Item2;
+        var chance = TiedChance(windows, spreadSeconds, reaims);
+        tiedChance = Tuple.Create(spreadSeconds, chance);
+        return chance;
+    }
+
+    private Tuple<double, double>? tiedChance;
+
+    /// <summary>Attempts followed through by <see cref="TiedChance"/>.</summary>
+    public const int TiedSamples = 4000;
+
+    /// <summary>
+    /// The one-attempt chance where windows move with the earlier taps their edges are tied to: many
+    /// attempts followed tap by tap, each tap's chance of landing in its window as the earlier ones left
+    /// it multiplied in, and the frame it landed in drawn from the scatter given that it landed (so
+    /// no attempt is spent on a miss). The draws are the same every time: the figure does not wander.
+    /// </summary>
+    internal static double TiedChance(IReadOnlyList<TapWindow> windows, double spreadSeconds, bool reaims)
+    {
+        var spread = spreadSeconds / LevelRun.FrameDelta;
+        var landed = new double[windows.Count];
+        var random = new Random(20261224);
+        var sum = 0.0;
+        for (var n = 0; n < TiedSamples; n++)
+        {
+            var weight = 1.0;
+            for (var j = 0; j < windows.Count && weight > 0; j++)
+            {
+                var w = windows[j];
+                var early = w.earlyBy > 0 ? w.earlyShift * landed[w.earlyBy - 1] : 0;
+                var late = w.lateBy > 0 ? w.lateShift * landed[w.lateBy - 1] : 0;
+                var lo = -w.before - 0.5 + early;
+                var hi = w.after + 0.5 + late;
+                // the player aims where the middle has moved to, to the frame
+                var aim = reaims ? Math.Round((early + late) / 2) : 0;
+                var p = hi <= lo ? 0 : Gauss.Cdf((hi - aim) / spread) - Gauss.Cdf((lo - aim) / spread);
+                weight *= Math.Max(p, 0);
+                if (weight <= 0) break;
+                landed[j] = Math.Round(Landing(random, aim, spread, lo, hi, p));
+            }
+            sum += weight;
+        }
+        return sum / TiedSamples;
+    }
+
+    /// <summary>A tap's moment given that it fell between lo and hi (frames): the scatter drawn again until it does.</summary>
+    private static double Landing(Random random, double aim, double spread, double lo, double hi, double p)
+    {
+        // a window hit rarely would take long to draw: its middle is as good a guess
+        if (p < 0.02) return Math.Clamp(aim, lo, hi);
+        while (true)
+        {
+            var x = aim + spread * Gauss.Draw(random);
+            if (x >= lo && x <= hi) return x;
+        }
     }
 
     /// <summary>The same level solved with other seeds, where its queue sizes are drawn at random.</summary>

@@ -5,13 +5,19 @@ namespace Qy.Levels.Solver;
 /// frames earlier (<see cref="before"/>) and later (<see cref="after"/>) the same input still passes.
 /// A press-and-hold shifts its release. <see cref="simulated"/> tells whether the edges were found by
 /// playing the shifted input in the game, or taken from the planner's forecast (wide windows only).
+/// An edge made by the dot of an earlier input is tied to it (<see cref="earlyBy"/>, <see cref="lateBy"/>:
+/// that input's place in the attempt's windows, plus one; 0 where the edge stands on its own): when that
+/// input strayed by a frame, the edge moves by <see cref="earlyShift"/> or <see cref="lateShift"/> frames.
 /// </summary>
-public readonly record struct TapWindow(int frame, int before, int after, bool simulated)
+public readonly record struct TapWindow(int frame, int before, int after, bool simulated,
+    int earlyBy = 0, double earlyShift = 0, int lateBy = 0, double lateShift = 0)
 {
     /// <summary>A dot the player lets come by itself: nothing to hit.</summary>
     public static readonly TapWindow Untimed = new(0, int.MaxValue / 4, int.MaxValue / 4, true);
 
     public int steps => before >= int.MaxValue / 4 ? int.MaxValue : before + after + 1;
+
+    public bool tied => earlyBy > 0 || lateBy > 0;
 
     /// <summary>
     /// The chance that a tap aimed at the frame lands in the window when its moment scatters with a

@@ -71,3 +71,98 @@ public class DifficultyTests
         Assert.True(Difficulty.Sample(40, 0.010, 100, entry: entry) > sampled + 0.1);
     }
 }
+
+/// <summary>Windows whose edges are made by the dots of earlier taps move when those taps stray.</summary>
+public class TiedWindowTests
+{
+    private static readonly TapWindow Alone = new(100, 2, 2, true);
+
+    [Fact]
+    public void A_window_that_moves_with_an_earlier_tap_costs_only_a_player_who_does_not_follow_it()
+    {
+        var product = Alone.Chance(SolveResult.DefaultSpread) * Alone.Chance(SolveResult.DefaultSpread);
+        // standing alone, the followed-through figure is the product exactly
+        Assert.Equal(product, SolveResult.TiedChance([Alone, Alone with { frame = 130 }], SolveResult.DefaultSpread, true), 12);
+
+        // both edges made by the first tap's dot: the window moves as a whole
+        var moves = Alone with { frame = 130, earlyBy = 1, earlyShift = 1, lateBy = 1, lateShift = 1 };
+        Assert.Equal(product, SolveResult.TiedChance([Alone, moves], SolveResult.DefaultSpread, true), 12);
+        Assert.True(SolveResult.TiedChance([Alone, moves], SolveResult.DefaultSpread, false) < product - 0.05);
+
+        // one edge made by it: the window narrows when the first dot lands late, widens when early;
+        // worked out frame by frame for the first tap, the second aimed at the moved middle
+        var narrows = Alone with { frame = 130, earlyBy = 1, earlyShift = 1 };
+        var followed = SolveResult.TiedChance([Alone, narrows], SolveResult.DefaultSpread, true);
+        var s = SolveResult.DefaultSpread / LevelRun.FrameDelta;
+        var exact = 0.0;
+        for (var first = -2; first <= 2; first++)
+        {
+            var aim = Math.Round(first / 2.0);
+            exact += (Gauss.Cdf((first + 0.5) / s) - Gauss.Cdf((first - 0.5) / s)) * (Gauss.Cdf((2.5 - aim) / s) - Gauss.Cdf((first - 2.5 - aim) / s));
+        }
+        Assert.True(exact < product - 0.01);
+        Assert.InRange(followed, exact - 0.006, exact + 0.006);
+        // and the figure is the same every time it is asked for
+        Assert.Equal(followed, SolveResult.TiedChance([Alone, narrows], SolveResult.DefaultSpread, true));
+    }
+
+    /// <summary>
+    /// On a table level, an edge the solver ties to an earlier tap is where that tap's dot stops the
+    /// later one: move the earlier tap a few frames, and the later tap's first frame that still lands
+    /// moves by the tie's shift.
+    /// </summary>
+    [Fact]
+    public void A_tied_edge_moves_by_its_shift_when_the_tap_it_is_tied_to_moves()
+    {
+        var (level, r, j) = FirstTiedEarlyEdge();
+        var w = r.windows[j];
+        var i = w.earlyBy - 1;
+        var inputs = r.inputs.ToList();
+        Assert.Equal(w.frame, inputs[j].frame);
+        Assert.Equal(-w.before, FirstLanding(level, inputs, j));
+
+        // the earlier tap moved the way that brings the edge in
+        var moved = Math.Sign(w.earlyShift) * 2;
+        inputs[i] = inputs[i] with { frame = inputs[i].frame + moved };
+        Assert.InRange(FirstLanding(level, inputs, j), -w.before + moved * w.earlyShift - 1, -w.before + moved * w.earlyShift + 1);
+    }
+
+    /// <summary>The first plain level (past the opening levels) with a window whose early edge is tied one for one, with room inside it to move.</summary>
+    private static (int level, SolveResult r, int j) FirstTiedEarlyEdge()
+    {
+        for (var level = 100; level <= LevelTable.LastLevel; level++)
+        {
+            if (SampledPlayer.StyleOf(level) != PlayKind.Plain) continue;
+            var r = LevelSolver.Solve(level);
+            if (r.inputs.Count != r.windows.Count) continue;
+            for (var j = 0; j < r.windows.Count; j++)
+            {
+                var w = r.windows[j];
+                if (w.earlyBy > 0 && Math.Abs(Math.Abs(w.earlyShift) - 1) < 0.01 && w.before >= 3) return (level, r, j);
+            }
+        }
+        throw new InvalidOperationException("no plain level has a tied window");
+    }
+
+    /// <summary>How early (frames, as a negative offset) input <paramref name="j"/> can come and its dot still land, the inputs before it as given.</summary>
+    private static int FirstLanding(int level, List<PlayerInput> inputs, int j)
+    {
+        var edge = 0;
+        for (var offset = 0; offset >= -LevelSolver.ProbeReach - 4 && Lands(level, inputs, j, offset); offset--) edge = offset;
+        return edge;
+    }
+
+    private static bool Lands(int level, List<PlayerInput> inputs, int j, int offset)
+    {
+        var played = inputs.Take(j + 1).ToList();
+        played[j] = played[j] with { frame = played[j].frame + offset };
+        if (j > 0 && played[j].frame <= played[j - 1].frame) return false;
+        var run = new LevelRun(level);
+        var next = 0;
+        while (next < played.Count && !run.over) run.StepWith(played, ref next);
+        int Landed() => run.game.record.totalDotsInitial - run.game.record.totalDots;
+        for (var k = 0; k < 240 && !run.over && Landed() <= j; k++) run.Step();
+        for (var k = 0; k < 4 && !run.over; k++) run.Step();
+        return Landed() > j && !run.failed;
+    }
+}
