@@ -84,8 +84,8 @@ public static class LevelSolver
         public TapWindow tap = TapWindow.Untimed;
         /// <summary>The proposal committed here, moved to its window's middle.</summary>
         public Plan plan;
-        /// <summary>The place under the dot container of the dot this decision sent, or -1.</summary>
-        public int sent = -1;
+        /// <summary>The place under the dot container of the dot this decision sent, or -1; the frame it counted in, or -1.</summary>
+        public int sent = -1, landFrame = -1;
         /// <summary>The ring's turn (degrees a second, signed) when that dot counted.</summary>
         public double landSpeed;
         /// <summary>The dots (places under the container) met by the input moved just past the window's early and late edges, or -1.</summary>
@@ -145,6 +145,7 @@ public static class LevelSolver
                         if (w.steps >= minSteps)
                         {
                             d.sent = lastSent;
+                            d.landFrame = lastLandFrame;
                             d.landSpeed = lastLandSpeed;
                             d.gap = gap;
                             d.window = w.steps;
@@ -298,7 +299,11 @@ public static class LevelSolver
                     lastMet = watched == null ? -1 : Nearest(watched);
                     return false;
                 }
-                if (ctx.Progress > start && settle < 0) lastLandSpeed = turning;
+                if (ctx.Progress > start && settle < 0)
+                {
+                    lastLandSpeed = turning;
+                    lastLandFrame = run.frame;
+                }
                 if (run.passed) return true;
                 if (i >= plan.count && ctx.Progress > start)
                 {
@@ -312,7 +317,7 @@ public static class LevelSolver
         }
 
         /// <summary>What the last <see cref="Play"/> saw: the dot it sent, the ring's turn when that dot counted, the dot it met on a fail.</summary>
-        private int lastSent = -1, lastMet = -1;
+        private int lastSent = -1, lastMet = -1, lastLandFrame = -1;
         private double lastLandSpeed;
 
         private int IndexOf(SceneObject dot)
@@ -442,6 +447,98 @@ public static class LevelSolver
             return shift == 0 ? null : (index, shift);
         }
 
+        /// <summary>
+        /// Ties the windows of a hold-to-speed attempt: a release a frame late leaves the ring turning a
+        /// little faster for as long as the speed takes to settle, so it moves on everything that lands
+        /// after it. The winning attempt is played once as it is and with each release a frame late and a
+        /// frame early, the ring's turn added up frame by frame; a window's edge made by a dot that was there
+        /// before then moves by what each earlier release has turned the ring between that dot's landing and
+        /// this one's, against what this release does to its own dot.
+        /// </summary>
+        private void HoldTies(List<TapWindow> windows)
+        {
+            var inputs = committed.ToArray();
+            var timed = new List<(Decision d, int window, int input)>();
+            var index = 0;
+            var w = 0;
+            foreach (var d in stack)
+            {
+                if (d.tap.steps != int.MaxValue && d.plan.count > 0) timed.Add((d, w, index + d.plan.count - 1));
+                if (d.tap.steps != int.MaxValue) w++;
+                index += d.plan.count;
+            }
+            if (timed.Count == 0 || w != windows.Count) return;
+            var landedAt = new Dictionary<int, int>();
+            Turns(inputs, landedAt);
+            var turned = new double[timed.Count][];
+            for (var k = 0; k < timed.Count; k++)
+            {
+                // a frame late and a frame early, halved: the ring's speed tops out and bottoms out, so one side alone can mislead
+                var i = timed[k].input;
+                var late = (PlayerInput[])inputs.Clone();
+                var early = (PlayerInput[])inputs.Clone();
+                late[i] = late[i] with { frame = late[i].frame + 1 };
+                early[i] = early[i] with { frame = early[i].frame - 1 };
+                if (i + 1 < late.Length && late[i + 1].frame <= late[i].frame || i > 0 && early[i - 1].frame >= early[i].frame) continue;
+                var a = Turns(late, null);
+                var b = Turns(early, null);
+                var t = new double[Math.Min(a.Length, b.Length)];
+                for (var f = 0; f < t.Length; f++) t[f] = (a[f] - b[f]) / 2;
+                turned[k] = t;
+            }
+            double D(int k, int frame) => turned[k] is { } t && frame >= 0 ? t[Math.Min(frame, t.Length - 1)] : 0;
+            for (var k = 0; k < timed.Count; k++)
+            {
+                var (d, j, _) = timed[k];
+                var land = d.landFrame;
+                var own = D(k, land);
+                if (land < 0 || Math.Abs(own) < MinTurn) continue;
+                windows[j] = windows[j] with { earlyTies = Ties(d.earlyBy), lateTies = Ties(d.lateBy), earlyBy = 0, lateBy = 0 };
+
+                (int, double)[] Ties(int metBy)
+                {
+                    var since = metBy >= 0 && landedAt.TryGetValue(metBy, out var at) ? at : 0;
+                    var ties = new List<(int, double)>();
+                    for (var e = 0; e < k; e++)
+                    {
+                        var between = D(e, land) - D(e, since);
+                        if (Math.Abs(between) >= MinTurn) ties.Add((timed[e].window, -between / own));
+                    }
+                    return ties.ToArray();
+                }
+            }
+        }
+
+        /// <summary>Less turn than this (radians for a frame's delay) is taken as none.</summary>
+        private const double MinTurn = 1e-4;
+
+        /// <summary>
+        /// Plays the inputs from the start to the end of the attempt (or a fail); the ring's turn added up to
+        /// each frame, in radians. Where asked, notes the frame each dot (by its place under the container) came onto the ring.
+        /// </summary>
+        private double[] Turns(PlayerInput[] inputs, Dictionary<int, int>? landedAt)
+        {
+            var run = ctx.NewRun();
+            var turns = new List<double> { 0 };
+            var total = 0.0;
+            var next = 0;
+            var entries = 0;
+            var ring = ctx.Ring();
+            var end = inputs.Length > 0 ? inputs[^1].frame + SampledPlayer.FrameLimit / 30 : 0;
+            while (!run.over && run.frame < end)
+            {
+                run.StepWith(inputs, ref next);
+                frames++;
+                ctx.view.Refresh();
+                if (!ring.stopRotating && ring.dots_circulating.Count > 0)
+                    total += (ring.normalDirection ? 1 : -1) * ring.rot_speed * LevelRun.FrameDelta * DotRotationManager.DegToRad;
+                turns.Add(total);
+                for (; landedAt != null && entries < ring.dots_circulating.Count; entries++)
+                    if (IndexOf(ring.dots_circulating[entries].sprite) is var place and >= 0) landedAt.TryAdd(place, run.frame);
+            }
+            return turns.ToArray();
+        }
+
         /// <summary>The most an edge is taken to move for a frame's stray of the tap it is tied to.</summary>
         private const double MaxTie = 4;
 
@@ -458,10 +555,14 @@ public static class LevelSolver
             var narrowest = int.MaxValue;
             foreach (var d in stack) if (d.window < narrowest) narrowest = d.window;
             result.window = narrowest == int.MaxValue ? double.PositiveInfinity : narrowest * LevelRun.FrameDelta;
-            result.windows = Chained();
-            result.reaims = !ctx.game.record.overlappingCircle;
-            result.plans = stack.ConvertAll(d => d.plan);
             result.passTime = ctx.run.time;
+            var windows = Chained();
+            // a search from a running attempt (a player re-planning) only guides the player: no chance is figured from it
+            if (from == 0 && PlannerFor(ctx) is HoldPlanner) HoldTies(windows);
+            result.windows = windows;
+            // the player moves a tap to its window, not a hold (they keep its rhythm), nor with a second circle
+            result.reaims = !ctx.game.record.overlappingCircle && !ctx.game.record.tapAndHoldForSpeed;
+            result.plans = stack.ConvertAll(d => d.plan);
         }
     }
 

@@ -41,7 +41,8 @@ public sealed class SolveResult
     /// <summary>
     /// Whether a player moves a tap to the middle of its window as the field then is, when the dot an
     /// earlier tap sent landed off its mark (not with a second circle turning over the ring: what it will
-    /// cross is beyond what a player sees).
+    /// cross is beyond what a player sees; not a hold, whose rhythm they keep). One who does not keeps
+    /// the planned moment for as long as it still works.
     /// </summary>
     public bool reaims = true;
 
@@ -91,12 +92,13 @@ public sealed class SolveResult
             for (var j = 0; j < windows.Count && weight > 0; j++)
             {
                 var w = windows[j];
-                var early = w.earlyBy > 0 ? w.earlyShift * landed[w.earlyBy - 1] : 0;
-                var late = w.lateBy > 0 ? w.lateShift * landed[w.lateBy - 1] : 0;
+                var early = (w.earlyBy > 0 ? w.earlyShift * landed[w.earlyBy - 1] : 0) + Moved(w.earlyTies, landed);
+                var late = (w.lateBy > 0 ? w.lateShift * landed[w.lateBy - 1] : 0) + Moved(w.lateTies, landed);
                 var lo = -w.before - 0.5 + early;
                 var hi = w.after + 0.5 + late;
-                // the player aims where the middle has moved to, to the frame
-                var aim = reaims ? Math.Round((early + late) / 2) : 0;
+                // the player aims where the middle has moved to, to the frame; one who keeps to the plan
+                // does so only once the planned moment no longer works, working out a new way from there
+                var aim = reaims || lo + 0.5 > 0 || hi - 0.5 < 0 ? Math.Round((early + late) / 2) : 0;
                 var p = hi <= lo ? 0 : Gauss.Cdf((hi - aim) / spread) - Gauss.Cdf((lo - aim) / spread);
                 weight *= Math.Max(p, 0);
                 if (weight <= 0) break;
@@ -105,6 +107,14 @@ public sealed class SolveResult
             sum += weight;
         }
         return sum / TiedSamples;
+    }
+
+    private static double Moved((int window, double shift)[]? ties, double[] landed)
+    {
+        if (ties == null) return 0;
+        var sum = 0.0;
+        foreach (var (window, shift) in ties) sum += shift * landed[window];
+        return sum;
     }
 
     /// <summary>A tap's moment given that it fell between lo and hi (frames): the scatter drawn again until it does.</summary>

@@ -12,12 +12,19 @@ namespace Qy.Levels.Solver;
 public readonly record struct TapWindow(int frame, int before, int after, bool simulated,
     int earlyBy = 0, double earlyShift = 0, int lateBy = 0, double lateShift = 0)
 {
+    /// <summary>
+    /// Edges that move with several earlier inputs at once (a hold's release moves the ring for all that
+    /// comes after it): each earlier window's place in the attempt, and frames moved per frame it strayed.
+    /// </summary>
+    public (int window, double shift)[]? earlyTies { get; init; }
+    public (int window, double shift)[]? lateTies { get; init; }
+
     /// <summary>A dot the player lets come by itself: nothing to hit.</summary>
     public static readonly TapWindow Untimed = new(0, int.MaxValue / 4, int.MaxValue / 4, true);
 
     public int steps => before >= int.MaxValue / 4 ? int.MaxValue : before + after + 1;
 
-    public bool tied => earlyBy > 0 || lateBy > 0;
+    public bool tied => earlyBy > 0 || lateBy > 0 || earlyTies is { Length: > 0 } || lateTies is { Length: > 0 };
 
     /// <summary>
     /// The chance that a tap aimed at the frame lands in the window when its moment scatters with a

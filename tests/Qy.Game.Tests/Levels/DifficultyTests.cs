@@ -107,62 +107,83 @@ public class TiedWindowTests
     }
 
     /// <summary>
-    /// On a table level, an edge the solver ties to an earlier tap is where that tap's dot stops the
-    /// later one: move the earlier tap a few frames, and the later tap's first frame that still lands
-    /// moves by the tie's shift.
+    /// On table levels, an edge the solver ties to an earlier input is where that input's doing stops
+    /// the later dot: move the earlier input a couple of frames, and the later input's earliest frame
+    /// that still lands moves as the tie says. A tap's dot sits elsewhere; a hold released late leaves
+    /// the ring turning faster, so all that was there before comes round sooner.
     /// </summary>
-    [Fact]
-    public void A_tied_edge_moves_by_its_shift_when_the_tap_it_is_tied_to_moves()
+    [Theory]
+    [InlineData(PlayKind.Plain)]
+    [InlineData(PlayKind.Hold)]
+    public void A_tied_edge_moves_by_its_shift_when_the_input_it_is_tied_to_moves(PlayKind style)
     {
-        var (level, r, j) = FirstTiedEarlyEdge();
+        var (level, r, j, i, shift) = FirstTiedEarlyEdge(style);
         var w = r.windows[j];
-        var i = w.earlyBy - 1;
         var inputs = r.inputs.ToList();
-        Assert.Equal(w.frame, inputs[j].frame);
-        Assert.Equal(-w.before, FirstLanding(level, inputs, j));
+        // the timed input of each window: every tap, or every hold's release
+        var per = inputs.Count / r.windows.Count;
+        Assert.Equal(w.frame, inputs[per * j + per - 1].frame);
+        Assert.Equal(-w.before, FirstLanding(level, inputs, per * j + per - 1, j));
 
-        // the earlier tap moved the way that brings the edge in
-        var moved = Math.Sign(w.earlyShift) * 2;
-        inputs[i] = inputs[i] with { frame = inputs[i].frame + moved };
-        Assert.InRange(FirstLanding(level, inputs, j), -w.before + moved * w.earlyShift - 1, -w.before + moved * w.earlyShift + 1);
+        // the earlier input moved the way that brings the edge in
+        var moved = Math.Sign(shift) * 2;
+        var earlier = per * i + per - 1;
+        inputs[earlier] = inputs[earlier] with { frame = inputs[earlier].frame + moved };
+        var edge = FirstLanding(level, inputs, per * j + per - 1, j);
+        var why = $"level {level}: window {j} {w}, input {i} moved {moved}: edge {edge}, tie {shift:F2}";
+        // a tap's dot moves one for one; a hold's pull on the ring is only followed to first order,
+        // so there the edge must move the way the tie says, not necessarily as far
+        if (style == PlayKind.Plain) Assert.True(Math.Abs(edge - (-w.before + moved * shift)) <= 1, why);
+        else Assert.True(edge > -w.before, why);
     }
 
-    /// <summary>The first plain level (past the opening levels) with a window whose early edge is tied one for one, with room inside it to move.</summary>
-    private static (int level, SolveResult r, int j) FirstTiedEarlyEdge()
+    /// <summary>
+    /// The first level of a style (past the opening levels) with a window whose early edge moves about one
+    /// for one with a single earlier input, with room inside it to move.
+    /// </summary>
+    private static (int level, SolveResult r, int j, int i, double shift) FirstTiedEarlyEdge(PlayKind style)
     {
         for (var level = 100; level <= LevelTable.LastLevel; level++)
         {
-            if (SampledPlayer.StyleOf(level) != PlayKind.Plain) continue;
+            if (SampledPlayer.StyleOf(level) != style) continue;
             var r = LevelSolver.Solve(level);
-            if (r.inputs.Count != r.windows.Count) continue;
+            var per = style == PlayKind.Hold ? 2 : 1;
+            if (r.windows.Count == 0 || r.inputs.Count != per * r.windows.Count) continue;
             for (var j = 0; j < r.windows.Count; j++)
             {
                 var w = r.windows[j];
-                if (w.earlyBy > 0 && Math.Abs(Math.Abs(w.earlyShift) - 1) < 0.01 && w.before >= 3) return (level, r, j);
+                // an edge found where the shifted input failed, not where the looking stopped
+                if (w.before < 4 || !w.simulated || w.steps > 2 * LevelSolver.ProbeReach) continue;
+                if (w.earlyBy > 0 && Math.Abs(Math.Abs(w.earlyShift) - 1) < 0.01) return (level, r, j, w.earlyBy - 1, w.earlyShift);
+                foreach (var (i, shift) in w.earlyTies ?? [])
+                    if (Math.Abs(shift) is > 0.7 and < 1.5 && i == j - 1) return (level, r, j, i, shift);
             }
         }
-        throw new InvalidOperationException("no plain level has a tied window");
+        throw new InvalidOperationException($"no {style} level has a tied window");
     }
 
-    /// <summary>How early (frames, as a negative offset) input <paramref name="j"/> can come and its dot still land, the inputs before it as given.</summary>
-    private static int FirstLanding(int level, List<PlayerInput> inputs, int j)
+    /// <summary>
+    /// How early (frames, as a negative offset) input <paramref name="input"/> can come and the dot it
+    /// is timed for (the one after <paramref name="before"/> have counted) still land, the inputs before it as given.
+    /// </summary>
+    private static int FirstLanding(int level, List<PlayerInput> inputs, int input, int before)
     {
         var edge = 0;
-        for (var offset = 0; offset >= -LevelSolver.ProbeReach - 4 && Lands(level, inputs, j, offset); offset--) edge = offset;
+        for (var offset = 0; offset >= -LevelSolver.ProbeReach - 4 && Lands(level, inputs, input, before, offset); offset--) edge = offset;
         return edge;
     }
 
-    private static bool Lands(int level, List<PlayerInput> inputs, int j, int offset)
+    private static bool Lands(int level, List<PlayerInput> inputs, int input, int before, int offset)
     {
-        var played = inputs.Take(j + 1).ToList();
-        played[j] = played[j] with { frame = played[j].frame + offset };
-        if (j > 0 && played[j].frame <= played[j - 1].frame) return false;
+        var played = inputs.Take(input + 1).ToList();
+        played[input] = played[input] with { frame = played[input].frame + offset };
+        if (input > 0 && played[input].frame <= played[input - 1].frame) return false;
         var run = new LevelRun(level);
         var next = 0;
         while (next < played.Count && !run.over) run.StepWith(played, ref next);
         int Landed() => run.game.record.totalDotsInitial - run.game.record.totalDots;
-        for (var k = 0; k < 240 && !run.over && Landed() <= j; k++) run.Step();
+        for (var k = 0; k < 600 && !run.over && Landed() <= before; k++) run.Step();
         for (var k = 0; k < 4 && !run.over; k++) run.Step();
-        return Landed() > j && !run.failed;
+        return Landed() > before && !run.failed;
     }
 }
