@@ -124,8 +124,26 @@ public sealed class ShareWindowTests(XvfbDisplay display, ITestOutputHelper log)
             ?? throw new InvalidOperationException($"no button \"{caption}\" on the screen; read: {string.Join(" | ", controls.Select(c => c.caption))}");
     }
 
-    /// <summary>What the clipboard holds under <paramref name="target"/>, read back by xclip as another program would.</summary>
+    /// <summary>
+    /// What the clipboard holds under <paramref name="target"/>, read back by xclip as another program
+    /// would. The game logs the share as soon as it has made its offer, and its claim on the clipboard
+    /// can reach the X server a frame later (a loaded machine makes that frame late), so a target not
+    /// yet offered is asked for again for up to two seconds before it counts as missing.
+    /// </summary>
     private (string text, byte[] bytes) Clipboard(string target)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+        while (true)
+        {
+            var (ok, err, bytes) = ReadClipboard(target);
+            if (ok) return (System.Text.Encoding.UTF8.GetString(bytes), bytes);
+            var notYet = err.Contains("not available", StringComparison.Ordinal);
+            Assert.True(notYet && DateTime.UtcNow < until, $"xclip -t {target}: {err}");
+            Thread.Sleep(100);
+        }
+    }
+
+    private (bool ok, string err, byte[] bytes) ReadClipboard(string target)
     {
         var xclip = XclipPlaces.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("xclip is not installed (apt-get install xclip)");
@@ -138,8 +156,6 @@ public sealed class ShareWindowTests(XvfbDisplay display, ITestOutputHelper log)
         Assert.True(p.WaitForExit(10_000), "xclip did not answer");
         copy.Wait(5000);
         var err = p.StandardError.ReadToEnd();
-        Assert.True(p.ExitCode == 0, $"xclip -t {target}: {err}");
-        var b = bytes.ToArray();
-        return (System.Text.Encoding.UTF8.GetString(b), b);
+        return (p.ExitCode == 0, err, bytes.ToArray());
     }
 }
