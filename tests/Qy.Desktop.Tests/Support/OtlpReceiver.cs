@@ -175,7 +175,8 @@ public sealed class OtlpReceiver : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
+        // Close alone: after a Stop, Close looks the port up afresh to let it go, binds it again, and
+        // throws "Address already in use" when the system has not freed it yet
         listener.Close();
         try { loop.Wait(TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { }
