@@ -416,7 +416,8 @@ public static class LevelSolver
         /// made them: a dot that landed a frame late sits where the ring had turned one frame's worth less,
         /// so the edge it makes for a later dot moves by the ratio of the ring's turns at the two landings.
         /// Only where shots go in to a ring that carries them and the taps leave the ring's motion alone
-        /// (a tap that reverses or slows it, or a hold, moves every later window, which this does not follow).
+        /// (a tap that reverses or slows it moves every later window, which this does not follow; holds
+        /// are tied by <see cref="HoldTies"/>).
         /// </summary>
         private List<TapWindow> Chained()
         {
@@ -430,8 +431,8 @@ public static class LevelSolver
                 var w = d.tap;
                 if (tiesHold)
                 {
-                    if (Tie(d, d.earlyBy, windowOf) is { } early) w = w with { earlyBy = early.index + 1, earlyShift = early.shift };
-                    if (Tie(d, d.lateBy, windowOf) is { } late) w = w with { lateBy = late.index + 1, lateShift = late.shift };
+                    if (Tie(d, d.earlyBy, windowOf) is { } early) w = w with { earlyTies = [early] };
+                    if (Tie(d, d.lateBy, windowOf) is { } late) w = w with { lateTies = [late] };
                 }
                 if (d.sent >= 0) windowOf[d.sent] = (windows.Count, d);
                 windows.Add(w);
@@ -439,13 +440,16 @@ public static class LevelSolver
             return windows;
         }
 
-        private static (int index, double shift)? Tie(Decision d, int metBy, Dictionary<int, (int index, Decision by)> windowOf)
+        private static (int window, double shift)? Tie(Decision d, int metBy, Dictionary<int, (int index, Decision by)> windowOf)
         {
             if (metBy < 0 || !windowOf.TryGetValue(metBy, out var tied) || Math.Abs(d.landSpeed) < 1e-3) return null;
             var (index, by) = tied;
             var shift = Math.Clamp(by.landSpeed / d.landSpeed, -MaxTie, MaxTie);
             return shift == 0 ? null : (index, shift);
         }
+
+        /// <summary>The most an edge is taken to move for a frame's stray of the tap it is tied to.</summary>
+        private const double MaxTie = 4;
 
         /// <summary>
         /// Ties the windows of a hold-to-speed attempt: a release a frame late leaves the ring turning a
@@ -493,7 +497,7 @@ public static class LevelSolver
                 var land = d.landFrame;
                 var own = D(k, land);
                 if (land < 0 || Math.Abs(own) < MinTurn) continue;
-                windows[j] = windows[j] with { earlyTies = Ties(d.earlyBy), lateTies = Ties(d.lateBy), earlyBy = 0, lateBy = 0 };
+                windows[j] = windows[j] with { earlyTies = Ties(d.earlyBy), lateTies = Ties(d.lateBy) };
 
                 (int, double)[] Ties(int metBy)
                 {
@@ -538,9 +542,6 @@ public static class LevelSolver
             }
             return turns.ToArray();
         }
-
-        /// <summary>The most an edge is taken to move for a frame's stray of the tap it is tied to.</summary>
-        private const double MaxTie = 4;
 
         private void Succeed()
         {

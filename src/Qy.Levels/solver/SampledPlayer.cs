@@ -48,8 +48,7 @@ public static class SampledPlayer
 
     /// <summary>Plays one attempt of the context's level (its idle forecast may have been recorded by earlier attempts).</summary>
     /// <param name="learned">the solver's result for the context's level and seed: the plan the player follows</param>
-    /// <param name="trace">when given, every input played and every check after a stray is written here</param>
-    internal static bool Play(SolverContext ctx, double spreadSeconds, Random jitter, SolveResult learned, Action<string>? trace = null)
+    internal static bool Play(SolverContext ctx, double spreadSeconds, Random jitter, SolveResult learned)
     {
         var plans = learned.solved ? new List<Plan>(learned.plans) : null;
         var next = 0;
@@ -72,7 +71,6 @@ public static class SampledPlayer
                 if (!fresh && plan.count == 1 && Reaims(ctx) && Reaimed(planner.Options(ctx), plan) is { } aimed
                     && aimed.timedFrame != plan.timedFrame)
                 {
-                    trace?.Invoke($"  re-aimed {plan.timedFrame} -> {aimed.timedFrame} (forecast {aimed.windowFrom}-{aimed.windowTo})");
                     plan = aimed;
                     onPlan = false;
                 }
@@ -103,7 +101,6 @@ public static class SampledPlayer
                 plan = plan.Shifted(k);
             }
             PlayOut(ctx, plan, played);
-            trace?.Invoke($"dot {ctx.Progress} at {plan.timedFrame} ({k:+0;-0;0}){(ctx.run.failed ? " FAILED" : "")}");
             if (k != 0) onPlan = false;
             if (ctx.run.over || onPlan || plans == null) continue;
 
@@ -118,7 +115,6 @@ public static class SampledPlayer
                 Restore(ctx, played, at);
                 if (kept) plans = along;
             }
-            trace?.Invoke(kept ? "  rest of plan kept" : "  rest of plan fails: re-plan");
             if (kept)
             {
                 onPlan = true;
@@ -127,7 +123,6 @@ public static class SampledPlayer
             }
             var found = LevelSolver.SolveFrom(ctx, played, ReplanBudget);
             Restore(ctx, played, at);
-            trace?.Invoke(found.solved ? $"  re-planned: windows {string.Join(" ", found.windows.Select(w => w.before + "+" + w.after))}" : "  no plan found: improvising");
             if (found.solved)
             {
                 plans = new List<Plan>(found.plans);

@@ -92,8 +92,8 @@ public sealed class SolveResult
             for (var j = 0; j < windows.Count && weight > 0; j++)
             {
                 var w = windows[j];
-                var early = (w.earlyBy > 0 ? w.earlyShift * landed[w.earlyBy - 1] : 0) + Moved(w.earlyTies, landed);
-                var late = (w.lateBy > 0 ? w.lateShift * landed[w.lateBy - 1] : 0) + Moved(w.lateTies, landed);
+                var early = Moved(w.earlyTies, landed);
+                var late = Moved(w.lateTies, landed);
                 var lo = -w.before - 0.5 + early;
                 var hi = w.after + 0.5 + late;
                 // the player aims where the middle has moved to, to the frame; one who keeps to the plan

@@ -5,17 +5,12 @@ namespace Qy.Levels.Solver;
 /// frames earlier (<see cref="before"/>) and later (<see cref="after"/>) the same input still passes.
 /// A press-and-hold shifts its release. <see cref="simulated"/> tells whether the edges were found by
 /// playing the shifted input in the game, or taken from the planner's forecast (wide windows only).
-/// An edge made by the dot of an earlier input is tied to it (<see cref="earlyBy"/>, <see cref="lateBy"/>:
-/// that input's place in the attempt's windows, plus one; 0 where the edge stands on its own): when that
-/// input strayed by a frame, the edge moves by <see cref="earlyShift"/> or <see cref="lateShift"/> frames.
+/// An edge made by what earlier inputs did is tied to them (<see cref="earlyTies"/>, <see cref="lateTies"/>):
+/// each earlier input's place in the attempt's windows, and the frames the edge moves when that input
+/// strays by one — a tap's own dot makes one tie, a hold's release moves the ring for all that comes after it.
 /// </summary>
-public readonly record struct TapWindow(int frame, int before, int after, bool simulated,
-    int earlyBy = 0, double earlyShift = 0, int lateBy = 0, double lateShift = 0)
+public readonly record struct TapWindow(int frame, int before, int after, bool simulated)
 {
-    /// <summary>
-    /// Edges that move with several earlier inputs at once (a hold's release moves the ring for all that
-    /// comes after it): each earlier window's place in the attempt, and frames moved per frame it strayed.
-    /// </summary>
     public (int window, double shift)[]? earlyTies { get; init; }
     public (int window, double shift)[]? lateTies { get; init; }
 
@@ -24,7 +19,7 @@ public readonly record struct TapWindow(int frame, int before, int after, bool s
 
     public int steps => before >= int.MaxValue / 4 ? int.MaxValue : before + after + 1;
 
-    public bool tied => earlyBy > 0 || lateBy > 0 || earlyTies is { Length: > 0 } || lateTies is { Length: > 0 };
+    public bool tied => earlyTies is { Length: > 0 } || lateTies is { Length: > 0 };
 
     /// <summary>
     /// The chance that a tap aimed at the frame lands in the window when its moment scatters with a

@@ -85,13 +85,13 @@ public class TiedWindowTests
         Assert.Equal(product, SolveResult.TiedChance([Alone, Alone with { frame = 130 }], SolveResult.DefaultSpread, true), 12);
 
         // both edges made by the first tap's dot: the window moves as a whole
-        var moves = Alone with { frame = 130, earlyBy = 1, earlyShift = 1, lateBy = 1, lateShift = 1 };
+        var moves = Alone with { frame = 130, earlyTies = [(0, 1.0)], lateTies = [(0, 1.0)] };
         Assert.Equal(product, SolveResult.TiedChance([Alone, moves], SolveResult.DefaultSpread, true), 12);
         Assert.True(SolveResult.TiedChance([Alone, moves], SolveResult.DefaultSpread, false) < product - 0.05);
 
         // one edge made by it: the window narrows when the first dot lands late, widens when early;
         // worked out frame by frame for the first tap, the second aimed at the moved middle
-        var narrows = Alone with { frame = 130, earlyBy = 1, earlyShift = 1 };
+        var narrows = Alone with { frame = 130, earlyTies = [(0, 1.0)] };
         var followed = SolveResult.TiedChance([Alone, narrows], SolveResult.DefaultSpread, true);
         var s = SolveResult.DefaultSpread / LevelRun.FrameDelta;
         var exact = 0.0;
@@ -154,9 +154,13 @@ public class TiedWindowTests
                 var w = r.windows[j];
                 // an edge found where the shifted input failed, not where the looking stopped
                 if (w.before < 4 || !w.simulated || w.steps > 2 * LevelSolver.ProbeReach) continue;
-                if (w.earlyBy > 0 && Math.Abs(Math.Abs(w.earlyShift) - 1) < 0.01) return (level, r, j, w.earlyBy - 1, w.earlyShift);
-                foreach (var (i, shift) in w.earlyTies ?? [])
-                    if (Math.Abs(shift) is > 0.7 and < 1.5 && i == j - 1) return (level, r, j, i, shift);
+                var ties = w.earlyTies ?? [];
+                foreach (var (i, shift) in ties)
+                {
+                    // a tap's own dot: one tie, one for one; a hold: the release just before, about one for one
+                    var fits = style == PlayKind.Plain ? ties.Length == 1 && Math.Abs(Math.Abs(shift) - 1) < 0.01 : i == j - 1 && Math.Abs(shift) is > 0.7 and < 1.5;
+                    if (fits) return (level, r, j, i, shift);
+                }
             }
         }
         throw new InvalidOperationException($"no {style} level has a tied window");
