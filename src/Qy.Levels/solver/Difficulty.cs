@@ -70,10 +70,23 @@ public static class Difficulty
             var ctx = new SolverContext(level, entry, false, seed, random ? null : idle);
             idle = ctx.idle;
             if (random || learned == null) learned = LevelSolver.Solve(level, entry, seed: seed);
-            var jitter = new Random(HashCode.Combine(jitterSeed, level, i));
+            var jitter = new Random(PlaySeed(jitterSeed, level, i));
             if (SampledPlayer.Play(ctx, spreadSeconds, jitter, learned)) passed++;
         }
         return passed;
+    }
+
+    /// <summary>
+    /// The seed of one sampled attempt's scatter: the same in every run of the program (a hash the
+    /// runtime seeds afresh in every process would give other figures each time the check is run).
+    /// </summary>
+    internal static int PlaySeed(int jitterSeed, int level, int play)
+    {
+        // splitmix64's finaliser over the three numbers packed together
+        var z = unchecked((ulong)jitterSeed * 0x9E3779B97F4A7C15UL + (ulong)level * 0xBF58476D1CE4E5B9UL + (ulong)play);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)((z ^ (z >> 31)) & int.MaxValue);
     }
 
     /// <summary>

@@ -141,7 +141,7 @@ public static class LevelSolver
                     trace?.Invoke($"  try {string.Join(",", Enumerable.Range(0, plan.count).Select(k => plan[k].kind + "@" + plan[k].frame))} predicted {plan.arrivalGap:F3} -> {(ok ? "ok" : "fail")} measured {gap:F3} at frame {ctx.now}");
                     if (ok)
                     {
-                        var w = Window(d, ref plan, ref gap);
+                        var w = Opened(d, plan, Window(d, ref plan, ref gap));
                         if (w.steps >= minSteps)
                         {
                             d.sent = lastSent;
@@ -202,6 +202,18 @@ public static class LevelSolver
                 return new TapWindow(at, before, after, true);
             }
             return new TapWindow(plan.timedFrame, before + centre, after - centre, true);
+        }
+
+        /// <summary>
+        /// Marks a window whose early edge is only where the player first can act (the dot before has
+        /// counted; a hold's release cannot come before its press): a tap that would come sooner comes then.
+        /// </summary>
+        private TapWindow Opened(Decision d, Plan plan, TapWindow w)
+        {
+            // landing on sticks, a tap before the dot before has landed is not taken at all
+            if (plan.count == 0 || w.steps == int.MaxValue || ctx.game.record.ffMode) return w;
+            var first = plan.count == 2 ? plan[0].frame + 1 : d.frame + 1;
+            return w.frame - w.before - 1 < first ? w with { openEarly = true } : w;
         }
 
         /// <summary>
@@ -415,7 +427,8 @@ public static class LevelSolver
         /// The windows of the winning attempt, each narrow one's edges tied to the earlier taps whose dots
         /// made them: a dot that landed a frame late sits where the ring had turned one frame's worth less,
         /// so the edge it makes for a later dot moves by the ratio of the ring's turns at the two landings.
-        /// Only where shots go in to a ring that carries them and the taps leave the ring's motion alone
+        /// Only where taps shoot dots in to a ring that carries them (or throw them out of a turning hand)
+        /// and leave the ring's motion alone
         /// (a tap that reverses or slows it moves every later window, which this does not follow; holds
         /// are tied by <see cref="HoldTies"/>).
         /// </summary>
@@ -423,17 +436,23 @@ public static class LevelSolver
         {
             var windows = new List<TapWindow>(stack.Count);
             var record = ctx.game.record;
-            var tiesHold = PlannerFor(ctx) is ShotPlanner && !record.directionChangeTap && !record.slowTimeTap;
+            var tiesHold = PlannerFor(ctx) is ShotPlanner or ThrowPlanner && !record.directionChangeTap && !record.slowTimeTap;
             var windowOf = new Dictionary<int, (int index, Decision by)>();
+            var afterTimed = false;
             foreach (var d in stack)
             {
-                if (d.tap.steps == int.MaxValue) continue;
+                var timed = d.tap.steps != int.MaxValue;
+                var justAfter = afterTimed;
+                afterTimed = timed;
+                if (!timed) continue;
                 var w = d.tap;
                 if (tiesHold)
                 {
                     if (Tie(d, d.earlyBy, windowOf) is { } early) w = w with { earlyTies = [early] };
                     if (Tie(d, d.lateBy, windowOf) is { } late) w = w with { lateTies = [late] };
                 }
+                // the first frame a tap can come in is as much later as the dot before counted later
+                if (w.openEarly && justAfter && d.plan.count == 1) w = w with { earlyTies = [(windows.Count - 1, 1.0)] };
                 if (d.sent >= 0) windowOf[d.sent] = (windows.Count, d);
                 windows.Add(w);
             }
@@ -543,6 +562,26 @@ public static class LevelSolver
             return turns.ToArray();
         }
 
+        /// <summary>
+        /// After a search that took every window as forecast (the level had no way with probed windows in
+        /// time), measures the narrow ones in the game: each such input played a frame earlier and later at a
+        /// time, from its decision, out to <see cref="ProbeReach"/> frames or until it fails. The plan stays
+        /// as it was found; only what the player can miss it by is measured. The search's budget no longer
+        /// binds: the way is found, and a window that a spent budget cut short would be a false figure.
+        /// </summary>
+        private void MeasureForecastWindows()
+        {
+            budget = long.MaxValue;
+            foreach (var d in stack)
+            {
+                if (d.tap.simulated || d.plan.count == 0 || d.tap.steps >= ProbeBelow) continue;
+                var before = Reach(d, d.plan, -1, out d.earlyBy);
+                var after = Reach(d, d.plan, +1, out d.lateBy);
+                d.tap = Opened(d, d.plan, new TapWindow(d.plan.timedFrame, before, after, true));
+                d.window = d.tap.steps;
+            }
+        }
+
         private void Succeed()
         {
             result.solved = true;
@@ -550,15 +589,16 @@ public static class LevelSolver
             var taps = 0;
             foreach (var input in committed) if (input.kind != InputKind.Release) taps++;
             result.taps = taps;
+            result.passTime = ctx.run.time;
+            // a search from a running attempt (a player re-planning) only guides the player: no chance is figured from it
+            if (!probe && from == 0) MeasureForecastWindows();
             var min = double.PositiveInfinity;
             foreach (var d in stack) if (d.gap < min) min = d.gap;
             result.clearance = min;
             var narrowest = int.MaxValue;
             foreach (var d in stack) if (d.window < narrowest) narrowest = d.window;
             result.window = narrowest == int.MaxValue ? double.PositiveInfinity : narrowest * LevelRun.FrameDelta;
-            result.passTime = ctx.run.time;
             var windows = Chained();
-            // a search from a running attempt (a player re-planning) only guides the player: no chance is figured from it
             if (from == 0 && PlannerFor(ctx) is HoldPlanner) HoldTies(windows);
             result.windows = windows;
             // the player moves a tap to its window, not a hold (they keep its rhythm), nor with a second circle

@@ -96,13 +96,17 @@ public sealed class SolveResult
                 var late = Moved(w.lateTies, landed);
                 var lo = -w.before - 0.5 + early;
                 var hi = w.after + 0.5 + late;
+                // a tap sooner than the player can act comes in the first frame they can
+                var first = lo + 0.5;
+                if (w.openEarly) lo = double.NegativeInfinity;
                 // the player aims where the middle has moved to, to the frame; one who keeps to the plan
                 // does so only once the planned moment no longer works, working out a new way from there
                 var aim = reaims || lo + 0.5 > 0 || hi - 0.5 < 0 ? Math.Round((early + late) / 2) : 0;
-                var p = hi <= lo ? 0 : Gauss.Cdf((hi - aim) / spread) - Gauss.Cdf((lo - aim) / spread);
+                var p = hi <= lo || w.openEarly && first > hi ? 0 : Gauss.Cdf((hi - aim) / spread) - Gauss.Cdf((lo - aim) / spread);
                 weight *= Math.Max(p, 0);
                 if (weight <= 0) break;
-                landed[j] = Math.Round(Landing(random, aim, spread, lo, hi, p));
+                var x = Landing(random, aim, spread, lo, hi, p);
+                landed[j] = Math.Round(w.openEarly ? Math.Max(first, x) : x);
             }
             sum += weight;
         }

@@ -14,6 +14,13 @@ public readonly record struct TapWindow(int frame, int before, int after, bool s
     public (int window, double shift)[]? earlyTies { get; init; }
     public (int window, double shift)[]? lateTies { get; init; }
 
+    /// <summary>
+    /// The early edge is where the player first can act, not a frame that fails: the dot before has only
+    /// just counted (or the hold has only just been pressed). A tap scattered sooner than that comes at
+    /// that first frame, inside the window, so only the late edge can be missed.
+    /// </summary>
+    public bool openEarly { get; init; }
+
     /// <summary>A dot the player lets come by itself: nothing to hit.</summary>
     public static readonly TapWindow Untimed = new(0, int.MaxValue / 4, int.MaxValue / 4, true);
 
@@ -33,7 +40,7 @@ public readonly record struct TapWindow(int frame, int before, int after, bool s
         var dt = LevelRun.FrameDelta;
         var late = (after + 0.5) * dt / spreadSeconds;
         var early = (before + 0.5) * dt / spreadSeconds;
-        return Math.Clamp(Gauss.Cdf(late) - Gauss.Cdf(-early), 0, 1);
+        return Math.Clamp(Gauss.Cdf(late) - (openEarly ? 0 : Gauss.Cdf(-early)), 0, 1);
     }
 }
 

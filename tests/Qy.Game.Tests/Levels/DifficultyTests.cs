@@ -13,9 +13,103 @@ public class DifficultyTests
     [InlineData(0, 10, 35, 0.594096)]  // aimed at the first frame: early taps all miss
     [InlineData(2, 2, 70, 0.448316)]   // the same five frames, twice the scatter
     [InlineData(3, 3, 10, 1.0)]
-    public void A_window_is_hit_as_often_as_a_gaussian_tap_lands_between_its_edges(int before, int after, double spreadMs, double chance)
+    [InlineData(0, 2, 35, 0.883070, true)]  // the first frame the player can act: an early tap comes then
+    public void A_window_is_hit_as_often_as_a_gaussian_tap_lands_between_its_edges(int before, int after, double spreadMs, double chance, bool openEarly = false)
     {
-        Assert.Equal(chance, new TapWindow(100, before, after, true).Chance(spreadMs / 1000), 5);
+        Assert.Equal(chance, new TapWindow(100, before, after, true) { openEarly = openEarly }.Chance(spreadMs / 1000), 5);
+    }
+
+    /// <summary>
+    /// A level the search could pass in time only by taking its windows as the forecast gave them (a
+    /// second circle whose crossings the forecast fears more than the game does): the way is the one the
+    /// forecast found, but the windows the chance is figured from are measured in the game.
+    /// </summary>
+    [Fact]
+    public void Windows_of_a_way_found_from_the_forecast_are_measured_in_the_game()
+    {
+        const int level = 1091;
+        var (r, inputs) = SolvedOneInputAWindow(level);
+        for (var j = 0; j < r.windows.Count; j++)
+        {
+            var w = r.windows[j];
+            var why = $"window {j} {w}";
+            Assert.Equal(w.frame, inputs[j].frame);
+            // a wide window is taken as forecast; every narrow one is measured
+            if (w.steps >= LevelSolver.ProbeBelow) continue;
+            Assert.True(w.simulated, why);
+            Assert.True(TiedWindowTests.Lands(level, inputs, j, j, -w.before), why);
+            Assert.True(TiedWindowTests.Lands(level, inputs, j, j, w.after), why);
+            // an edge short of the end of the looking is where the moved tap stops landing
+            if (w.before < LevelSolver.ProbeReach && !w.openEarly) Assert.False(TiedWindowTests.Lands(level, inputs, j, j, -w.before - 1), why);
+            if (w.after < LevelSolver.ProbeReach) Assert.False(TiedWindowTests.Lands(level, inputs, j, j, w.after + 1), why);
+        }
+        AgreesWithPlayers(level, PlayKind.SecondCircle, r, 200);
+    }
+
+    /// <summary>
+    /// Many of a level's windows open where the dot before has just counted: the player cannot act sooner,
+    /// so a tap that would come sooner comes then, and only the late edge can be missed. Counted as misses,
+    /// those early edges put this level at 85 % where players who follow its plan pass 99 times in 100.
+    /// </summary>
+    [Fact]
+    public void An_early_edge_where_the_player_first_can_act_is_not_missed()
+    {
+        const int level = 646;
+        var (r, inputs) = SolvedOneInputAWindow(level);
+        var open = 0;
+        for (var j = 1; j < r.windows.Count; j++)
+        {
+            var w = r.windows[j];
+            // the first frame the player can act: four frames after the dot before counted, and one more
+            var first = CountedAt(level, inputs, j) + 5;
+            Assert.True(w.openEarly == w.frame - w.before <= first, $"window {j} {w}, first frame {first}");
+            if (w.openEarly) open++;
+        }
+        Assert.True(open >= r.windows.Count / 2, $"{open} of {r.windows.Count} windows open early");
+        var twoSided = r.windows.Aggregate(1.0, (p, w) => p * (w with { openEarly = false }).Chance(SolveResult.DefaultSpread));
+        var sampled = AgreesWithPlayers(level, PlayKind.SecondCircle, r, 200);
+        Assert.False(new DifficultyCheck(level, PlayKind.SecondCircle, twoSided, sampled, 200).agrees, $"two-sided {twoSided:P1}");
+    }
+
+    /// <summary>A table level solved, where every input is a tap with its own window.</summary>
+    private static (SolveResult r, List<PlayerInput> inputs) SolvedOneInputAWindow(int level)
+    {
+        var r = LevelSolver.Solve(level);
+        Assert.True(r.solved, r.reason);
+        var inputs = r.inputs.ToList();
+        Assert.Equal(inputs.Count, r.windows.Count);
+        return (r, inputs);
+    }
+
+    /// <summary>The frame in which the dot sent by input <paramref name="j"/> − 1 counted, the inputs before it as given.</summary>
+    private static int CountedAt(int level, List<PlayerInput> inputs, int j)
+    {
+        var played = inputs.Take(j).ToList();
+        var run = new LevelRun(level);
+        var next = 0;
+        while (next < played.Count && !run.over) run.StepWith(played, ref next);
+        while (!run.over && run.game.record.totalDotsInitial - run.game.record.totalDots < j) run.Step();
+        return run.frame;
+    }
+
+    /// <summary>
+    /// The sampled check gives the same figures every time it is run: each attempt's scatter is seeded from
+    /// its own numbers alone. These are the seeds it has always had; a hash the runtime seeds afresh in
+    /// every process would give other ones in nearly every run.
+    /// </summary>
+    [Fact]
+    public void Sampled_attempts_draw_the_same_scatter_in_every_run()
+    {
+        Assert.Equal([622958858, 728546855, 876786982, 1983570747],
+            new[] { Difficulty.PlaySeed(1, 40, 0), Difficulty.PlaySeed(1, 40, 1), Difficulty.PlaySeed(1, 1026, 0), Difficulty.PlaySeed(2, 40, 0) });
+    }
+
+    private static double AgreesWithPlayers(int level, PlayKind style, SolveResult r, int plays)
+    {
+        var estimate = r.Chance();
+        var sampled = Difficulty.Sample(level, SolveResult.DefaultSpread, plays, learned: r);
+        Assert.True(new DifficultyCheck(level, style, estimate, sampled, plays).agrees, $"estimate {estimate:P1}, sampled {sampled:P1}");
+        return sampled;
     }
 
     /// <summary>
@@ -109,15 +203,16 @@ public class TiedWindowTests
     /// <summary>
     /// On table levels, an edge the solver ties to an earlier input is where that input's doing stops
     /// the later dot: move the earlier input a couple of frames, and the later input's earliest frame
-    /// that still lands moves as the tie says. A tap's dot sits elsewhere; a hold released late leaves
+    /// that still lands moves as the tie says. A tap's (or a throw's) dot sits elsewhere; a hold released late leaves
     /// the ring turning faster, so all that was there before comes round sooner.
     /// </summary>
     [Theory]
-    [InlineData(PlayKind.Plain)]
-    [InlineData(PlayKind.Hold)]
-    public void A_tied_edge_moves_by_its_shift_when_the_input_it_is_tied_to_moves(PlayKind style)
+    [InlineData(PlayKind.Plain, 100)]
+    [InlineData(PlayKind.Hold, 100)]
+    [InlineData(PlayKind.ShootOut, 1)]  // few levels throw, most of them early
+    public void A_tied_edge_moves_by_its_shift_when_the_input_it_is_tied_to_moves(PlayKind style, int from)
     {
-        var (level, r, j, i, shift) = FirstTiedEarlyEdge(style);
+        var (level, r, j, i, shift) = FirstTiedEarlyEdge(style, from);
         var w = r.windows[j];
         var inputs = r.inputs.ToList();
         // the timed input of each window: every tap, or every hold's release
@@ -133,17 +228,17 @@ public class TiedWindowTests
         var why = $"level {level}: window {j} {w}, input {i} moved {moved}: edge {edge}, tie {shift:F2}";
         // a tap's dot moves one for one; a hold's pull on the ring is only followed to first order,
         // so there the edge must move the way the tie says, not necessarily as far
-        if (style == PlayKind.Plain) Assert.True(Math.Abs(edge - (-w.before + moved * shift)) <= 1, why);
+        if (style != PlayKind.Hold) Assert.True(Math.Abs(edge - (-w.before + moved * shift)) <= 1, why);
         else Assert.True(edge > -w.before, why);
     }
 
     /// <summary>
-    /// The first level of a style (past the opening levels) with a window whose early edge moves about one
+    /// The first level of a style from the given one with a window whose early edge moves about one
     /// for one with a single earlier input, with room inside it to move.
     /// </summary>
-    private static (int level, SolveResult r, int j, int i, double shift) FirstTiedEarlyEdge(PlayKind style)
+    private static (int level, SolveResult r, int j, int i, double shift) FirstTiedEarlyEdge(PlayKind style, int from)
     {
-        for (var level = 100; level <= LevelTable.LastLevel; level++)
+        for (var level = from; level <= LevelTable.LastLevel; level++)
         {
             if (SampledPlayer.StyleOf(level) != style) continue;
             var r = LevelSolver.Solve(level);
@@ -157,8 +252,8 @@ public class TiedWindowTests
                 var ties = w.earlyTies ?? [];
                 foreach (var (i, shift) in ties)
                 {
-                    // a tap's own dot: one tie, one for one; a hold: the release just before, about one for one
-                    var fits = style == PlayKind.Plain ? ties.Length == 1 && Math.Abs(Math.Abs(shift) - 1) < 0.01 : i == j - 1 && Math.Abs(shift) is > 0.7 and < 1.5;
+                    // a tap's or a throw's own dot: one tie, one for one; a hold: the release just before, about one for one
+                    var fits = style != PlayKind.Hold ? ties.Length == 1 && Math.Abs(Math.Abs(shift) - 1) < 0.01 : i == j - 1 && Math.Abs(shift) is > 0.7 and < 1.5;
                     if (fits) return (level, r, j, i, shift);
                 }
             }
@@ -177,7 +272,7 @@ public class TiedWindowTests
         return edge;
     }
 
-    private static bool Lands(int level, List<PlayerInput> inputs, int input, int before, int offset)
+    internal static bool Lands(int level, List<PlayerInput> inputs, int input, int before, int offset)
     {
         var played = inputs.Take(input + 1).ToList();
         played[input] = played[input] with { frame = played[input].frame + offset };
@@ -185,7 +280,8 @@ public class TiedWindowTests
         var run = new LevelRun(level);
         var next = 0;
         while (next < played.Count && !run.over) run.StepWith(played, ref next);
-        int Landed() => run.game.record.totalDotsInitial - run.game.record.totalDots;
+        // a throw counts once its dot is out; a shot once it has landed
+        int Landed() => Math.Max(run.game.record.totalDotsInitial - run.game.record.totalDots, run.game.outModeDotsLanded);
         for (var k = 0; k < 600 && !run.over && Landed() <= before; k++) run.Step();
         for (var k = 0; k < 4 && !run.over; k++) run.Step();
         return Landed() > before && !run.failed;
