@@ -227,11 +227,8 @@ public static class LevelSolver
             for (var k = 1; k <= ProbeReach && frames <= budget; k++)
             {
                 var shifted = plan.Shifted(direction * k);
-                // an input before the decision, or a release before its press, is not this plan any more
-                if (shifted.timedFrame <= d.frame || shifted.count == 2 && shifted[1].frame <= shifted[0].frame) break;
-                Restart(d.frame);
-                var ignored = double.PositiveInfinity;
-                if (!Play(shifted, ref ignored))
+                if (!Playable(d, shifted)) break;
+                if (!PlaysThrough(d, shifted))
                 {
                     metBy = lastMet;
                     break;
@@ -239,6 +236,29 @@ public static class LevelSolver
                 reach = k;
             }
             return reach;
+        }
+
+        /// <summary>False for an input before the decision, or a release before its press: that is not this plan any more.</summary>
+        private static bool Playable(Decision d, Plan shifted) =>
+            shifted.timedFrame > d.frame && (shifted.count < 2 || shifted[1].frame > shifted[0].frame);
+
+        /// <summary>Plays the plan from its decision; true when its dot counts.</summary>
+        private bool PlaysThrough(Decision d, Plan shifted)
+        {
+            Restart(d.frame);
+            var ignored = double.PositiveInfinity;
+            return Play(shifted, ref ignored);
+        }
+
+        /// <summary>
+        /// A forecast edge <paramref name="side"/> frames out, checked by playing it: kept where the input
+        /// moved that far still passes, else the input's real reach that way.
+        /// </summary>
+        private int Checked(Decision d, int side, int direction, ref int metBy)
+        {
+            var shifted = d.plan.Shifted(direction * side);
+            if (Playable(d, shifted) && PlaysThrough(d, shifted)) return side;
+            return Reach(d, d.plan, direction, out metBy);
         }
 
         private static bool NearFailed(Decision d, Plan p)
@@ -563,21 +583,32 @@ public static class LevelSolver
         }
 
         /// <summary>
-        /// After a search that took every window as forecast (the level had no way with probed windows in
-        /// time), measures the narrow ones in the game: each such input played a frame earlier and later at a
-        /// time, from its decision, out to <see cref="ProbeReach"/> frames or until it fails. The plan stays
-        /// as it was found; only what the player can miss it by is measured. The search's budget no longer
-        /// binds: the way is found, and a window that a spent budget cut short would be a false figure.
+        /// Measures in the game what the search took from the forecast. After a search that took every
+        /// window as forecast (the level had no way with probed windows in time), each narrow window: its
+        /// input played a frame earlier and later at a time, from its decision, out to
+        /// <see cref="ProbeReach"/> frames or until it fails. And in any search, a wide forecast window's
+        /// edge that lies nearer than that, checked by playing the input moved to it: the forecast can be
+        /// wrong there (a throw in the level's first frames fails two frames early where the forecast says
+        /// five), and a near edge is where the player misses. The plan stays as it was found; only what the player can miss it by is measured. The
+        /// search's budget no longer binds: the way is found, and a window that a spent budget cut short
+        /// would be a false figure.
         /// </summary>
         private void MeasureForecastWindows()
         {
             budget = long.MaxValue;
             foreach (var d in stack)
             {
-                if (d.tap.simulated || d.plan.count == 0 || d.tap.steps >= ProbeBelow) continue;
-                var before = Reach(d, d.plan, -1, out d.earlyBy);
-                var after = Reach(d, d.plan, +1, out d.lateBy);
-                d.tap = Opened(d, d.plan, new TapWindow(d.plan.timedFrame, before, after, true));
+                if (d.tap.simulated || d.plan.count == 0 || d.tap.steps == int.MaxValue) continue;
+                var w = d.tap;
+                if (w.steps < ProbeBelow)
+                    w = new TapWindow(d.plan.timedFrame, Reach(d, d.plan, -1, out d.earlyBy), Reach(d, d.plan, +1, out d.lateBy), true);
+                else
+                {
+                    if (w.before < ProbeReach && !w.openEarly) w = w with { before = Checked(d, w.before, -1, ref d.earlyBy) };
+                    if (w.after < ProbeReach) w = w with { after = Checked(d, w.after, +1, ref d.lateBy) };
+                    if (w == d.tap) continue;
+                }
+                d.tap = Opened(d, d.plan, w);
                 d.window = d.tap.steps;
             }
         }
@@ -591,7 +622,7 @@ public static class LevelSolver
             result.taps = taps;
             result.passTime = ctx.run.time;
             // a search from a running attempt (a player re-planning) only guides the player: no chance is figured from it
-            if (!probe && from == 0) MeasureForecastWindows();
+            if (from == 0) MeasureForecastWindows();
             var min = double.PositiveInfinity;
             foreach (var d in stack) if (d.gap < min) min = d.gap;
             result.clearance = min;

@@ -20,22 +20,30 @@ public class DifficultyTests
     }
 
     /// <summary>
-    /// A level the search could pass in time only by taking its windows as the forecast gave them (a
-    /// second circle whose crossings the forecast fears more than the game does): the way is the one the
-    /// forecast found, but the windows the chance is figured from are measured in the game.
+    /// What the search took from the forecast is measured in the game before a chance is figured from it.
+    /// Level 1091 has a second circle that the forecast fears more than the game does: the search passes
+    /// it in time only by taking every window as forecast (±3 frames where the game passes ±8 and more).
+    /// On level 98 the first throw's window is wide, but a throw two frames early fails where the
+    /// forecast says five.
     /// </summary>
-    [Fact]
-    public void Windows_of_a_way_found_from_the_forecast_are_measured_in_the_game()
+    [Theory]
+    [InlineData(1091, true)]
+    [InlineData(98, false)]
+    public void Windows_taken_from_the_forecast_are_measured_in_the_game(int level, bool withPlayers)
     {
-        const int level = 1091;
         var (r, inputs) = SolvedOneInputAWindow(level);
         for (var j = 0; j < r.windows.Count; j++)
         {
             var w = r.windows[j];
             var why = $"window {j} {w}";
             Assert.Equal(w.frame, inputs[j].frame);
-            // a wide window is taken as forecast; every narrow one is measured
-            if (w.steps >= LevelSolver.ProbeBelow) continue;
+            if (w.steps >= LevelSolver.ProbeBelow)
+            {
+                // a wide window's near edge is one the input still lands at
+                if (w.before < LevelSolver.ProbeReach && !w.openEarly) Assert.True(TiedWindowTests.Lands(level, inputs, j, j, -w.before), why);
+                if (w.after < LevelSolver.ProbeReach) Assert.True(TiedWindowTests.Lands(level, inputs, j, j, w.after), why);
+                continue;
+            }
             Assert.True(w.simulated, why);
             Assert.True(TiedWindowTests.Lands(level, inputs, j, j, -w.before), why);
             Assert.True(TiedWindowTests.Lands(level, inputs, j, j, w.after), why);
@@ -43,7 +51,7 @@ public class DifficultyTests
             if (w.before < LevelSolver.ProbeReach && !w.openEarly) Assert.False(TiedWindowTests.Lands(level, inputs, j, j, -w.before - 1), why);
             if (w.after < LevelSolver.ProbeReach) Assert.False(TiedWindowTests.Lands(level, inputs, j, j, w.after + 1), why);
         }
-        AgreesWithPlayers(level, PlayKind.SecondCircle, r, 200);
+        if (withPlayers) AgreesWithPlayers(level, SampledPlayer.StyleOf(level), r, 200);
     }
 
     /// <summary>
