@@ -448,9 +448,10 @@ public static class LevelSolver
         /// made them: a dot that landed a frame late sits where the ring had turned one frame's worth less,
         /// so the edge it makes for a later dot moves by the ratio of the ring's turns at the two landings.
         /// Only where taps shoot dots in to a ring that carries them (or throw them out of a turning hand)
-        /// and leave the ring's motion alone
-        /// (a tap that reverses or slows it moves every later window, which this does not follow; holds
-        /// are tied by <see cref="HoldTies"/>).
+        /// and leave the ring's motion alone (a tap that reverses or slows it moves every later window,
+        /// which this does not follow; holds are tied by <see cref="HoldTies"/>). A tap whose early edge
+        /// is only the first frame it can come in is tied to the tap before: that frame comes as much
+        /// later as the dot before counted later.
         /// </summary>
         private List<TapWindow> Chained()
         {
@@ -589,9 +590,9 @@ public static class LevelSolver
         /// <see cref="ProbeReach"/> frames or until it fails. And in any search, a wide forecast window's
         /// edge that lies nearer than that, checked by playing the input moved to it: the forecast can be
         /// wrong there (a throw in the level's first frames fails two frames early where the forecast says
-        /// five), and a near edge is where the player misses. The plan stays as it was found; only what the player can miss it by is measured. The
-        /// search's budget no longer binds: the way is found, and a window that a spent budget cut short
-        /// would be a false figure.
+        /// five), and a near edge is where the player misses. The plan stays as it was found; only what
+        /// the player can miss it by is measured. The search's budget no longer binds: the way is found,
+        /// and a window that a spent budget cut short would be a false figure.
         /// </summary>
         private void MeasureForecastWindows()
         {
