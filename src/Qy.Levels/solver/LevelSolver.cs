@@ -82,6 +82,8 @@ public static class LevelSolver
         public double gap = double.PositiveInfinity;
         public int window = int.MaxValue;
         public TapWindow tap = TapWindow.Untimed;
+        /// <summary>Whether the player times an input here (not a dot let come by itself).</summary>
+        public bool timed => tap.steps != int.MaxValue;
         /// <summary>The proposal committed here, moved to its window's middle.</summary>
         public Plan plan;
         /// <summary>The place under the dot container of the dot this decision sent, or -1; the frame it counted in, or -1.</summary>
@@ -462,10 +464,9 @@ public static class LevelSolver
             var afterTimed = false;
             foreach (var d in stack)
             {
-                var timed = d.tap.steps != int.MaxValue;
                 var justAfter = afterTimed;
-                afterTimed = timed;
-                if (!timed) continue;
+                afterTimed = d.timed;
+                if (!d.timed) continue;
                 var w = d.tap;
                 if (tiesHold)
                 {
@@ -507,8 +508,8 @@ public static class LevelSolver
             var w = 0;
             foreach (var d in stack)
             {
-                if (d.tap.steps != int.MaxValue && d.plan.count > 0) timed.Add((d, w, index + d.plan.count - 1));
-                if (d.tap.steps != int.MaxValue) w++;
+                if (d.timed && d.plan.count > 0) timed.Add((d, w, index + d.plan.count - 1));
+                if (d.timed) w++;
                 index += d.plan.count;
             }
             if (timed.Count == 0 || w != windows.Count) return;
@@ -599,7 +600,7 @@ public static class LevelSolver
             budget = long.MaxValue;
             foreach (var d in stack)
             {
-                if (d.tap.simulated || d.plan.count == 0 || d.tap.steps == int.MaxValue) continue;
+                if (d.tap.simulated || d.plan.count == 0 || !d.timed) continue;
                 var w = d.tap;
                 if (w.steps < ProbeBelow)
                     w = new TapWindow(d.plan.timedFrame, Reach(d, d.plan, -1, out d.earlyBy), Reach(d, d.plan, +1, out d.lateBy), true);
