@@ -151,6 +151,7 @@ public sealed class CommandLineTests : IDisposable
         // an output path that cannot be written fails before the work, naming it and why
         { ["levels", "chart", "/nonexistent/qy/chart.png"], 73, Channel.Err, "/nonexistent/qy/chart.png: No such file or directory" },
         { ["levels", "chart", "/proc"], 73, Channel.Err, "/proc: " },
+        { ["levels", "difficulty", "--record", "/nonexistent/qy/checks.tsv"], 73, Channel.Err, "/nonexistent/qy/checks.tsv: No such file or directory" },
         { ["store", "torture", "--data-dir", "/proc/qy"], 73, Channel.Err, "the data folder /proc/qy cannot be created" },
     };
 

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
 using Qy.Desktop.Commands;
+using Qy.Desktop.Tests.Support;
 using Qy.Levels;
 using Qy.Levels.Solver;
 using SkiaSharp;
@@ -71,12 +73,14 @@ public class LevelCommandsTests
         var (code, output, _) = Run("verify", "19-21");
         Assert.Equal(0, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(5, lines.Length);
+        Assert.Equal(6, lines.Length);
         Assert.StartsWith("level   19  solved", lines[0]);
         Assert.Matches(@"window +\d+ steps +\d+ ms  chance +[\d.]+ %  attempts +[\d.]+", lines[0]);
         Assert.StartsWith("level   21  solved", lines[2]);
         Assert.StartsWith("3 of 3 levels solved", lines[3]);
-        Assert.StartsWith("below the fairness line", lines[4]);
+        // level 21 is among the shipped checks, and they agreed on it
+        Assert.Equal("levels checked against sampled players: 1; the estimate is off for 0", lines[4]);
+        Assert.StartsWith("below the fairness line", lines[5]);
     }
 
     // a spread of a whole second puts any level of a few taps below 5 %: a designed level fails
@@ -91,6 +95,63 @@ public class LevelCommandsTests
         var (code, output, _) = Run(args);
         Assert.Equal(exit, code);
         Assert.Contains(listed, output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+    }
+
+    /// <summary>
+    /// Where the shipped check against sampled players found a level's estimate off, verify gives the
+    /// players' figure and says so beside the estimate; where it agreed, the estimate stands unmarked.
+    /// </summary>
+    [Fact]
+    public void Verify_reports_the_sampled_figure_where_the_recorded_check_found_the_estimate_off()
+    {
+        // the first of each kind: early levels solve quickly
+        var off = RecordedChecks.Shipped.Values.Where(c => !c.check.agrees).MinBy(c => c.check.level)!.check;
+        var agreed = RecordedChecks.Shipped.Values.Where(c => c.check.agrees).MinBy(c => c.check.level)!.check;
+
+        var (code, output, _) = Run("verify", $"{off.level}-{off.level}");
+        Assert.Equal(0, code);
+        var line = output.Split('\n')[0];
+        Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"chance {100 * off.sampled,5:F1} %  attempts"), line);
+        Assert.EndsWith(string.Create(CultureInfo.InvariantCulture, $"sampled ({off.plays} plays; estimate {100 * off.estimate:F1} %)"), line);
+        Assert.Contains($"levels checked against sampled players: 1; the estimate is off for 1, whose sampled figure is reported: {off.level}\n", output);
+
+        (code, output, _) = Run("verify", $"{agreed.level}-{agreed.level}");
+        Assert.Equal(0, code);
+        line = output.Split('\n')[0];
+        Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"chance {100 * agreed.estimate,5:F1} %  attempts"), line);
+        Assert.DoesNotContain("sampled", line);
+        Assert.Contains("levels checked against sampled players: 1; the estimate is off for 0\n", output);
+    }
+
+    [Fact]
+    public void Difficulty_records_its_checks_in_place_of_older_ones_and_refuses_a_damaged_record_before_sampling()
+    {
+        using var dir = new TempFolder();
+        var file = Path.Combine(dir.path, "checks.tsv");
+        var level = Difficulty.Pick(1, PlayKind.ShootOut).Single().level;
+        var older = RecordedChecks.Format([
+            new RecordedCheck(new DifficultyCheck(level, PlayKind.ShootOut, 0.5, 0.25, 7), 0.035),
+            new RecordedCheck(new DifficultyCheck(1300, PlayKind.SecondCircle, 0.5, 0.25, 7), 0.035)]);
+        File.WriteAllText(file, older);
+
+        var (code, output, _) = Run("difficulty", "--style", "shoot-out", "--levels", "1", "--plays", "20", "--record", file);
+        Assert.Equal(0, code);
+        Assert.Contains($"recorded 1 checks in {file} (2 in all)", output);
+        var kept = RecordedChecks.Parse(File.ReadAllText(file));
+        Assert.Equal([level, 1300], kept.Keys.Order());
+        // the level checked now carries today's figures; the other one is as it was
+        Assert.Equal(20, kept[level].check.plays);
+        Assert.Equal(Difficulty.Estimate(level, 0.035), kept[level].check.estimate, 5);
+        Assert.Equal(new DifficultyCheck(1300, PlayKind.SecondCircle, 0.5, 0.25, 7), kept[1300].check);
+        Assert.False(File.Exists(file + ".new"));
+
+        var damaged = older + "36\tShootOut\tmost\t0.5\t400\t35\n";
+        File.WriteAllText(file, damaged);
+        string error;
+        (code, _, error) = Run("difficulty", "--plays", "400", "--record", file);
+        Assert.Equal(ExitCodes.BadData, code);
+        Assert.Contains("line 4 is not a check", error);
+        Assert.Equal(damaged, File.ReadAllText(file));
     }
 
     [Theory]

@@ -171,11 +171,13 @@ public static class LevelCommands
         var clock = Stopwatch.StartNew();
         var progress = Progress.OnStandardError("levels verify", "levels", to - from + 1, error);
         var done = 0;
+        // the recorded checks are of the table's levels: none apply to levels a remote document makes
+        var records = remote == null ? RecordedChecks.Shipped : new Dictionary<int, RecordedCheck>();
         var results = SolveAll(from, to, r =>
         {
             // a result line on the same terminal must not land on the bar's line
             if (!Console.IsOutputRedirected) progress.Done();
-            output.WriteLine(Line(r, spread));
+            output.WriteLine(Line(r, spread, records));
             progress.Report(done);
         }, n => progress.Report(done = n), remote == null ? null : remote.EntryFor);
         progress.Done();
@@ -189,16 +191,37 @@ public static class LevelCommands
         summary.Append(CultureInfo.InvariantCulture, $"; {frames / 1e6:F1} M frames simulated");
         if (solved < results.Length) summary.Append("; not solved: " + string.Join(" ", results.Where(r => !r.solved).Select(r => r.level)));
         output.WriteLine(summary.ToString());
-        var fair = BelowTheLine(results, spread, output);
+        Sampled(results, spread, records, output);
+        var fair = BelowTheLine(results, spread, output, records);
         // the designed curve is a figure of the whole table at the default spread
         if (from == 1 && to == LevelTable.LastLevel && remote == null && solved == results.Length)
-            foreach (var line in DifficultyCurve.Summary(DifficultyCurve.Check(results.Select(r => r.MeanChance()).ToArray()))) output.WriteLine(line);
+            foreach (var line in DifficultyCurve.Summary(DifficultyCurve.Check(results.Select(r => RecordedChecks.Reported(r)).ToArray()))) output.WriteLine(line);
         return solved == results.Length && fair ? ExitCodes.Ok : ExitCodes.ProblemsFound;
     }
 
-    private static string Line(SolveResult r, double spread) => r.solved
-        ? string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  window {Steps(r.window),3} steps {Ms(r.window),5} ms  chance {100 * r.MeanChance(spread),5:F1} %  attempts {Attempts(1 / r.MeanChance(spread)),6}  taps {r.taps,3}")
-        : string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  UNSOLVED  {r.reason}");
+    /// <summary>A level's line: the chance is the sampled players' where its recorded check found the estimate off (the estimate is then given after it).</summary>
+    private static string Line(SolveResult r, double spread, IReadOnlyDictionary<int, RecordedCheck> records)
+    {
+        if (!r.solved) return string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  UNSOLVED  {r.reason}");
+        var chance = RecordedChecks.Reported(r, spread, records);
+        var line = string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  window {Steps(r.window),3} steps {Ms(r.window),5} ms  chance {100 * chance,5:F1} %  attempts {Attempts(1 / chance),6}  taps {r.taps,3}");
+        return RecordedChecks.Overruling(r, spread, records) is { } c
+            ? line + string.Create(CultureInfo.InvariantCulture, $"  sampled ({c.check.plays} plays; estimate {100 * r.MeanChance(spread):F1} %)")
+            : line;
+    }
+
+    /// <summary>Says for which levels the sampled figure is reported, and which recorded checks the solver has moved away from since.</summary>
+    private static void Sampled(IReadOnlyList<SolveResult> results, double spread, IReadOnlyDictionary<int, RecordedCheck> records, TextWriter output)
+    {
+        var checkedHere = results.Where(r => r.solved && records.TryGetValue(r.level, out var c) && Math.Abs(c.spreadSeconds - spread) <= 1e-9).ToList();
+        if (checkedHere.Count == 0) return;
+        var overruled = checkedHere.Where(r => RecordedChecks.Overruling(r, spread, records) != null).Select(r => r.level).ToList();
+        var stale = RecordedChecks.OutOfDate(checkedHere, spread, records);
+        output.WriteLine($"levels checked against sampled players: {checkedHere.Count}; the estimate is off for {overruled.Count}" +
+            (overruled.Count > 0 ? ", whose sampled figure is reported: " + string.Join(" ", overruled) : ""));
+        if (stale.Length > 0)
+            output.WriteLine($"checks out of date (the estimate has moved since; run levels difficulty --record): {string.Join(" ", stale)}");
+    }
 
     private static string Steps(double seconds) => double.IsInfinity(seconds) ? "-" : Math.Round(seconds / LevelRun.FrameDelta).ToString(CultureInfo.InvariantCulture);
 
@@ -220,10 +243,10 @@ public static class LevelCommands
     /// Prints the levels below the fairness line (a window under 6 frames or a chance under 5 %), the
     /// designed ones and those fixed in full apart; false when a designed level is among them.
     /// </summary>
-    private static bool BelowTheLine(IReadOnlyList<SolveResult> results, double spread, TextWriter output)
+    private static bool BelowTheLine(IReadOnlyList<SolveResult> results, double spread, TextWriter output, IReadOnlyDictionary<int, RecordedCheck> records)
     {
-        string Figures(SolveResult r) => string.Create(CultureInfo.InvariantCulture, $"{r.level} ({Steps(r.window)} steps, {100 * r.MeanChance(spread):F1} %)");
-        var below = results.Where(r => r.solved && !Fairness.Clears(r, r.MeanChance(spread))).ToList();
+        string Figures(SolveResult r) => string.Create(CultureInfo.InvariantCulture, $"{r.level} ({Steps(r.window)} steps, {100 * RecordedChecks.Reported(r, spread, records):F1} %)");
+        var below = results.Where(r => r.solved && !Fairness.Clears(r, RecordedChecks.Reported(r, spread, records))).ToList();
         var designed = below.Where(r => !Fairness.Fixed.Contains(r.level)).ToList();
         var fixedOnes = below.Where(r => Fairness.Fixed.Contains(r.level)).ToList();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -251,8 +274,14 @@ public static class LevelCommands
                 return null;
             },
         };
-        var command = new Command("difficulty", "checks each level's one-attempt chance against players whose taps scatter, who follow the solver's plan and re-plan when it no longer passes") { spread, perStyle, plays, style };
-        command.SetAction(p => CheckDifficulty(p.GetValue(spread) / 1000, Math.Max(1, p.GetValue(perStyle)), Math.Max(1, p.GetValue(plays)), p.GetValue(style), CommandTable.Out(p), CommandTable.Err(p)));
+        var record = new Option<string?>("--record")
+        {
+            Description = "keep the checks in FILE (the shipped record is assets/levels/difficulty-checks.tsv), in place of its older checks of the same levels",
+            HelpName = "FILE",
+            CustomParser = r => CommandTable.NotEmpty(r, "--record needs a file"),
+        };
+        var command = new Command("difficulty", "checks each level's one-attempt chance against players whose taps scatter, who follow the solver's plan and re-plan when it no longer passes") { spread, perStyle, plays, style, record };
+        command.SetAction(p => CheckDifficulty(p.GetValue(spread) / 1000, Math.Max(1, p.GetValue(perStyle)), Math.Max(1, p.GetValue(plays)), p.GetValue(style), p.GetValue(record), CommandTable.Out(p), CommandTable.Err(p)));
         return command;
     }
 
@@ -260,8 +289,10 @@ public static class LevelCommands
     private static readonly (string name, PlayKind kind)[] StyleNames =
         [("plain", PlayKind.Plain), ("hold", PlayKind.Hold), ("shoot-out", PlayKind.ShootOut), ("sticks", PlayKind.Sticks), ("second-circle", PlayKind.SecondCircle)];
 
-    private static int CheckDifficulty(double spread, int perStyle, int plays, PlayKind? style, TextWriter output, TextWriter error)
+    private static int CheckDifficulty(double spread, int perStyle, int plays, PlayKind? style, string? record, TextWriter output, TextWriter error)
     {
+        // the record is read before minutes of sampling, so a damaged one or a bad folder fails at once
+        var older = record == null ? null : ReadRecord(record);
         var clock = Stopwatch.StartNew();
         var levels = Difficulty.Pick(perStyle, style);
         var progress = Progress.OnStandardError("levels difficulty", "levels", levels.Count, error);
@@ -280,7 +311,45 @@ public static class LevelCommands
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{checks.Count(c => c.agrees)} of {checks.Length} levels agree ({plays} plays each, spread {spread * 1000:F0} ms) in {clock.Elapsed.TotalSeconds:F0} s"));
+        if (record != null && older != null)
+        {
+            var merged = RecordedChecks.Merged(older, checks, spread);
+            WriteRecord(record, RecordedChecks.Format(merged.Values));
+            output.WriteLine($"recorded {checks.Length} checks in {record} ({merged.Count} in all)");
+        }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The checks already in a record file (none where it does not exist yet); fails at once where it is damaged or cannot be written beside.</summary>
+    private static Dictionary<int, RecordedCheck> ReadRecord(string file)
+    {
+        var full = Path.GetFullPath(file);
+        if (!Directory.Exists(Path.GetDirectoryName(full)))
+            throw new CommandFailedException($"cannot write the checks to {full}: No such file or directory", ExitCodes.CannotWrite);
+        if (!File.Exists(full)) return new();
+        try { return RecordedChecks.Parse(File.ReadAllText(full)); }
+        catch (FormatException e) { throw new CommandFailedException($"{full}: {e.Message}", ExitCodes.BadData); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandFailedException($"cannot read the checks in {full}: {OsReason.Of(e)}", ExitCodes.IoError);
+        }
+    }
+
+    /// <summary>Replaces a record file whole: written beside it first, so a failure part-way leaves the old one.</summary>
+    private static void WriteRecord(string file, string text)
+    {
+        var full = Path.GetFullPath(file);
+        var scratch = full + ".new";
+        try
+        {
+            File.WriteAllText(scratch, text);
+            File.Move(scratch, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(scratch); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw new CommandFailedException($"cannot write the checks to {full}: {OsReason.Of(e)}", ExitCodes.CannotWrite);
+        }
     }
 
     /// <summary><c>levels play N [--watch]</c>, with the options of the game's window.</summary>
@@ -519,7 +588,7 @@ public static class LevelCommands
             r => r.window, v => Math.Round(v * 1000).ToString(CultureInfo.InvariantCulture));
         var y3 = y2 + panelH + gapBetween;
         Panel(y3, "chance to pass in one attempt, taps scattered by 35 ms (green: each hundred's median)", 0, 1, [0, 0.05, 0.25, 0.5, 0.75, 1],
-            r => r.MeanChance(), v => (v * 100).ToString("0.#", CultureInfo.InvariantCulture) + " %", linear: true);
+            r => RecordedChecks.Reported(r), v => (v * 100).ToString("0.#", CultureInfo.InvariantCulture) + " %", linear: true);
         for (var h = 0; h < results.Count; h += 100)
             c.DrawText((h + 1).ToString(CultureInfo.InvariantCulture), X(h) + (float)(0.5 / results.Count * plotW) + 4, height - bottom + 26, text, ink);
         c.DrawText("dots: levels;  red line: median of 21 levels;  green bars: median of each hundred;  grey lines: hundreds;  blue: first level of a mechanic;  red marks at the foot: not solved",

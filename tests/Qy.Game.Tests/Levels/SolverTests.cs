@@ -14,16 +14,21 @@ public class SolverTests
         var unsolved = new ConcurrentBag<string>();
         var unfair = new ConcurrentBag<string>();
         var chance = new double[LevelTable.LastLevel];
+        var results = new SolveResult[LevelTable.LastLevel];
         Parallel.For(1, LevelTable.LastLevel + 1, level =>
         {
-            var r = Difficulty.WithSeeds(LevelSolver.Solve(level));
-            chance[level - 1] = r.solved ? r.MeanChance() : 0;
+            var r = results[level - 1] = Difficulty.WithSeeds(LevelSolver.Solve(level));
+            // the sampled players' figure where the shipped check found the estimate off
+            chance[level - 1] = r.solved ? RecordedChecks.Reported(r) : 0;
             if (!r.solved) unsolved.Add($"{level}: {r.reason}");
-            else if (!Fairness.Fixed.Contains(level) && !Fairness.Clears(r, r.MeanChance()))
-                unfair.Add($"{level}: {Fairness.Steps(r)} steps, {r.MeanChance():P1}");
+            else if (!Fairness.Fixed.Contains(level) && !Fairness.Clears(r, chance[level - 1]))
+                unfair.Add($"{level}: {Fairness.Steps(r)} steps, {chance[level - 1]:P1}");
         });
         Assert.Empty(unsolved.OrderBy(x => x));
         Assert.Empty(unfair.OrderBy(x => x));
+        // a check of an estimate the solver no longer gives says nothing: the record is redone with it
+        Assert.NotEmpty(RecordedChecks.Shipped);
+        Assert.Empty(RecordedChecks.OutOfDate(results));
         var curve = DifficultyCurve.Check(chance);
         var summary = string.Join("\n", DifficultyCurve.Summary(curve));
         // every hundred falls with breathers, each new mechanic opens easier, the last hundred is the hardest
