@@ -130,8 +130,8 @@ public class LevelCommandsTests
         var file = Path.Combine(dir.path, "checks.tsv");
         var level = Difficulty.Pick(1, PlayKind.ShootOut).Single().level;
         var older = RecordedChecks.Format([
-            new RecordedCheck(new DifficultyCheck(level, PlayKind.ShootOut, 0.5, 0.25, 7), 0.035),
-            new RecordedCheck(new DifficultyCheck(1300, PlayKind.SecondCircle, 0.5, 0.25, 7), 0.035)]);
+            new RecordedCheck(new DifficultyCheck(level, PlayKind.ShootOut, 0.5, 0.25, 7), 0.035, RecordedChecks.Fingerprint(level)),
+            new RecordedCheck(new DifficultyCheck(1300, PlayKind.SecondCircle, 0.5, 0.25, 7), 0.035, RecordedChecks.Fingerprint(1300))]);
         File.WriteAllText(file, older);
 
         var (code, output, _) = Run("difficulty", "--style", "shoot-out", "--levels", "1", "--plays", "20", "--record", file);
@@ -145,7 +145,7 @@ public class LevelCommandsTests
         Assert.Equal(new DifficultyCheck(1300, PlayKind.SecondCircle, 0.5, 0.25, 7), kept[1300].check);
         Assert.False(File.Exists(file + ".new"));
 
-        var damaged = older + "36\tShootOut\tmost\t0.5\t400\t35\n";
+        var damaged = older + "36\tShootOut\tmost\t0.5\t400\t35\t0123456789abcdef\n";
         File.WriteAllText(file, damaged);
         string error;
         (code, _, error) = Run("difficulty", "--plays", "400", "--record", file);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Reflection;
+using System.Security.Cryptography;
 using System.Text;
+using Qy.Game.Levels;
 
 namespace Qy.Levels.Solver;
 
@@ -9,7 +11,8 @@ namespace Qy.Levels.Solver;
 /// (<c>levels difficulty --record</c> writes it). Sampling takes minutes a level, so it is not redone
 /// wherever a chance is shown: where a recorded check found the estimate off, the sampled figure is the
 /// level's chance in <c>levels verify</c>, its fairness line and curve, and the chart. A record counts
-/// only while it is of today's estimate: one the solver has since moved away from is out of date, and
+/// only while it is of the level as the table has it now (its line in the level data, by a fingerprint)
+/// and of today's estimate: one the table or the solver has since moved away from is out of date, and
 /// the estimate stands until the level is checked again.
 /// </summary>
 public static class RecordedChecks
@@ -19,7 +22,7 @@ public static class RecordedChecks
     /// <summary>How far a recorded estimate may lie from today's and still be the same (it is kept to six places).</summary>
     public const double SameEstimate = 5e-6;
 
-    private const string Header = "# level\tstyle\testimate\tsampled\tplays\tspread_ms";
+    private const string Header = "# level\tstyle\testimate\tsampled\tplays\tspread_ms\tline";
 
     /// <summary>The checks shipped with the program, by level (empty where none are).</summary>
     public static IReadOnlyDictionary<int, RecordedCheck> Shipped { get; } = LoadShipped();
@@ -45,8 +48,30 @@ public static class RecordedChecks
         return c.check.agrees ? null : c;
     }
 
-    /// <summary>True while the record was taken of the estimate the solver gives today.</summary>
-    public static bool Current(RecordedCheck c, double estimate) => Math.Abs(c.check.estimate - estimate) <= SameEstimate;
+    /// <summary>True while the record was taken of the level as the table has it and of the estimate the solver gives today.</summary>
+    public static bool Current(RecordedCheck c, double estimate) =>
+        Math.Abs(c.check.estimate - estimate) <= SameEstimate && c.line == Fingerprint(c.check.level);
+
+    /// <summary>
+    /// A table level's fingerprint: the first 16 hex digits of the SHA-256 of its line in the level data.
+    /// Another level moved to its number (the designer deals levels out again) has another.
+    /// </summary>
+    public static string Fingerprint(int level) =>
+        level is >= 1 and <= LevelTable.LastLevel ? fingerprints.Value[level - 1] : "";
+
+    private static readonly Lazy<string[]> fingerprints = new(() =>
+    {
+        var data = LevelTable.ShippedBytes();
+        var starts = LevelData.LineStarts(data);
+        var prints = new string[LevelTable.LastLevel];
+        for (var i = 0; i < prints.Length && i + 1 < starts.Length; i++)
+        {
+            var line = data.AsSpan(starts[i], starts[i + 1] - starts[i]);
+            if (line.Length > 0 && line[^1] == '\n') line = line[..^1];
+            prints[i] = Convert.ToHexStringLower(SHA256.HashData(line))[..16];
+        }
+        return prints;
+    });
 
     /// <summary>The levels among <paramref name="results"/> whose record at the spread is of another estimate than today's.</summary>
     public static int[] OutOfDate(IEnumerable<SolveResult> results, double spreadSeconds = SolveResult.DefaultSpread, IReadOnlyDictionary<int, RecordedCheck>? records = null)
@@ -68,14 +93,15 @@ public static class RecordedChecks
             var line = raw.TrimEnd('\r');
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var f = line.Split('\t');
-            if (f.Length != 6
+            if (f.Length != 7
                 || !int.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level)
                 || !Enum.TryParse<PlayKind>(f[1], out var style) || !Enum.IsDefined(style)
                 || !Fraction(f[2], out var estimate) || !Fraction(f[3], out var sampled)
                 || !int.TryParse(f[4], NumberStyles.None, CultureInfo.InvariantCulture, out var plays) || plays <= 0
-                || !double.TryParse(f[5], NumberStyles.Float, CultureInfo.InvariantCulture, out var spreadMs) || !(spreadMs > 0))
-                throw new FormatException($"line {n} is not a check (level, style, estimate, sampled, plays, spread in ms): '{line}'");
-            checks[level] = new RecordedCheck(new DifficultyCheck(level, style, estimate, sampled, plays), spreadMs / 1000);
+                || !double.TryParse(f[5], NumberStyles.Float, CultureInfo.InvariantCulture, out var spreadMs) || !(spreadMs > 0)
+                || f[6].Length != 16 || !f[6].All(Uri.IsHexDigit))
+                throw new FormatException($"line {n} is not a check (level, style, estimate, sampled, plays, spread in ms, the level's fingerprint): '{line}'");
+            checks[level] = new RecordedCheck(new DifficultyCheck(level, style, estimate, sampled, plays), spreadMs / 1000, f[6]);
         }
         return checks;
     }
@@ -89,18 +115,18 @@ public static class RecordedChecks
         var text = new StringBuilder(Header).Append('\n');
         foreach (var c in checks.OrderBy(c => c.check.level))
             text.Append(CultureInfo.InvariantCulture,
-                $"{c.check.level}\t{c.check.style}\t{c.check.estimate:F6}\t{c.check.sampled:F6}\t{c.check.plays}\t{c.spreadSeconds * 1000:0.###}\n");
+                $"{c.check.level}\t{c.check.style}\t{c.check.estimate:F6}\t{c.check.sampled:F6}\t{c.check.plays}\t{c.spreadSeconds * 1000:0.###}\t{c.line}\n");
         return text.ToString();
     }
 
-    /// <summary>The record with these checks in place of any older ones of the same levels.</summary>
+    /// <summary>The record with these checks of table levels (as the table has them now) in place of any older ones of the same levels.</summary>
     public static Dictionary<int, RecordedCheck> Merged(IReadOnlyDictionary<int, RecordedCheck> old, IEnumerable<DifficultyCheck> checks, double spreadSeconds)
     {
         var merged = new Dictionary<int, RecordedCheck>(old);
-        foreach (var c in checks) merged[c.level] = new RecordedCheck(c, spreadSeconds);
+        foreach (var c in checks) merged[c.level] = new RecordedCheck(c, spreadSeconds, Fingerprint(c.level));
         return merged;
     }
 }
 
-/// <summary>One recorded check and the spread it was made at.</summary>
-public sealed record RecordedCheck(DifficultyCheck check, double spreadSeconds);
+/// <summary>One recorded check, the spread it was made at, and the fingerprint of the level it was made of.</summary>
+public sealed record RecordedCheck(DifficultyCheck check, double spreadSeconds, string line);
