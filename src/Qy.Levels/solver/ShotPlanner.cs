@@ -94,6 +94,11 @@ internal sealed class ShotPlanner : IPlanner
         var need = NeededSpacing(shotRadius * grow, motion.radius[0], speed, approach);
         var later = Math.Max(0, remaining - 1) * (topBlank != null ? 2 : 1);
         var lambda = double.IsInfinity(timeLeft) ? 0.004 : 0.05;
+        // the furthest frame a hazard joins the ring at, within the span: its turn then is looked at for every tap
+        var joinReach = 0;
+        if (beyond > 0)
+            foreach (var hz in hazards.list)
+                if (hz.joinFrame >= now && hz.joinFrame - now <= span) joinReach = Math.Max(joinReach, hz.joinFrame - now);
 
         for (var jt = 1; jt <= window; jt += jt < 240 ? 1 : 2)
         {
@@ -104,15 +109,12 @@ internal sealed class ShotPlanner : IPlanner
             while ((jCount - jt) * (double)dt < flight + 0.08 - 1e-6) jCount++;
             var jEnd = Math.Min(span, jCount + 3);
 
-            // the ring's turn with this tap's own effect on it
+            // the ring's turn with this tap's own effect on it, frame by frame; past the dot's count only
+            // once something is looked at there (most taps meet a dot on the way in, and need no more)
             var reversal = motion.NextReversalAfter(jt - 1);
             cumT[jt - 1] = motion.cum[jt - 1];
             var upTo = beyond > 0 ? span : jEnd;
-            for (var j = jt; j <= upTo; j++)
-            {
-                var r = motion.rot[j] * tapScale * (j < reversal ? tapSign : 1);
-                cumT[j] = cumT[j - 1] + r;
-            }
+            var turnedTo = TurnUntil(jt, Math.Min(upTo, Math.Max(jEnd, joinReach)), reversal, tapScale, tapSign);
 
             var gap = double.PositiveInfinity;
             for (var j = jt; j <= jEnd; j++)
@@ -148,6 +150,7 @@ internal sealed class ShotPlanner : IPlanner
             var afterGap = double.PositiveInfinity;
             if (beyond > 0 && gap > Touch)
             {
+                TurnUntil(turnedTo + 1, upTo, reversal, tapScale, tapSign);
                 for (var k = 0; k < nearCount; k++)
                 {
                     var (h, j) = near[k];
@@ -198,6 +201,17 @@ internal sealed class ShotPlanner : IPlanner
     }
 
     private (int hazard, int frame)[] near = new (int, int)[1024];
+
+    /// <summary>Carries the ring's turn with the tap's effect (<see cref="cumT"/>) on from frame <paramref name="from"/> to <paramref name="to"/>; returns <paramref name="to"/>.</summary>
+    private int TurnUntil(int from, int to, int reversal, float tapScale, int tapSign)
+    {
+        for (var j = from; j <= to; j++)
+        {
+            var r = motion.rot[j] * tapScale * (j < reversal ? tapSign : 1);
+            cumT[j] = cumT[j - 1] + r;
+        }
+        return to;
+    }
 
     /// <summary>
     /// The frames (relative to the decision) at which each moving hazard is close enough to the rim
