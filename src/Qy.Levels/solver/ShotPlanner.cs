@@ -151,10 +151,9 @@ internal sealed class ShotPlanner : IPlanner
             if (beyond > 0 && gap > Touch)
             {
                 TurnUntil(turnedTo + 1, upTo, reversal, tapScale, tapSign);
-                for (var k = 0; k < nearCount; k++)
+                for (var k = FirstNearAfter(jEnd, nearCount); k < nearCount; k++)
                 {
                     var (h, j) = near[k];
-                    if (j <= jEnd) continue;
                     var hz = hazards.list[h];
                     var turned = cumT[j];
                     var shot = Shot(j, jt, jArrive, flight, y0, yLand, c, motion, cumT);
@@ -201,6 +200,18 @@ internal sealed class ShotPlanner : IPlanner
     }
 
     private (int hazard, int frame)[] near = new (int, int)[1024];
+
+    /// <summary>The first of the <paramref name="count"/> near moments (in time order) after relative frame <paramref name="frame"/>.</summary>
+    private int FirstNearAfter(int frame, int count)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (near[mid].frame <= frame) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
 
     /// <summary>Carries the ring's turn with the tap's effect (<see cref="cumT"/>) on from frame <paramref name="from"/> to <paramref name="to"/>; returns <paramref name="to"/>.</summary>
     private int TurnUntil(int from, int to, int reversal, float tapScale, int tapSign)
