@@ -195,7 +195,7 @@ public static class LevelCommands
         var fair = BelowTheLine(results, spread, output, records);
         // the designed curve is a figure of the whole table at the default spread
         if (from == 1 && to == LevelTable.LastLevel && remote == null && solved == results.Length)
-            foreach (var line in DifficultyCurve.Summary(DifficultyCurve.Check(results.Select(r => RecordedChecks.Reported(r)).ToArray()))) output.WriteLine(line);
+            foreach (var line in DifficultyCurve.Summary(DifficultyCurve.Check(results.Select(r => RecordedChecks.Reported(r, records: records)).ToArray()))) output.WriteLine(line);
         return solved == results.Length && fair ? ExitCodes.Ok : ExitCodes.ProblemsFound;
     }
 
@@ -203,24 +203,24 @@ public static class LevelCommands
     private static string Line(SolveResult r, double spread, IReadOnlyDictionary<int, RecordedCheck> records)
     {
         if (!r.solved) return string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  UNSOLVED  {r.reason}");
-        var chance = RecordedChecks.Reported(r, spread, records);
+        var sampled = RecordedChecks.Overruling(r, spread, records);
+        var chance = sampled?.check.sampled ?? r.MeanChance(spread);
         var line = string.Create(CultureInfo.InvariantCulture, $"level {r.level,4}  solved    clearance {r.clearance,6:F3} ({r.clearanceDegrees,5:F1}°)  window {Steps(r.window),3} steps {Ms(r.window),5} ms  chance {100 * chance,5:F1} %  attempts {Attempts(1 / chance),6}  taps {r.taps,3}");
-        return RecordedChecks.Overruling(r, spread, records) is { } c
-            ? line + string.Create(CultureInfo.InvariantCulture, $"  sampled ({c.check.plays} plays; estimate {100 * r.MeanChance(spread):F1} %)")
-            : line;
+        return sampled == null ? line
+            : line + string.Create(CultureInfo.InvariantCulture, $"  sampled ({sampled.check.plays} plays; estimate {100 * r.MeanChance(spread):F1} %)");
     }
 
-    /// <summary>Says for which levels the sampled figure is reported, and which recorded checks the solver has moved away from since.</summary>
+    /// <summary>Says for which levels the sampled figure is reported, and which recorded checks the table or the solver has moved away from since.</summary>
     private static void Sampled(IReadOnlyList<SolveResult> results, double spread, IReadOnlyDictionary<int, RecordedCheck> records, TextWriter output)
     {
-        var checkedHere = results.Where(r => r.solved && records.TryGetValue(r.level, out var c) && Math.Abs(c.spreadSeconds - spread) <= 1e-9).ToList();
+        var checkedHere = results.Where(r => r.solved && records.TryGetValue(r.level, out var c) && c.At(spread)).ToList();
         if (checkedHere.Count == 0) return;
         var overruled = checkedHere.Where(r => RecordedChecks.Overruling(r, spread, records) != null).Select(r => r.level).ToList();
         var stale = RecordedChecks.OutOfDate(checkedHere, spread, records);
         output.WriteLine($"levels checked against sampled players: {checkedHere.Count}; the estimate is off for {overruled.Count}" +
             (overruled.Count > 0 ? ", whose sampled figure is reported: " + string.Join(" ", overruled) : ""));
         if (stale.Length > 0)
-            output.WriteLine($"checks out of date (the estimate has moved since; run levels difficulty --record): {string.Join(" ", stale)}");
+            output.WriteLine($"checks out of date (the level or its estimate has changed since; run levels difficulty --record): {string.Join(" ", stale)}");
     }
 
     private static string Steps(double seconds) => double.IsInfinity(seconds) ? "-" : Math.Round(seconds / LevelRun.FrameDelta).ToString(CultureInfo.InvariantCulture);

@@ -43,8 +43,7 @@ public static class RecordedChecks
     /// <summary>The current record whose sampled figure stands in for the level's estimate, or null.</summary>
     public static RecordedCheck? Overruling(SolveResult r, double spreadSeconds = SolveResult.DefaultSpread, IReadOnlyDictionary<int, RecordedCheck>? records = null)
     {
-        if (!r.solved || !(records ?? Shipped).TryGetValue(r.level, out var c)) return null;
-        if (Math.Abs(c.spreadSeconds - spreadSeconds) > 1e-9 || !Current(c, r.MeanChance(spreadSeconds))) return null;
+        if (!r.solved || !(records ?? Shipped).TryGetValue(r.level, out var c) || !c.At(spreadSeconds) || !Current(c, r.MeanChance(spreadSeconds))) return null;
         return c.check.agrees ? null : c;
     }
 
@@ -73,11 +72,11 @@ public static class RecordedChecks
         return prints;
     });
 
-    /// <summary>The levels among <paramref name="results"/> whose record at the spread is of another estimate than today's.</summary>
+    /// <summary>The levels among <paramref name="results"/> whose record at the spread is not current (<see cref="Current"/>).</summary>
     public static int[] OutOfDate(IEnumerable<SolveResult> results, double spreadSeconds = SolveResult.DefaultSpread, IReadOnlyDictionary<int, RecordedCheck>? records = null)
     {
         var by = records ?? Shipped;
-        return results.Where(r => by.TryGetValue(r.level, out var c) && Math.Abs(c.spreadSeconds - spreadSeconds) <= 1e-9 && !Current(c, r.MeanChance(spreadSeconds)))
+        return results.Where(r => by.TryGetValue(r.level, out var c) && c.At(spreadSeconds) && !Current(c, r.MeanChance(spreadSeconds)))
             .Select(r => r.level).Order().ToArray();
     }
 
@@ -129,4 +128,8 @@ public static class RecordedChecks
 }
 
 /// <summary>One recorded check, the spread it was made at, and the fingerprint of the level it was made of.</summary>
-public sealed record RecordedCheck(DifficultyCheck check, double spreadSeconds, string line);
+public sealed record RecordedCheck(DifficultyCheck check, double spreadSeconds, string line)
+{
+    /// <summary>True when the check was made at this spread.</summary>
+    public bool At(double spread) => Math.Abs(spreadSeconds - spread) <= 1e-9;
+}

@@ -114,7 +114,8 @@ internal sealed class ShotPlanner : IPlanner
             var reversal = motion.NextReversalAfter(jt - 1);
             cumT[jt - 1] = motion.cum[jt - 1];
             var upTo = beyond > 0 ? span : jEnd;
-            var turnedTo = TurnUntil(jt, Math.Min(upTo, Math.Max(jEnd, joinReach)), reversal, tapScale, tapSign);
+            var turnedTo = Math.Min(upTo, Math.Max(jEnd, joinReach));
+            TurnUntil(jt, turnedTo, reversal, tapScale, tapSign);
 
             var gap = double.PositiveInfinity;
             for (var j = jt; j <= jEnd; j++)
@@ -213,15 +214,14 @@ internal sealed class ShotPlanner : IPlanner
         return lo;
     }
 
-    /// <summary>Carries the ring's turn with the tap's effect (<see cref="cumT"/>) on from frame <paramref name="from"/> to <paramref name="to"/>; returns <paramref name="to"/>.</summary>
-    private int TurnUntil(int from, int to, int reversal, float tapScale, int tapSign)
+    /// <summary>Carries the ring's turn with the tap's effect (<see cref="cumT"/>) on from frame <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private void TurnUntil(int from, int to, int reversal, float tapScale, int tapSign)
     {
         for (var j = from; j <= to; j++)
         {
             var r = motion.rot[j] * tapScale * (j < reversal ? tapSign : 1);
             cumT[j] = cumT[j - 1] + r;
         }
-        return to;
     }
 
     /// <summary>
