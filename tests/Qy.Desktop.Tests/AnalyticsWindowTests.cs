@@ -64,13 +64,7 @@ public sealed class AnalyticsWindowTests(XvfbDisplay display, ITestOutputHelper 
         {
             s.WaitForCount("DotGameManager - Create_Level", 1);
             Thread.Sleep(700);
-            var until = DateTime.UtcNow + Wait;
-            while (s.Count("DotGameManager - Level_Failed") == 0)
-            {
-                if (DateTime.UtcNow > until) throw new TimeoutException("level 3 was not lost" + s.run.Describe());
-                s.Key("space");
-                Thread.Sleep(60);
-            }
+            s.LoseByTapping();
             Thread.Sleep(1500);
             Assert.Equal(0, s.Close());
         }

@@ -64,7 +64,7 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
             s.Key("Return");
             s.WaitForCount("DotGameManager - Create_Level", 1);
             Thread.Sleep(700);
-            FailByTapping(s);
+            s.LoseByTapping();
             s.WaitForCount("MenuManager - Setup", 2);
             Thread.Sleep(600);
             var failed = s.SettledShot();
@@ -136,18 +136,6 @@ public sealed class MenuWindowTests(XvfbDisplay display, ITestOutputHelper log)
     }
 
     // --- a player's moves ------------------------------------------------------------------
-
-    /// <summary>Taps quickly until a dot hits another; stops the moment the level is lost.</summary>
-    private static void FailByTapping(WindowSession s)
-    {
-        var until = DateTime.UtcNow + Wait;
-        while (s.Count("DotGameManager - Level_Failed") == 0)
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("the level was not lost" + s.run.Describe());
-            s.Key("space");
-            Thread.Sleep(60);
-        }
-    }
 
     private (string before, string after) OpenSettingsAndSwitchAppearance(WindowSession s, string caption, string captionAfter)
     {

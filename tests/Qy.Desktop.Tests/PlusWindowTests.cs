@@ -34,13 +34,7 @@ public sealed class PlusWindowTests(XvfbDisplay display, ITestOutputHelper log)
         s.WaitForCount("PlusManager - Play_Pressed()", 1);
         s.WaitForCount("DotGameManager - Create_Level", 1);
         Thread.Sleep(700);
-        var until = DateTime.UtcNow + Wait;
-        while (s.Count("DotGameManager - Level_Failed") == 0)
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("the round was not lost" + s.run.Describe());
-            s.Key("space");
-            Thread.Sleep(60);
-        }
+        s.LoseByTapping();
         var failed = WaitForWords(s, "FAILED");
         Tester.Gallery(failed, "plus-round-failed");
         log.WriteLine("after the round: " + ScreenText.Everything(failed));

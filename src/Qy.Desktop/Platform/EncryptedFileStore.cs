@@ -435,13 +435,15 @@ public sealed class EncryptedFileStore : PrefValuesStore, IStoreChoices, IDispos
     /// </summary>
     private bool MakeFolderAgain()
     {
-        if (!fs.DirectoryExists(folder))
+        if (!fs.DirectoryExists(folder)) fs.CreateDirectory(folder);
+        // another part of the game (the log, the games service) may have made the folder again first:
+        // whatever the old folder held is gone with it, so nothing written before is known to be there
+        if (!fs.Exists(storePath))
         {
-            fs.CreateDirectory(folder);
             good = null;
-            backupHolds = null;
             target = storePath;
         }
+        if (!fs.Exists(backupPath)) backupHolds = null;
         if (folderLock == null || folderLock.Reacquire()) return true;
         readOnly = true;
         Tell(StoreNotices.TakenOver);

@@ -42,9 +42,10 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_removed_folder_is_made_again_by_the_next_save_unless_another_copy_took_it(bool takenOver)
+    [InlineData(false, false)]
+    [InlineData(false, true)] // the log or the games service wrote there first: an empty folder stands in its place
+    [InlineData(true, false)]
+    public void A_removed_folder_is_made_again_by_the_next_save_unless_another_copy_took_it(bool takenOver, bool madeAgainEmpty)
     {
         if (OperatingSystem.IsWindows()) return;
         var folder = dir.File("data");
@@ -55,6 +56,7 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.True(s.Save());
 
         Directory.Delete(folder, recursive: true);
+        if (madeAgainEmpty) Directory.CreateDirectory(folder);
         using var other = takenOver ? Acquire(folder) : null;
         s.SetInt("currentLevel", 9);
 

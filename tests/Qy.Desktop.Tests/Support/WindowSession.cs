@@ -124,6 +124,22 @@ public sealed class WindowSession : IDisposable
     /// <summary>Presses a key (an X keysym name: "F3") in the window.</summary>
     public void Key(string key) => x.Key(window, key);
 
+    /// <summary>
+    /// Loses the attempt on screen: Space three times 15 ms apart, so the dots land on top of each other,
+    /// again until the game says the level failed once more.
+    /// </summary>
+    public void LoseByTapping()
+    {
+        var until = DateTime.UtcNow + StepTimeout;
+        var before = Count("DotGameManager - Level_Failed");
+        while (Count("DotGameManager - Level_Failed") == before)
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException("the attempt was not lost" + run.Describe());
+            x.Keys(window, "space", 3, 15);
+            Thread.Sleep(400);
+        }
+    }
+
     public void PressAndReleaseAtOnce(int wx, int wy) => x.PressAndReleaseAtOnce(window, wx, wy);
 
     /// <summary>Holds the left button down at a point of the window for a while.</summary>

@@ -61,6 +61,10 @@ public sealed class XDoTool(string display)
     /// <summary>Gives the window the keyboard focus and presses a key.</summary>
     public void Key(string window, string key) => Check("windowfocus", "--sync", window, "key", key);
 
+    /// <summary>Presses a key several times, <paramref name="apartMs"/> milliseconds apart.</summary>
+    public void Keys(string window, string key, int times, int apartMs) =>
+        Check(["windowfocus", "--sync", window, "key", "--delay", N(apartMs), .. Enumerable.Repeat(key, times)]);
+
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     private (int code, string output) Check(params string[] args)
