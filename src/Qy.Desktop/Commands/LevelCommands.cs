@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
@@ -146,8 +147,11 @@ public static class LevelCommands
         var next = 0;
         var solved = 0;
         var gate = new object();
-        // one level per core: more threads than cores only wait on each other's collections
-        Parallel.For(from, to + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
+        // one level per core: more threads than cores only wait on each other's collections. The last
+        // levels take the longest to solve, so they are dealt out first, one at a time, and the quick
+        // early ones fill the cores at the end instead of one slow level keeping the rest waiting
+        var order = Partitioner.Create(Enumerable.Range(from, to - from + 1).Reverse(), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
         {
             var entry = entries?.Invoke(level);
             var r = Difficulty.WithSeeds(LevelSolver.Solve(level, entry), entry);

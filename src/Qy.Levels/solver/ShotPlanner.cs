@@ -26,9 +26,8 @@ internal sealed class ShotPlanner : IPlanner
 
     public List<Plan> Options(SolverContext ctx)
     {
-        var result = new List<Plan>();
         var g = ctx.game;
-        if (g.dot_queue.Count == 0) return result;
+        if (g.dot_queue.Count == 0) return [];
         var front = g.dot_queue[0];
         if (!FieldView.Collidable(front, out var shotRadius, out var shotAt)) shotRadius = 0.13f;
         var view = ctx.view;
@@ -78,6 +77,7 @@ internal sealed class ShotPlanner : IPlanner
         motion.Build(ctx, span);
         speed = Math.Max(1.0, motion.meanSpeed);
         if (cumT.Length <= span) cumT = new double[span * 2];
+        RingPlaces.Begin(span, hazards.list.Count);
 
         // the part of the rim (in the ring's own angles at the decision) that passes the landing point
         double reachFrom = double.PositiveInfinity, reachTo = double.NegativeInfinity;
@@ -100,6 +100,8 @@ internal sealed class ShotPlanner : IPlanner
             foreach (var hz in hazards.list)
                 if (hz.joinFrame >= now && hz.joinFrame - now <= span) joinReach = Math.Max(joinReach, hz.joinFrame - now);
 
+        // a plan for every frame up to 240, then every second one
+        var result = new List<Plan>(Math.Min(window, 240) + Math.Max(0, (window - 240) / 2));
         for (var jt = 1; jt <= window; jt += jt < 240 ? 1 : 2)
         {
             // arrival and count, as the tweens will see them
@@ -128,8 +130,8 @@ internal sealed class ShotPlanner : IPlanner
                 for (var h = 0; h < hazards.list.Count; h++)
                 {
                     var hz = hazards.list[h];
-                    var turnedAtJoin = hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0;
-                    var p = Hazards.At(hz, ctx, motion, j, turned, turnedAtJoin, c);
+                    var p = hz.motion == Hazards.Motion.Ring ? RingPlaces.At(hz, h, ctx, motion, j, turned, c)
+                        : Hazards.At(hz, ctx, motion, j, turned, hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0, c);
                     var d = Vector2.Distance(shot, new Vector2(p.X, p.Y)) - sr - p.Z;
                     if (d < gap) gap = d;
                     if (top is { } t)
@@ -158,8 +160,8 @@ internal sealed class ShotPlanner : IPlanner
                     var hz = hazards.list[h];
                     var turned = cumT[j];
                     var shot = Shot(j, jt, jArrive, flight, y0, yLand, c, motion, cumT);
-                    var turnedAtJoin = hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0;
-                    var p = Hazards.At(hz, ctx, motion, j, turned, turnedAtJoin, c);
+                    var p = hz.motion == Hazards.Motion.Ring ? RingPlaces.At(hz, h, ctx, motion, j, turned, c)
+                        : Hazards.At(hz, ctx, motion, j, turned, hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0, c);
                     var d = Vector2.Distance(shot, new Vector2(p.X, p.Y)) - shotRadius * grow - p.Z - 0.015;
                     if (d < afterGap) afterGap = d;
                     if (topBlank != null)
@@ -201,6 +203,48 @@ internal sealed class ShotPlanner : IPlanner
     }
 
     private (int hazard, int frame)[] near = new (int, int)[1024];
+
+    /// <summary>
+    /// Where the dots on the ring are, frame by frame, as one decision's taps look at them. Taps a frame
+    /// apart look at mostly the same frames, and where the tap does not change the ring's turn they see
+    /// the ring turned by the very same amount there: a place is worked out once for a frame and a turn,
+    /// and given again only for that same turn, so every tap sees exactly what it would have worked out.
+    /// Kept per thread and reused by every planner there, since a solve makes many planners.
+    /// </summary>
+    private static class RingPlaces
+    {
+        [ThreadStatic] private static double[]? turns;
+        [ThreadStatic] private static Vector3[]? places;
+        [ThreadStatic] private static int[]? made;
+        [ThreadStatic] private static int decision, stride;
+
+        public static void Begin(int span, int hazardCount)
+        {
+            stride = hazardCount;
+            var size = (span + 1) * hazardCount;
+            if (turns == null || turns.Length < size)
+            {
+                var length = Math.Max(size, (turns?.Length ?? 0) * 2);
+                (turns, places, made) = (new double[length], new Vector3[length], new int[length]);
+                decision = 0;
+            }
+            // a new decision: nothing worked out before counts
+            if (++decision == int.MaxValue)
+            {
+                Array.Clear(made!);
+                decision = 1;
+            }
+        }
+
+        public static Vector3 At(in Hazards.Hazard hz, int h, SolverContext ctx, RingMotion motion, int j, double turned, Vector2 c)
+        {
+            var k = j * stride + h;
+            if (made![k] == decision && turns![k] == turned) return places![k];
+            var p = Hazards.At(hz, ctx, motion, j, turned, 0, c);
+            (made[k], turns![k], places![k]) = (decision, turned, p);
+            return p;
+        }
+    }
 
     /// <summary>The first of the <paramref name="count"/> near moments (in time order) after relative frame <paramref name="frame"/>.</summary>
     private int FirstNearAfter(int frame, int count)
