@@ -122,16 +122,13 @@ internal sealed class ShotPlanner : IPlanner
             var gap = double.PositiveInfinity;
             for (var j = jt; j <= jEnd; j++)
             {
-                var turned = cumT[j];
                 var shot = Shot(j, jt, jArrive, flight, y0, yLand, c, motion, cumT);
                 var sr = j > jCount ? shotRadius * grow : shotRadius;
                 Vector2? top = null;
                 if (topBlank != null) top = Top(j, jt, jArrive, flight, topY0, c, motion, cumT);
                 for (var h = 0; h < hazards.list.Count; h++)
                 {
-                    var hz = hazards.list[h];
-                    var p = hz.motion == Hazards.Motion.Ring ? RingPlaces.At(hz, h, ctx, motion, j, turned, c)
-                        : Hazards.At(hz, ctx, motion, j, turned, hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0, c);
+                    var p = PlaceOf(h, ctx, j, upTo, c);
                     var d = Vector2.Distance(shot, new Vector2(p.X, p.Y)) - sr - p.Z;
                     if (d < gap) gap = d;
                     if (top is { } t)
@@ -157,11 +154,8 @@ internal sealed class ShotPlanner : IPlanner
                 for (var k = FirstNearAfter(jEnd, nearCount); k < nearCount; k++)
                 {
                     var (h, j) = near[k];
-                    var hz = hazards.list[h];
-                    var turned = cumT[j];
                     var shot = Shot(j, jt, jArrive, flight, y0, yLand, c, motion, cumT);
-                    var p = hz.motion == Hazards.Motion.Ring ? RingPlaces.At(hz, h, ctx, motion, j, turned, c)
-                        : Hazards.At(hz, ctx, motion, j, turned, hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0, c);
+                    var p = PlaceOf(h, ctx, j, upTo, c);
                     var d = Vector2.Distance(shot, new Vector2(p.X, p.Y)) - shotRadius * grow - p.Z - 0.015;
                     if (d < afterGap) afterGap = d;
                     if (topBlank != null)
@@ -203,6 +197,19 @@ internal sealed class ShotPlanner : IPlanner
     }
 
     private (int hazard, int frame)[] near = new (int, int)[1024];
+
+    /// <summary>
+    /// Where hazard <paramref name="h"/> is at relative frame <paramref name="j"/> of the tap being weighed,
+    /// the ring turned as <see cref="cumT"/> has it (worked out up to <paramref name="upTo"/>).
+    /// </summary>
+    private Vector3 PlaceOf(int h, SolverContext ctx, int j, int upTo, Vector2 c)
+    {
+        var hz = hazards.list[h];
+        if (hz.motion == Hazards.Motion.Ring) return RingPlaces.At(hz, h, ctx, motion, j, cumT[j], c);
+        var now = ctx.now;
+        var turnedAtJoin = hz.joinFrame - now <= upTo && hz.joinFrame >= now ? cumT[Math.Max(0, hz.joinFrame - now)] : 0;
+        return Hazards.At(hz, ctx, motion, j, cumT[j], turnedAtJoin, c);
+    }
 
     /// <summary>
     /// Where the dots on the ring are, frame by frame, as one decision's taps look at them. Taps a frame
