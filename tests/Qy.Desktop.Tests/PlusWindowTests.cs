@@ -35,7 +35,7 @@ public sealed class PlusWindowTests(XvfbDisplay display, ITestOutputHelper log)
         s.WaitForCount("DotGameManager - Create_Level", 1);
         Thread.Sleep(700);
         s.LoseByTapping();
-        var failed = WaitForWords(s, "FAILED");
+        var failed = WaitForWords(s, "FAILED", "ROUND");
         Tester.Gallery(failed, "plus-round-failed");
         log.WriteLine("after the round: " + ScreenText.Everything(failed));
         Assert.Contains("ROUND", ScreenText.Everything(failed));
@@ -55,14 +55,16 @@ public sealed class PlusWindowTests(XvfbDisplay display, ITestOutputHelper log)
 
     // --- reading the screen ----------------------------------------------------------------
 
-    private static string WaitForWords(WindowSession s, string words)
+    /// <summary>A settled screenshot once all the words are on it (a view that fades in shows its texts one after another).</summary>
+    private static string WaitForWords(WindowSession s, params string[] words)
     {
         var until = DateTime.UtcNow + Wait;
         while (true)
         {
             var shot = s.SettledShot();
-            if (ScreenText.Everything(shot).Contains(words, StringComparison.Ordinal)) return shot;
-            if (DateTime.UtcNow > until) throw new TimeoutException($"\"{words}\" never showed; read: {ScreenText.Everything(shot)}{s.run.Describe()}");
+            var text = ScreenText.Everything(shot);
+            if (words.All(w => text.Contains(w, StringComparison.Ordinal))) return shot;
+            if (DateTime.UtcNow > until) throw new TimeoutException($"\"{string.Join(" ", words)}\" never showed; read: {text}{s.run.Describe()}");
         }
     }
 
